@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+/// <summary>
+/// A shape as a signed distance in its own coordinates: negative inside, positive outside.
+/// The canvas turns the distance into pixel coverage.
+/// </summary>
+internal interface IShape
+{
+    float Distance(Vector2 p);
+}
+
+internal readonly struct CircleShape(Vector2 center, float radius) : IShape
+{
+    public float Distance(Vector2 p) => (p - center).Length() - radius;
+}
+
+internal readonly struct RingShape(Vector2 center, float radius, float halfThickness) : IShape
+{
+    public float Distance(Vector2 p) => MathF.Abs((p - center).Length() - radius) - halfThickness;
+}
+
+/// <summary>
+/// Ellipse distance, first-order exact near the outline (which is all the anti-aliasing ramp needs).
+/// </summary>
+internal readonly struct EllipseShape(Vector2 center, Vector2 radii) : IShape
+{
+    private readonly Vector2 invR = Vector2.One / radii;
+    private readonly Vector2 invR2 = Vector2.One / (radii * radii);
+
+    public float Distance(Vector2 p)
+    {
+        var q = p - center;
+        float k0 = (q * invR).Length();
+        float k1 = (q * invR2).Length();
+        if (k1 < 1e-12f) return -MathF.Min(1f / invR.X, 1f / invR.Y);
+        return k0 * (k0 - 1f) / k1;
+    }
+}
+
+internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float radius) : IShape
+{
+    public float Distance(Vector2 p)
+    {
+        var q = Vector2.Abs(p - center) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+}
+
+/// <summary>A circular sector. Sector frame: the bisector points along +y.</summary>
+internal readonly struct PieShape : IShape
+{
+    private readonly Vector2 center;
+    private readonly float radius;
+    private readonly float cos, sin;       // rotation into the sector frame
+    private readonly Vector2 halfAperture; // (sin, cos) of half the sweep
+
+    public PieShape(Vector2 center, float radius, float bisectorRad, float halfSweepRad)
+    {
+        this.center = center;
+        this.radius = radius;
+        float phi = MathF.PI / 2f - bisectorRad;
+        cos = MathF.Cos(phi);
+        sin = MathF.Sin(phi);
+        halfAperture = new Vector2(MathF.Sin(halfSweepRad), MathF.Cos(halfSweepRad));
+    }
+
+    public float Distance(Vector2 p)
+    {
+        var d = p - center;
+        var q = new Vector2(MathF.Abs(d.X * cos - d.Y * sin), d.X * sin + d.Y * cos);
+        var c = halfAperture;
+        float l = q.Length() - radius;
+        float m = (q - c * Math.Clamp(Vector2.Dot(q, c), 0f, radius)).Length();
+        float side = c.Y * q.X - c.X * q.Y;
+        return MathF.Max(l, side > 0 ? m : -m);
+    }
+}
+
+/// <summary>A closed polygon filled by the nonzero winding rule, so self-crossing outlines fill solid.</summary>
+internal readonly ref struct PolygonShape(ReadOnlySpan<Vector2> points) : IShape
+{
+    private readonly ReadOnlySpan<Vector2> points = points;
+
+    public float Distance(Vector2 p)
+    {
+        var pts = points;
+        float best = float.PositiveInfinity;
+        int winding = 0;
+        var a = pts[^1];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var b = pts[i];
+            var e = b - a;
+            var w = p - a;
+            float len2 = e.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(w, e) / len2, 0f, 1f) : 0f;
+            float d2 = (w - e * t).LengthSquared();
+            if (d2 < best) best = d2;
+
+            float cross = e.X * w.Y - e.Y * w.X;
+            if (a.Y <= p.Y)
+            {
+                if (b.Y > p.Y && cross > 0) winding++;
+            }
+            else if (b.Y <= p.Y && cross < 0)
+            {
+                winding--;
+            }
+            a = b;
+        }
+        float dist = MathF.Sqrt(best);
+        return winding != 0 ? -dist : dist;
+    }
+}
+
+/// <summary>Points joined by segments of a given half width; round joins and caps come for free.</summary>
+internal readonly ref struct PolylineShape(ReadOnlySpan<Vector2> points, float halfThickness, bool closed) : IShape
+{
+    private readonly ReadOnlySpan<Vector2> points = points;
+
+    public float Distance(Vector2 p)
+    {
+        var pts = points;
+        float best = (p - pts[0]).LengthSquared();
+        for (int i = 1; i < pts.Length; i++)
+            best = MathF.Min(best, SegmentDistanceSquared(p, pts[i - 1], pts[i]));
+        if (closed && pts.Length > 2)
+            best = MathF.Min(best, SegmentDistanceSquared(p, pts[^1], pts[0]));
+        return MathF.Sqrt(best) - halfThickness;
+    }
+
+    internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        var w = p - a;
+        float len2 = e.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(w, e) / len2, 0f, 1f) : 0f;
+        return (w - e * t).LengthSquared();
+    }
+}
+
+internal readonly struct CapsuleShape(Vector2 a, Vector2 b, float halfThickness) : IShape
+{
+    public float Distance(Vector2 p) => MathF.Sqrt(PolylineShape.SegmentDistanceSquared(p, a, b)) - halfThickness;
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Ludo.Engine.Tests.Graphics;
+
+public class ShapeCoverageTests
+{
+    private static readonly Color White = Color.white;
+
+    private static readonly Dictionary<string, Action<VectorCanvas>> Shapes = new()
+    {
+        ["circle"] = c => c.FillCircle(32.5f, 32.5f, 10.25f, White),
+        ["ellipse"] = c => c.FillEllipse(32.5f, 32.5f, 20, 8, White),
+        ["rounded rect"] = c => c.FillRoundedRect(10, 10, 40, 30, 8, White),
+        // An upside-down U: the notch between the legs is outside.
+        ["concave"] = c => c.FillPolygon(
+            [new(10, 10), new(54, 10), new(54, 54), new(42, 54), new(42, 22), new(22, 22), new(22, 54), new(10, 54)], White),
+        // A pentagram drawn as one self-crossing outline: nonzero winding fills the middle.
+        ["pentagram"] = c => c.FillPolygon(Pentagram(32, 32, 25), White),
+        ["star"] = c => c.FillStar(32, 32, 24, 10, 5, 0, White),
+        ["star turned"] = c => c.FillStar(32, 32, 24, 10, 5, 36, White),
+        ["pie"] = c => c.FillPie(32, 32, 20, 0, 90, White),
+        ["pie backwards"] = c => c.FillPie(32, 32, 20, 0, -90, White),
+        ["pie wide"] = c => c.FillPie(32, 32, 20, 0, 270, White),
+        ["ring"] = c => c.StrokeCircle(32.5f, 32.5f, 15, 4, White),
+        ["line"] = c => c.Line(10, 32.5f, 50, 32.5f, 4, White),
+        ["polyline open"] = c => c.StrokePolyline([new(10, 10), new(50, 10), new(50, 50)], 2, White),
+        ["polyline closed"] = c => c.StrokePolyline([new(10, 10), new(50, 10), new(50, 50)], 2, White, closed: true),
+    };
+
+    [Theory]
+    [InlineData("circle", 32, 32, 255)]
+    [InlineData("circle", 41, 32, 255)]
+    [InlineData("circle", 42, 32, 191)] // pixel centre 0.25 inside the edge
+    [InlineData("circle", 43, 32, 0)]
+    [InlineData("circle", 41, 41, 0)]   // bounding-box corner
+    [InlineData("ellipse", 50, 32, 255)]
+    [InlineData("ellipse", 52, 32, 128)] // centre on the outline
+    [InlineData("ellipse", 32, 40, 128)]
+    [InlineData("ellipse", 32, 42, 0)]
+    [InlineData("rounded rect", 30, 25, 255)]
+    [InlineData("rounded rect", 30, 10, 255)]
+    [InlineData("rounded rect", 30, 9, 0)]
+    [InlineData("rounded rect", 10, 10, 0)]  // cut off by the corner radius
+    [InlineData("rounded rect", 11, 25, 255)]
+    [InlineData("concave", 15, 40, 255)]
+    [InlineData("concave", 48, 40, 255)]
+    [InlineData("concave", 32, 15, 255)]
+    [InlineData("concave", 32, 40, 0)]
+    [InlineData("concave", 5, 5, 0)]
+    [InlineData("pentagram", 32, 32, 255)]
+    [InlineData("pentagram", 32, 10, 255)]
+    [InlineData("pentagram", 32, 55, 0)]
+    [InlineData("star", 32, 32, 255)]
+    [InlineData("star", 32, 12, 255)] // the first tip points up
+    [InlineData("star", 32, 51, 0)]   // straight down lies between two tips
+    [InlineData("star turned", 32, 51, 255)]
+    [InlineData("star turned", 32, 12, 0)]
+    [InlineData("pie", 40, 40, 255)] // 0..90 turns clockwise on screen: lower right
+    [InlineData("pie", 24, 24, 0)]
+    [InlineData("pie", 40, 23, 0)]
+    [InlineData("pie", 23, 40, 0)]
+    [InlineData("pie backwards", 40, 23, 255)]
+    [InlineData("pie backwards", 40, 40, 0)]
+    [InlineData("pie wide", 24, 24, 255)]
+    [InlineData("pie wide", 40, 40, 255)]
+    [InlineData("pie wide", 23, 40, 255)]
+    [InlineData("pie wide", 40, 23, 0)]
+    [InlineData("ring", 32, 32, 0)]
+    [InlineData("ring", 47, 32, 255)]
+    [InlineData("ring", 45, 32, 128)] // inner edge of the ring
+    [InlineData("ring", 44, 32, 0)]
+    [InlineData("line", 30, 32, 255)]
+    [InlineData("line", 30, 30, 128)] // pixel centre on the side of the line
+    [InlineData("line", 51, 32, 255)] // inside the round cap
+    [InlineData("line", 51, 33, 179)] // a square cap would cover this fully
+    [InlineData("line", 53, 32, 0)]
+    [InlineData("polyline open", 50, 10, 255)]
+    [InlineData("polyline open", 50, 30, 255)]
+    [InlineData("polyline open", 30, 30, 0)]
+    [InlineData("polyline closed", 30, 30, 255)]
+    public void Coverage_at_a_pixel(string shape, int x, int y, int expectedAlpha)
+    {
+        var canvas = new VectorCanvas(64, 64);
+        Shapes[shape](canvas);
+        Assert.InRange(Alpha(canvas, x, y), expectedAlpha - 3, expectedAlpha + 3);
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    public void Straight_edges_ramp_over_exactly_one_pixel(float fraction)
+    {
+        var canvas = new VectorCanvas(48, 32);
+        canvas.FillRect(10 + fraction, 8, 20, 16, White);
+
+        var row = Enumerable.Range(0, 48).Select(x => Alpha(canvas, x, 16)).ToArray();
+
+        Assert.Equal(2, row.Count(a => a is > 0 and < 255));
+        Assert.Equal(0, row[9]);
+        Assert.InRange(row[10], (1 - fraction) * 255 - 2, (1 - fraction) * 255 + 2);
+        Assert.Equal(255, row[11]);
+        Assert.Equal(255, row[29]);
+        Assert.InRange(row[30], fraction * 255 - 2, fraction * 255 + 2);
+        Assert.Equal(0, row[31]);
+    }
+
+    [Fact]
+    public void Circle_coverage_follows_the_distance_to_the_outline_everywhere()
+    {
+        var canvas = new VectorCanvas(64, 64);
+        var centre = new Vector2(31.3f, 30.8f);
+        canvas.FillCircle(centre.X, centre.Y, 20.6f, White);
+
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float d = Vector2.Distance(new(x + 0.5f, y + 0.5f), centre) - 20.6f;
+                float expected = Math.Clamp(0.5f - d, 0, 1) * 255;
+                Assert.InRange(Alpha(canvas, x, y), expected - 2, expected + 2);
+            }
+    }
+
+    [Fact]
+    public void Strokes_thinner_than_a_pixel_fade_instead_of_thickening()
+    {
+        var canvas = new VectorCanvas(32, 8);
+        canvas.Line(2, 4.5f, 30, 4.5f, 0.5f, White);
+        Assert.InRange(Alpha(canvas, 16, 4), 124, 131);
+        Assert.Equal(0, Alpha(canvas, 16, 3));
+    }
+
+    public static TheoryData<string, Action<VectorCanvas>> Degenerate => new()
+    {
+        { "NaN centre", c => c.FillCircle(float.NaN, 3, 5, White) },
+        { "negative radius", c => c.FillCircle(8, 8, -2, White) },
+        { "zero width", c => c.FillRoundedRect(2, 2, 0, 10, 1, White) },
+        { "NaN radius", c => c.FillRoundedRect(2, 2, 10, 10, float.NaN, White) },
+        { "two-point polygon", c => c.FillPolygon([new(1, 1), new(10, 10)], White) },
+        { "polygon with NaN", c => c.FillPolygon([new(1, 1), new(float.NaN, 10), new(10, 1)], White) },
+        { "zero sweep", c => c.FillPie(8, 8, 5, 10, 0, White) },
+        { "zero thickness", c => c.Line(1, 1, 10, 10, 0, White) },
+        { "empty polyline", c => c.StrokePolyline([], 2, White) },
+        { "infinite translate", c => { c.Translate(float.PositiveInfinity, 0); c.FillCircle(8, 8, 5, White); } },
+        { "zero scale", c => { c.Scale(0, 1); c.FillCircle(8, 8, 5, White); } },
+        { "far away", c => c.FillCircle(1e30f, -1e30f, 5, White) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Degenerate))]
+    public void Degenerate_shapes_draw_nothing(string name, Action<VectorCanvas> draw)
+    {
+        var canvas = new VectorCanvas(16, 16);
+        draw(canvas);
+        Assert.True(canvas.Image.Pixels.All(b => b == 0), name);
+    }
+
+    [Fact]
+    public void A_star_needs_two_points()
+    {
+        var canvas = new VectorCanvas(16, 16);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.FillStar(8, 8, 6, 3, 1, 0, White));
+    }
+
+    internal static int Alpha(VectorCanvas canvas, int x, int y) => canvas.Image.Pixels[(y * canvas.Width + x) * 4 + 3];
+
+    private static Vector2[] Pentagram(float cx, float cy, float r) =>
+        Enumerable.Range(0, 5)
+            .Select(k => (-90 + k * 144) * MathF.PI / 180)
+            .Select(a => new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a)))
+            .ToArray();
+}
