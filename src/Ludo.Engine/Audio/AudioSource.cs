@@ -1,0 +1,71 @@
+namespace Ludo.Engine;
+
+/// <summary>What the host plays sounds through; absent means silence.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Starts a clip; returns a handle for stopping it.</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int handle);
+    void SetVolume(int handle, float volume);
+    bool IsPlaying(int handle);
+}
+
+/// <summary>Plays clips on its object. Without an audio device nothing plays and nothing fails.</summary>
+public sealed class AudioSource : MonoBehaviour
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    public bool mute;
+    private int _handle = -1;
+
+    /// <summary>Clips started by this source, for tests and tools (newest last, bounded).</summary>
+    public readonly List<string> History = new();
+
+    private static IAudioDevice? Device => Engine.Current.Platform.Audio;
+
+    protected internal override void Start()
+    {
+        if (playOnAwake && clip is not null) Play();
+    }
+
+    public bool isPlaying => _handle >= 0 && (Device?.IsPlaying(_handle) ?? false);
+
+    public void Play()
+    {
+        if (clip is null) return;
+        Stop();
+        Record(clip);
+        if (mute) return;
+        _handle = Device?.Play(clip, volume, loop) ?? -1;
+    }
+
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null) return;
+        Record(oneShot);
+        if (mute) return;
+        Device?.Play(oneShot, volume * volumeScale, false);
+    }
+
+    public void Stop()
+    {
+        if (_handle >= 0) Device?.Stop(_handle);
+        _handle = -1;
+    }
+
+    protected internal override void Update()
+    {
+        if (_handle >= 0) Device?.SetVolume(_handle, mute ? 0f : volume);
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    private void Record(AudioClip c)
+    {
+        if (History.Count > 64) History.RemoveAt(0);
+        History.Add(c.name);
+        Engine.Current.Platform.SoundsPlayed++;
+    }
+}

@@ -1,0 +1,116 @@
+namespace Ludo.Engine;
+
+/// <summary>
+/// Stand-in for an animation controller: named states that last a given time and do something to
+/// their object over that time, bool parameters and triggers that move between states, and a
+/// callback when a state reaches its end (the "animation event").
+/// </summary>
+public sealed class Animator : MonoBehaviour
+{
+    public sealed class State
+    {
+        public required string Name;
+        public float Length = 1f;
+        public bool Loop;
+        /// <summary>Called every frame with the object and the time in the state, 0..1.</summary>
+        public Action<GameObject, float>? Apply;
+        /// <summary>State to go to at the end (when not looping).</summary>
+        public string? Next;
+    }
+
+    private sealed record Transition(string? From, string To, Func<Animator, bool> Condition, string? ConsumesTrigger);
+
+    private readonly Dictionary<string, State> _states = new();
+    private readonly List<Transition> _transitions = new();
+    private readonly Dictionary<string, bool> _bools = new();
+    private readonly HashSet<string> _triggers = new();
+    private float _stateTime;
+    private bool _endFired;
+
+    public string? DefaultState;
+    public float speed = 1f;
+    public State? CurrentState { get; private set; }
+    public string? CurrentStateName => CurrentState?.Name;
+    public float NormalizedTime => CurrentState is null || CurrentState.Length <= 0 ? 1f : _stateTime / CurrentState.Length;
+
+    /// <summary>Called with the state's name when a state reaches its end.</summary>
+    public event Action<string>? StateCompleted;
+
+    public Animator AddState(string name, float length, Action<GameObject, float>? apply = null, bool loop = false, string? next = null)
+    {
+        _states[name] = new State { Name = name, Length = length, Apply = apply, Loop = loop, Next = next };
+        DefaultState ??= name;
+        return this;
+    }
+
+    /// <summary>Moves from <paramref name="from"/> (null = any state) to <paramref name="to"/> while the bool has the value.</summary>
+    public Animator AddBoolTransition(string? from, string to, string parameter, bool value)
+    {
+        _transitions.Add(new Transition(from, to, a => a.GetBool(parameter) == value, null));
+        return this;
+    }
+
+    public Animator AddTriggerTransition(string? from, string to, string trigger)
+    {
+        _transitions.Add(new Transition(from, to, a => a._triggers.Contains(trigger), trigger));
+        return this;
+    }
+
+    public bool HasState(string name) => _states.ContainsKey(name);
+
+    public void Play(string stateName)
+    {
+        if (!_states.TryGetValue(stateName, out var s))
+        {
+            Debug.LogWarning($"Animator.Play: State could not be found: {stateName}");
+            return;
+        }
+        CurrentState = s;
+        _stateTime = 0f;
+        _endFired = false;
+        s.Apply?.Invoke(gameObject, 0f);
+    }
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public void SetTrigger(string name) => _triggers.Add(name);
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+
+    protected internal override void OnEnable()
+    {
+        if (CurrentState is null && DefaultState is not null) Play(DefaultState);
+    }
+
+    protected internal override void Update()
+    {
+        foreach (var t in _transitions)
+        {
+            if (t.From is not null && t.From != CurrentState?.Name) continue;
+            if (t.To == CurrentState?.Name || !t.Condition(this)) continue;
+            if (t.ConsumesTrigger is not null) _triggers.Remove(t.ConsumesTrigger);
+            Play(t.To);
+            break;
+        }
+        var s = CurrentState;
+        if (s is null) return;
+        _stateTime += Time.deltaTime * speed;
+        if (s.Loop && s.Length > 0)
+        {
+            while (_stateTime >= s.Length)
+            {
+                _stateTime -= s.Length;
+                StateCompleted?.Invoke(s.Name);
+            }
+            s.Apply?.Invoke(gameObject, _stateTime / s.Length);
+            return;
+        }
+        var n = s.Length <= 0 ? 1f : Math.Min(1f, _stateTime / s.Length);
+        s.Apply?.Invoke(gameObject, n);
+        if (n >= 1f && !_endFired)
+        {
+            _endFired = true;
+            StateCompleted?.Invoke(s.Name);
+            if (s.Next is not null && CurrentState == s) Play(s.Next);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+/// <summary>An orthographic camera looking down the z axis; its object's position is the view centre.</summary>
+public sealed class Camera : Component
+{
+    [ThreadStatic] private static Camera? _main;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float orthographicSize = 5f;
+    public Color backgroundColor = Color.Rgb(30, 40, 70);
+
+    public static Camera? main
+    {
+        get
+        {
+            if (_main is not null && !_main.IsDestroyed && _main.isActiveAndEnabled && _main.gameObject.engine == Engine.CurrentOrNull) return _main;
+            _main = null;
+            foreach (var go in Engine.Current.AllObjects)
+            {
+                if (go.IsDestroyed || !go.activeInHierarchy) continue;
+                var cam = go.GetComponent<Camera>();
+                if (cam is not null && cam.enabled) return _main = cam;
+            }
+            return null;
+        }
+    }
+
+    public float aspect => Screen.height == 0 ? 1f : Screen.width / (float)Screen.height;
+
+    /// <summary>Screen pixels from the top left to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
+    {
+        var h = orthographicSize * 2f;
+        var w = h * aspect;
+        var c = transform.position;
+        var x = c.X + (screen.X / Screen.width - 0.5f) * w;
+        var y = c.Y + (0.5f - screen.Y / Screen.height) * h;
+        return new Vector3(x, y, 0);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var h = orthographicSize * 2f;
+        var w = h * aspect;
+        var c = transform.position;
+        return new Vector2(((world.X - c.X) / w + 0.5f) * Screen.width, (0.5f - (world.Y - c.Y) / h) * Screen.height);
+    }
+
+    /// <summary>Pixels per world unit on the screen.</summary>
+    public float PixelsPerUnit => Screen.height / (orthographicSize * 2f);
+}

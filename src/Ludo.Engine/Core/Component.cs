@@ -1,0 +1,75 @@
+namespace Ludo.Engine;
+
+/// <summary>Something attached to a scene object.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+    public bool IsDestroyed { get; private set; }
+    internal bool Awoken;
+    internal bool EnabledState;
+
+    private bool _enabled = true;
+
+    /// <summary>Disabled components get no update and are not drawn; enable/disable calls follow.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Awoken) RefreshEnabled();
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !IsDestroyed && _gameObject is not null && _gameObject.activeInHierarchy;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal void DoAwake()
+    {
+        if (Awoken || IsDestroyed) return;
+        Awoken = true;
+        OnAwakeInternal();
+    }
+
+    internal void RefreshEnabled()
+    {
+        if (IsDestroyed || !Awoken) return;
+        SetEnabledState(_enabled && gameObject.activeInHierarchy);
+    }
+
+    internal void SetEnabledState(bool on)
+    {
+        if (EnabledState == on) return;
+        EnabledState = on;
+        if (on) OnEnableInternal();
+        else OnDisableInternal();
+    }
+
+    internal virtual void OnAwakeInternal() { }
+    internal virtual void OnEnableInternal() { }
+    internal virtual void OnDisableInternal() { }
+    internal virtual void OnDestroyInternal() { }
+
+    internal void DestroyComponent()
+    {
+        if (IsDestroyed) return;
+        if (EnabledState) SetEnabledState(false);
+        IsDestroyed = true;
+        if (Awoken) OnDestroyInternal();
+        else if (this is MonoBehaviour mb) gameObject.engine.RemoveBehaviour(mb);
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>True when the reference is null or its object has been destroyed (the engine's "fake null").</summary>
+    public static bool IsAlive(Component? c) => c is not null && !c.IsDestroyed;
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+/// <summary>
+/// One running game: its objects, clock, scheduler, input and platform. The static facades
+/// (Time, Input, Screen, Application, ...) read the engine current on this thread, so several
+/// engines can run side by side on different threads.
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static Engine? CurrentOrNull => _current;
+
+    public Engine(Platform? platform = null)
+    {
+        Platform = platform ?? new Platform();
+    }
+
+    /// <summary>Makes this engine the one the static facades read on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public static void ClearCurrent() => _current = null;
+
+    public Platform Platform { get; }
+    public InputState Input { get; } = new();
+    public DrawList DrawList { get; } = new();
+
+    // --- time ---
+    public float timeScale = 1f;
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public double time { get; private set; }
+    public double unscaledTime { get; private set; }
+    public int frameCount { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    // --- objects ---
+    internal readonly List<GameObject> Objects = new();
+    internal readonly List<MonoBehaviour> Behaviours = new();
+    private readonly List<MonoBehaviour> _toStart = new();
+    private readonly List<GameObject> _toDestroy = new();
+    private readonly List<MonoBehaviour> _frameBehaviours = new();
+    internal int BuildDepth;
+    private readonly List<Component> _pendingAwake = new();
+    private long _nextId = 1;
+    internal long NextId() => _nextId++;
+
+    /// <summary>True while objects are added inside a build scope (awake is deferred until the scope ends).</summary>
+    public bool IsBuilding => BuildDepth > 0;
+
+    /// <summary>
+    /// Runs <paramref name="build"/> as a scene editor would load data: the objects it creates get
+    /// their awake and enable calls only after it has filled every field.
+    /// </summary>
+    public void Build(Action build)
+    {
+        BuildDepth++;
+        try { build(); }
+        finally { BuildDepth--; }
+        if (BuildDepth == 0) FlushAwake();
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        if (c is MonoBehaviour mb) Behaviours.Add(mb);
+        if (BuildDepth > 0) _pendingAwake.Add(c);
+        else AwakeAndEnable(c);
+    }
+
+    private void FlushAwake()
+    {
+        // Awake for all first (as a loaded scene does), then enable, in creation order.
+        var list = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        foreach (var c in list)
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy) c.DoAwake();
+        foreach (var c in list)
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy) c.RefreshEnabled();
+    }
+
+    internal void AwakeAndEnable(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy) return;
+        c.DoAwake();
+        if (!c.IsDestroyed) c.RefreshEnabled();
+    }
+
+    internal void QueueStart(MonoBehaviour mb)
+    {
+        if (!mb.Started && !_toStart.Contains(mb)) _toStart.Add(mb);
+    }
+
+    internal void AddObject(GameObject go) => Objects.Add(go);
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (!_toDestroy.Contains(go)) _toDestroy.Add(go);
+    }
+
+    // --- the frame ---
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds.</summary>
+    public void Step(float unscaledDt)
+    {
+        var previous = _current;
+        _current = this;
+        try { StepInner(unscaledDt); }
+        finally { _current = previous; }
+    }
+
+    private void StepInner(float unscaledDt)
+    {
+        if (_pendingScene is null && Objects.Count == 0 && _firstScene is not null)
+        {
+            _pendingScene = _firstScene;
+            _firstScene = null;
+            DoSceneLoad();
+        }
+        frameCount++;
+        unscaledDeltaTime = unscaledDt;
+        deltaTime = unscaledDt * timeScale;
+        time += deltaTime;
+        unscaledTime += unscaledDt;
+
+        RunStarts();
+        UI.EventSystem.Process(this);
+        RunStarts();
+
+        _frameBehaviours.Clear();
+        _frameBehaviours.AddRange(Behaviours);
+        foreach (var mb in _frameBehaviours)
+            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, mb.Update);
+
+        RunInvokes();
+        RunRoutines();
+        Tweens.Update(this);
+        foreach (var mb in _frameBehaviours)
+            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, mb.LateUpdate);
+
+        FlushDestroy();
+        if (_pendingScene is not null) DoSceneLoad();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        while (_toStart.Count > 0)
+        {
+            var batch = _toStart.ToArray();
+            _toStart.Clear();
+            foreach (var mb in batch)
+            {
+                if (mb.Started || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
+                mb.Started = true;
+                Safe(mb, mb.Start);
+            }
+        }
+    }
+
+    internal void Safe(MonoBehaviour mb, Action a)
+    {
+        try { a(); }
+        catch (Exception e) when (CatchExceptions)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    /// <summary>
+    /// Like a phone engine, an exception in one component's update is logged and the frame goes
+    /// on. Tests turn this off so failures surface.
+    /// </summary>
+    public bool CatchExceptions = true;
+
+    private void FlushDestroy()
+    {
+        while (_toDestroy.Count > 0)
+        {
+            var batch = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var go in batch) go.DestroyNow();
+        }
+    }
+
+    internal void RemoveObject(GameObject go) => Objects.Remove(go);
+
+    internal void RemoveBehaviour(MonoBehaviour mb)
+    {
+        Behaviours.Remove(mb);
+        _toStart.Remove(mb);
+        CancelAllFor(mb);
+    }
+
+    // --- pause ---
+
+    /// <summary>Tells every component that the application goes to the background (true) or comes back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            IsPaused = paused;
+            foreach (var mb in Behaviours.ToArray())
+                if (!mb.IsDestroyed && mb.gameObject.activeInHierarchy) Safe(mb, () => mb.OnApplicationPause(paused));
+        }
+        finally { _current = previous; }
+    }
+
+    /// <summary>Application quit: components hear it, then the host closes.</summary>
+    public void Quit()
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var mb in Behaviours.ToArray())
+                if (!mb.IsDestroyed) Safe(mb, mb.OnApplicationQuit);
+        }
+        finally { _current = previous; }
+    }
+
+    /// <summary>Fills <see cref="DrawList"/> with what the current frame shows.</summary>
+    public DrawList BuildDrawList()
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            DrawList.Clear();
+            Renderer2D.Collect(this, DrawList);
+            UI.Canvas.CollectAll(this, DrawList);
+            return DrawList;
+        }
+        finally { _current = previous; }
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in Objects)
+            if (!go.IsDestroyed && go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in Objects)
+            if (!go.IsDestroyed && go.activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var go in Objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<GameObject> AllObjects => Objects;
+
+    internal static Vector2 V2(Vector3 v) => new(v.X, v.Y);
+}
+
+public sealed partial class Engine
+{
+    internal readonly List<UI.UiHit> UiHits = new();
+    internal readonly UI.PointerState Pointer = new();
+    internal bool PointerOverUi;
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+/// <summary>A scene object: name, tag, active flag, a transform, a parent and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        engine = Engine.Current;
+        this.name = name;
+        Id = engine.NextId();
+        transform = new Transform(this);
+        engine.AddObject(this);
+        if (parent is not null) transform.SetParent(parent, false);
+    }
+
+    public Engine engine { get; }
+    public long Id { get; }
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+    public Transform transform { get; }
+    public bool IsDestroyed { get; private set; }
+    internal bool KeepOnLoad;
+    internal int SceneIndex = -1;
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Component c)
+    {
+        AttachComponent(c);
+        return c;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
+        c.Attach(this);
+        _components.Add(c);
+        engine.RegisterComponent(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || activeInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own is not null) return own;
+        }
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in transform.Children) child.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var wasActive = activeInHierarchy;
+        _activeSelf = value;
+        var isActive = activeInHierarchy;
+        if (wasActive != isActive) PropagateActive(isActive);
+    }
+
+    internal void PropagateActive(bool nowActive)
+    {
+        if (!_activeSelf && nowActive) return;
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (nowActive && !c.Awoken)
+            {
+                if (!engine.IsBuilding) c.DoAwake();
+                else continue;
+            }
+            c.RefreshEnabled();
+            if (!nowActive && c is MonoBehaviour mb) mb.StopAllCoroutines();
+        }
+        foreach (var child in transform.Children.ToArray()) child.gameObject.PropagateActive(nowActive);
+    }
+
+    // --- destroy ---
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public static void Destroy(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed) return;
+        go.engine.QueueDestroy(go);
+    }
+
+    public static void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed) return;
+        c.DestroyComponent();
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in transform.Children.ToArray()) child.gameObject.DestroyNow();
+        if (activeInHierarchy)
+            foreach (var c in _components.ToArray()) if (!c.IsDestroyed) c.SetEnabledState(false);
+        foreach (var c in _components.ToArray()) c.DestroyComponent();
+        IsDestroyed = true;
+        transform.SetParent(null, true);
+        engine.RemoveObject(this);
+    }
+
+    /// <summary>Keeps the object (it must be a root) when another scene is loaded.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        root.KeepOnLoad = true;
+    }
+
+    public static GameObject? Find(string name) => Engine.Current.Find(name);
+    public static GameObject? FindWithTag(string tag) => Engine.Current.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => Engine.Current.FindWithTag(tag);
+
+    public static T? FindObjectOfType<T>() where T : Component => Engine.Current.FindObjectOfType<T>();
+
+    /// <summary>Calls the named parameterless method on every component that has it.</summary>
+    public void SendMessage(string methodName)
+    {
+        foreach (var c in _components.ToArray())
+            if (c is MonoBehaviour mb && !mb.IsDestroyed) MethodCache.Call(mb, methodName);
+    }
+
+    public override string ToString() => name;
+
+    public Vector3 position
+    {
+        get => transform.position;
+        set => transform.position = value;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Ludo.Engine;
+
+/// <summary>A game component with the engine's lifecycle calls.</summary>
+public abstract class MonoBehaviour : Component
+{
+    internal bool Started;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    internal override void OnAwakeInternal() => gameObject.engine.Safe(this, Awake);
+
+    internal override void OnEnableInternal()
+    {
+        gameObject.engine.QueueStart(this);
+        gameObject.engine.Safe(this, OnEnable);
+    }
+
+    internal override void OnDisableInternal() => gameObject.engine.Safe(this, OnDisable);
+
+    internal override void OnDestroyInternal()
+    {
+        gameObject.engine.Safe(this, OnDestroy);
+        gameObject.engine.RemoveBehaviour(this);
+    }
+
+    // --- calls scheduled by method name ---
+
+    public void Invoke(string methodName, float time) => gameObject.engine.ScheduleInvoke(this, methodName, time, -1f);
+
+    public void InvokeRepeating(string methodName, float time, float repeatRate) =>
+        gameObject.engine.ScheduleInvoke(this, methodName, time, repeatRate);
+
+    public void CancelInvoke() => gameObject.engine.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => gameObject.engine.CancelInvokes(this, methodName);
+    public bool IsInvoking() => gameObject.engine.IsInvoking(this, null);
+    public bool IsInvoking(string methodName) => gameObject.engine.IsInvoking(this, methodName);
+
+    // --- routines ---
+
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.engine.StartRoutine(this, routine);
+
+    /// <summary>Starts the named iterator method of this component.</summary>
+    public Coroutine StartCoroutine(string methodName)
+    {
+        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new MissingMethodException(GetType().Name, methodName);
+        return StartCoroutine((IEnumerator)m.Invoke(this, null)!);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) gameObject.engine.StopRoutine(routine);
+    }
+
+    public void StopAllCoroutines() => gameObject.engine.StopRoutinesOf(this);
+
+    protected static void print(object message) => Debug.Log(message?.ToString() ?? "null");
+}
+
+/// <summary>Looks up parameterless methods by name, as the scheduler and messages need.</summary>
+internal static class MethodCache
+{
+    [ThreadStatic] private static Dictionary<(Type, string), MethodInfo?>? _cache;
+
+    public static MethodInfo? Find(Type type, string name)
+    {
+        _cache ??= new();
+        if (_cache.TryGetValue((type, name), out var m)) return m;
+        for (var t = type; t is not null && m is null; t = t.BaseType)
+            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        _cache[(type, name)] = m;
+        return m;
+    }
+
+    public static bool Call(MonoBehaviour target, string name)
+    {
+        var m = Find(target.GetType(), name);
+        if (m is null) return false;
+        var result = m.Invoke(target, null);
+        if (result is IEnumerator routine) target.StartCoroutine(routine);
+        return true;
+    }
+}

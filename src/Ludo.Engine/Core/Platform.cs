@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+/// <summary>Source of the local wall-clock time.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that tests and tools move by hand.</summary>
+public sealed class ManualClock(DateTime start) : IClock
+{
+    public DateTime Now { get; set; } = DateTime.SpecifyKind(start, DateTimeKind.Local);
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>The random source. Integer draws exclude the upper bound; real draws include both bounds.</summary>
+public interface IRandomSource
+{
+    /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
+    int Range(int min, int max);
+
+    /// <summary>Uniform real in [min, max].</summary>
+    float Range(float min, float max);
+}
+
+public sealed class SystemRandom(int? seed = null) : IRandomSource
+{
+    private readonly System.Random _rng = seed is null ? new System.Random() : new System.Random(seed.Value);
+
+    public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
+
+    public float Range(float min, float max)
+    {
+        if (max <= min) return min;
+        // 2^24 + 1 equally spaced values from min to max, both ends included
+        var k = _rng.Next(0, (1 << 24) + 1);
+        return min + (max - min) * (k / (float)(1 << 24));
+    }
+}
+
+/// <summary>Where log lines go.</summary>
+public enum LogLevel { Info, Warning, Error, Exception }
+
+/// <summary>The services of the device the game runs on. Hosts fill it; tests replace parts of it.</summary>
+public sealed class Platform
+{
+    public IClock Clock = new SystemClock();
+    public IRandomSource Random = new SystemRandom();
+    public string PersistentDataPath = Path.Combine(Path.GetTempPath(), "ludo-data");
+    public string Version = "1.0.0";
+
+    /// <summary>The device language as an English name ("English", "Turkish", "Spanish").</summary>
+    public string SystemLanguage = LanguageFromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+
+    /// <summary>Free space of the data folder in bytes; may throw like a real query.</summary>
+    public Func<long> FreeSpaceBytes = () => new DriveInfo(Path.GetPathRoot(Path.GetFullPath(Path.GetTempPath())) ?? "/").AvailableFreeSpace;
+
+    public Vector2 ScreenSize = new(1080, 1920);
+
+    /// <summary>Safe area in screen pixels (x, y from the top left, width, height); empty = whole screen.</summary>
+    public Rect? SafeArea;
+
+    public int TargetFrameRate = 60;
+    /// <summary>The sound output; null runs silently.</summary>
+    public IAudioDevice? Audio;
+    public int SoundsPlayed;
+    public bool NeverSleep;
+    public bool LogExceptionsOnly;
+
+    public readonly List<string> OpenedUrls = new();
+    public event Action<string>? UrlOpened;
+    public int VibrationCount;
+    public event Action? Vibrated;
+    public event Action<LogLevel, string>? LogWritten;
+
+    /// <summary>Every log line of this run, newest last (bounded).</summary>
+    public readonly List<string> LogLines = new();
+    public int MaxLogLines = 2000;
+
+    internal void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        UrlOpened?.Invoke(url);
+    }
+
+    internal void Vibrate()
+    {
+        VibrationCount++;
+        Vibrated?.Invoke();
+    }
+
+    internal void Log(LogLevel level, string line)
+    {
+        if (LogLines.Count >= MaxLogLines) LogLines.RemoveRange(0, MaxLogLines / 2);
+        LogLines.Add(line);
+        LogWritten?.Invoke(level, line);
+    }
+
+    public static string LanguageFromCulture(System.Globalization.CultureInfo culture)
+    {
+        var lang = culture.TwoLetterISOLanguageName;
+        var env = Environment.GetEnvironmentVariable("LANG") ?? Environment.GetEnvironmentVariable("LC_ALL") ?? "";
+        if (lang is "iv" or "" && env.Length >= 2) lang = env[..2];
+        return lang switch
+        {
+            "tr" => "Turkish",
+            "es" => "Spanish",
+            "en" => "English",
+            "de" => "German",
+            "fr" => "French",
+            "it" => "Italian",
+            "pt" => "Portuguese",
+            _ => "Unknown",
+        };
+    }
+}
+
+/// <summary>A rectangle: x, y is the corner with the smallest coordinates.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2f, y + height / 2f);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+}
+
+public static class Time
+{
+    public static float timeScale
+    {
+        get => Engine.Current.timeScale;
+        set => Engine.Current.timeScale = Math.Max(0f, value);
+    }
+
+    public static float deltaTime => Engine.Current.deltaTime;
+    public static float unscaledDeltaTime => Engine.Current.unscaledDeltaTime;
+    public static float time => (float)Engine.Current.time;
+    public static float unscaledTime => (float)Engine.Current.unscaledTime;
+    public static int frameCount => Engine.Current.frameCount;
+}
+
+public static class Debug
+{
+    public static void Log(string message) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Info, message);
+    public static void LogWarning(string message) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Warning, message);
+    public static void LogError(string message) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Error, message);
+    public static void LogException(Exception e) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Exception, e.ToString());
+}
+
+public static class Application
+{
+    public static string persistentDataPath => Engine.Current.Platform.PersistentDataPath;
+    public static string version => Engine.Current.Platform.Version;
+    public static string systemLanguage => Engine.Current.Platform.SystemLanguage;
+    public static bool isPaused => Engine.Current.IsPaused;
+
+    public static int targetFrameRate
+    {
+        get => Engine.Current.Platform.TargetFrameRate;
+        set => Engine.Current.Platform.TargetFrameRate = value;
+    }
+
+    public static void OpenURL(string url) => Engine.Current.Platform.OpenUrl(url);
+}
+
+public static class Screen
+{
+    public static int width => (int)Engine.Current.Platform.ScreenSize.X;
+    public static int height => (int)Engine.Current.Platform.ScreenSize.Y;
+    public static Rect safeArea => Engine.Current.Platform.SafeArea ?? new Rect(0, 0, width, height);
+
+    public static bool neverSleep
+    {
+        get => Engine.Current.Platform.NeverSleep;
+        set => Engine.Current.Platform.NeverSleep = value;
+    }
+}
+
+public static class Handheld
+{
+    public static void Vibrate() => Engine.Current.Platform.Vibrate();
+}
+
+public static class Clock
+{
+    /// <summary>Local wall-clock time.</summary>
+    public static DateTime Now => Engine.Current.Platform.Clock.Now;
+}
+
+public static class Random
+{
+    /// <summary>Uniform integer in [min, max).</summary>
+    public static int Range(int min, int max) => Engine.Current.Platform.Random.Range(min, max);
+
+    /// <summary>Uniform real in [min, max], both included.</summary>
+    public static float Range(float min, float max) => Engine.Current.Platform.Random.Range(min, max);
+
+    public static float value => Range(0f, 1f);
+}
+
+public static class DeviceStorage
+{
+    /// <summary>Free bytes where the profile lives; throws when the device cannot tell.</summary>
+    public static long FreeSpaceBytes() => Engine.Current.Platform.FreeSpaceBytes();
+}

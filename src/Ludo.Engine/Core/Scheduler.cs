@@ -1,0 +1,259 @@
+using System.Collections;
+
+namespace Ludo.Engine;
+
+/// <summary>Waits a number of seconds of game time (follows the time scale).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits a number of seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Waits while the condition holds (checked once a frame).</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Waits for the end of the current frame (after every update).</summary>
+public sealed class WaitForEndOfFrame;
+
+/// <summary>A running routine; yield it from another routine to wait for it to end.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(MonoBehaviour owner, IEnumerator root)
+    {
+        Owner = owner;
+        Stack.Push(root);
+    }
+
+    internal MonoBehaviour Owner { get; }
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double WakeTime;
+    internal bool Realtime;
+    internal Func<bool>? Until;
+    internal Coroutine? WaitingFor;
+    internal int ResumeFrame;
+    public bool IsDone { get; internal set; }
+}
+
+public sealed partial class Engine
+{
+    private sealed class InvokeEntry
+    {
+        public required MonoBehaviour Target;
+        public required string Method;
+        public double Due;
+        public float Repeat;
+        public long Seq;
+        public bool Cancelled;
+    }
+
+    private readonly List<InvokeEntry> _invokes = new();
+    private readonly List<Coroutine> _routines = new();
+    private long _invokeSeq;
+
+    internal void ScheduleInvoke(MonoBehaviour target, string method, float delay, float repeat)
+    {
+        if (MethodCache.Find(target.GetType(), method) is null)
+        {
+            Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
+            return;
+        }
+        _invokes.Add(new InvokeEntry { Target = target, Method = method, Due = time + Math.Max(0f, delay), Repeat = repeat, Seq = _invokeSeq++ });
+    }
+
+    internal void CancelInvokes(MonoBehaviour target, string? method)
+    {
+        foreach (var e in _invokes)
+            if (e.Target == target && (method is null || e.Method == method)) e.Cancelled = true;
+        _invokes.RemoveAll(e => e.Cancelled);
+    }
+
+    internal bool IsInvoking(MonoBehaviour target, string? method)
+    {
+        foreach (var e in _invokes)
+            if (!e.Cancelled && e.Target == target && (method is null || e.Method == method)) return true;
+        return false;
+    }
+
+    /// <summary>Game time of the earliest pending scheduled call, if any.</summary>
+    public double? NextInvokeTime
+    {
+        get
+        {
+            double? best = null;
+            foreach (var e in _invokes) if (!e.Cancelled && (best is null || e.Due < best)) best = e.Due;
+            return best;
+        }
+    }
+
+    private void RunInvokes()
+    {
+        // Calls fire in the order they fall due; a call scheduled by a call that fires now waits
+        // for its own time, even if that is already past in this frame.
+        while (true)
+        {
+            InvokeEntry? next = null;
+            foreach (var e in _invokes)
+                if (!e.Cancelled && e.Due <= time && (next is null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq)))
+                    next = e;
+            if (next is null) break;
+            if (next.Repeat > 0f)
+            {
+                next.Due += next.Repeat;
+                next.Seq = _invokeSeq++;
+            }
+            else
+            {
+                next.Cancelled = true;
+                _invokes.Remove(next);
+            }
+            var target = next.Target;
+            if (target.IsDestroyed) continue;
+            if (!target.isActiveAndEnabled && next.Repeat > 0f) continue;
+            Safe(target, () => MethodCache.Call(target, next.Method));
+        }
+    }
+
+    internal Coroutine StartRoutine(MonoBehaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        {
+            Debug.LogError($"Coroutine couldn't be started because the the game object '{owner.name}' is inactive!");
+            co.IsDone = true;
+            return co;
+        }
+        _routines.Add(co);
+        Advance(co); // runs up to its first yield at once
+        return co;
+    }
+
+    internal void StopRoutine(Coroutine co)
+    {
+        co.IsDone = true;
+        _routines.Remove(co);
+    }
+
+    internal void StopRoutinesOf(MonoBehaviour owner)
+    {
+        foreach (var co in _routines) if (co.Owner == owner) co.IsDone = true;
+        _routines.RemoveAll(c => c.IsDone);
+    }
+
+    internal void CancelAllFor(MonoBehaviour mb)
+    {
+        CancelInvokes(mb, null);
+        StopRoutinesOf(mb);
+        Tweens.KillOwnedBy(mb.gameObject);
+    }
+
+    private readonly List<Coroutine> _routineBatch = new();
+
+    private void RunRoutines()
+    {
+        _routineBatch.Clear();
+        _routineBatch.AddRange(_routines);
+        foreach (var co in _routineBatch)
+        {
+            if (co.IsDone) continue;
+            if (co.ResumeFrame >= frameCount) continue; // started or woken this frame already
+            if (!IsReady(co)) continue;
+            Advance(co);
+        }
+        _routines.RemoveAll(c => c.IsDone);
+    }
+
+    /// <summary>Earliest game time at which a waiting routine wakes, if any routine waits on time.</summary>
+    public double? NextRoutineWakeTime
+    {
+        get
+        {
+            double? best = null;
+            foreach (var co in _routines)
+                if (!co.IsDone && !co.Realtime && co.Until is null && co.WaitingFor is null && (best is null || co.WakeTime < best)) best = co.WakeTime;
+            return best;
+        }
+    }
+
+    private bool IsReady(Coroutine co)
+    {
+        if (co.WaitingFor is not null) return co.WaitingFor.IsDone;
+        if (co.Until is not null) return co.Until();
+        return co.Realtime ? unscaledTime >= co.WakeTime : time >= co.WakeTime;
+    }
+
+    private void Advance(Coroutine co)
+    {
+        co.ResumeFrame = frameCount;
+        co.Until = null;
+        co.WaitingFor = null;
+        co.Realtime = false;
+        co.WakeTime = 0;
+        while (!co.IsDone)
+        {
+            if (co.Owner.IsDestroyed || !co.Owner.gameObject.activeInHierarchy) { co.IsDone = true; return; }
+            var top = co.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) when (CatchExceptions)
+            {
+                Debug.LogException(e);
+                co.IsDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) { co.IsDone = true; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.WakeTime = time; // next frame
+                    return;
+                case WaitForSeconds w:
+                    co.WakeTime = time + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.WakeTime = unscaledTime + w.Seconds;
+                    co.Realtime = true;
+                    return;
+                case WaitUntil w:
+                    if (w.Condition()) continue;
+                    co.Until = w.Condition;
+                    return;
+                case WaitWhile w:
+                    if (!w.Condition()) continue;
+                    co.Until = () => !w.Condition();
+                    return;
+                case WaitForEndOfFrame:
+                    co.WakeTime = time;
+                    return;
+                case Coroutine other:
+                    if (other.IsDone) continue;
+                    co.WaitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                default:
+                    co.WakeTime = time;
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+public enum Ease
+{
+    Linear, InSine, OutSine, InOutSine, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic,
+    InBack, OutBack, InOutBack, OutBounce, OutElastic,
+}
+
+public enum LoopType { Restart, Yoyo, Incremental }
+
+/// <summary>A tween of a value over time; configure it fluently right after creating it.</summary>
+public sealed class Tween
+{
+    internal Tween(GameObject? owner, Func<Vector4> get, Action<Vector4> set, Vector4 to, float duration)
+    {
+        Owner = owner;
+        _get = get;
+        _set = set;
+        _to = to;
+        Duration = Math.Max(0f, duration);
+    }
+
+    private readonly Func<Vector4> _get;
+    private readonly Action<Vector4> _set;
+    private Vector4 _from, _to;
+    private bool _begun;
+    private float _elapsed;
+    private int _loopsDone;
+    internal GameObject? Owner;
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease EaseType { get; private set; } = Ease.OutQuad;
+    public int Loops { get; private set; } = 1;
+    public LoopType LoopKind { get; private set; }
+    public bool IgnoreTimeScale { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool IsKilled { get; private set; }
+    public bool IsPlaying => !IsComplete && !IsKilled;
+    public object? Id;
+    private Action? _onComplete;
+    private Action? _onStart;
+    private bool _relative;
+
+    public Tween SetDelay(float delay) { Delay = Math.Max(0f, delay); return this; }
+    public Tween SetEase(Ease ease) { EaseType = ease; return this; }
+
+    /// <summary>Number of times to play; -1 loops for ever.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops == 0 ? 1 : loops; LoopKind = type; return this; }
+
+    public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
+    public Tween SetRelative() { _relative = true; return this; }
+    public Tween SetId(object id) { Id = id; return this; }
+    public Tween OnComplete(Action callback) { _onComplete += callback; return this; }
+    public Tween OnStart(Action callback) { _onStart += callback; return this; }
+
+    /// <summary>Stops the tween where it is; with complete, jumps to the end and fires the completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (IsKilled || IsComplete) return;
+        if (complete)
+        {
+            if (!_begun) Begin();
+            _set(_to);
+            Finish();
+        }
+        IsKilled = true;
+    }
+
+    private void Begin()
+    {
+        _begun = true;
+        _from = _get();
+        if (_relative) _to += _from;
+        _onStart?.Invoke();
+    }
+
+    private void Finish()
+    {
+        IsComplete = true;
+        _onComplete?.Invoke();
+    }
+
+    /// <summary>Returns the time left over after this tween ends in this step (for nothing, 0).</summary>
+    internal void Advance(float dt)
+    {
+        if (IsKilled || IsComplete) return;
+        if (Owner is not null && Owner.IsDestroyed) { IsKilled = true; return; }
+        _elapsed += dt;
+        if (_elapsed < Delay) return;
+        if (!_begun) Begin();
+        var t = _elapsed - Delay;
+        while (true)
+        {
+            if (Duration <= 0f || t < Duration)
+            {
+                if (Duration <= 0f) t = Duration;
+                else
+                {
+                    Apply(t / Duration);
+                    return;
+                }
+            }
+            // one play finished
+            _loopsDone++;
+            if (Loops > 0 && _loopsDone >= Loops)
+            {
+                Apply(1f);
+                Finish();
+                return;
+            }
+            t -= Duration;
+            _elapsed -= Duration;
+            if (LoopKind == LoopType.Incremental)
+            {
+                var step = _to - _from;
+                _from = _to;
+                _to += step;
+            }
+            if (Duration <= 0f) { Apply(1f); return; }
+        }
+    }
+
+    private void Apply(float linear)
+    {
+        var p = linear;
+        if (LoopKind == LoopType.Yoyo && (_loopsDone & 1) == 1) p = 1f - p;
+        var e = Easing.Evaluate(EaseType, p);
+        _set(_from + (_to - _from) * e);
+    }
+}
+
+public static class Easing
+{
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        const float c1 = 1.70158f, c2 = c1 * 1.525f, c3 = c1 + 1f;
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.InBack: return c3 * t * t * t - c1 * t * t;
+            case Ease.OutBack: return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
+            case Ease.InOutBack:
+                return t < 0.5f
+                    ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
+                    : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
+            case Ease.OutBounce:
+                {
+                    const float n1 = 7.5625f, d1 = 2.75f;
+                    if (t < 1f / d1) return n1 * t * t;
+                    if (t < 2f / d1) { t -= 1.5f / d1; return n1 * t * t + 0.75f; }
+                    if (t < 2.5f / d1) { t -= 2.25f / d1; return n1 * t * t + 0.9375f; }
+                    t -= 2.625f / d1;
+                    return n1 * t * t + 0.984375f;
+                }
+            case Ease.OutElastic:
+                if (t is 0f or 1f) return t;
+                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
+            default: return t;
+        }
+    }
+}
+
+internal sealed class TweenRunner
+{
+    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _batch = new();
+
+    public void Add(Tween t) => _tweens.Add(t);
+
+    public int Count => _tweens.Count;
+
+    public void Update(Engine engine)
+    {
+        _batch.Clear();
+        _batch.AddRange(_tweens);
+        foreach (var t in _batch) t.Advance(t.IgnoreTimeScale ? engine.unscaledDeltaTime : engine.deltaTime);
+        _tweens.RemoveAll(t => t.IsComplete || t.IsKilled);
+    }
+
+    public int Kill(Func<Tween, bool> match, bool complete)
+    {
+        var n = 0;
+        foreach (var t in _tweens.ToArray())
+            if (t.IsPlaying && match(t)) { t.Kill(complete); n++; }
+        _tweens.RemoveAll(t => t.IsComplete || t.IsKilled);
+        return n;
+    }
+
+    public void KillOwnedBy(GameObject go)
+    {
+        // a destroyed object's tweens stop without firing their completions
+        foreach (var t in _tweens) if (t.Owner == go) t.Kill();
+    }
+}
+
+public sealed partial class Engine
+{
+    internal readonly TweenRunner Tweens = new();
+
+    public int ActiveTweenCount => Tweens.Count;
+}
+
+/// <summary>Starts tweens on transforms and values.</summary>
+public static class TweenExtensions
+{
+    private static Vector4 V4(Vector3 v) => new(v, 0f);
+    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Tween Add(Tween t)
+    {
+        Engine.Current.Tweens.Add(t);
+        return t;
+    }
+
+    public static Tween DOMove(this Transform tr, Vector3 to, float duration) =>
+        Add(new Tween(tr.gameObject, () => V4(tr.position), v => tr.position = V3(v), V4(to), duration) { Id = tr });
+
+    public static Tween DOLocalMove(this Transform tr, Vector3 to, float duration) =>
+        Add(new Tween(tr.gameObject, () => V4(tr.localPosition), v => tr.localPosition = V3(v), V4(to), duration) { Id = tr });
+
+    public static Tween DOScale(this Transform tr, Vector3 to, float duration) =>
+        Add(new Tween(tr.gameObject, () => V4(tr.localScale), v => tr.localScale = V3(v), V4(to), duration) { Id = tr });
+
+    public static Tween DOScale(this Transform tr, float to, float duration) => tr.DOScale(new Vector3(to, to, to), duration);
+
+    public static Tween DORotate(this Transform tr, float toDegrees, float duration) =>
+        Add(new Tween(tr.gameObject, () => new Vector4(tr.localRotation, 0, 0, 0), v => tr.localRotation = v.X, new Vector4(toDegrees, 0, 0, 0), duration) { Id = tr });
+
+    public static Tween DOAnchorPos(this UI.RectTransform rt, Vector2 to, float duration) =>
+        Add(new Tween(rt.gameObject, () => new Vector4(rt.anchoredPosition, 0, 0), v => rt.anchoredPosition = new Vector2(v.X, v.Y), new Vector4(to, 0, 0), duration) { Id = rt.transform });
+
+    public static Tween DOFade(this UI.Graphic g, float to, float duration) =>
+        Add(new Tween(g.gameObject, () => new Vector4(g.color.a, 0, 0, 0), v => g.color = g.color.WithAlpha(v.X), new Vector4(to, 0, 0, 0), duration) { Id = g.transform });
+
+    public static Tween DOColor(this SpriteRenderer r, Color to, float duration) =>
+        Add(new Tween(r.gameObject, () => new Vector4(r.color.r, r.color.g, r.color.b, r.color.a), v => r.color = new Color(v.X, v.Y, v.Z, v.W), new Vector4(to.r, to.g, to.b, to.a), duration) { Id = r.transform });
+
+    /// <summary>Tweens any float through a getter and a setter.</summary>
+    public static Tween To(Func<float> get, Action<float> set, float to, float duration, GameObject? owner = null) =>
+        Add(new Tween(owner, () => new Vector4(get(), 0, 0, 0), v => set(v.X), new Vector4(to, 0, 0, 0), duration));
+
+    /// <summary>Kills every tween started on this transform; returns how many.</summary>
+    public static int DOKill(this Transform tr, bool complete = false) => Engine.Current.Tweens.Kill(t => Equals(t.Id, tr), complete);
+
+    public static int KillById(object id, bool complete = false) => Engine.Current.Tweens.Kill(t => Equals(t.Id, id), complete);
+}

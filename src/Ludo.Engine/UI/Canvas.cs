@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Ludo.Engine.UI;
+
+/// <summary>
+/// Root of an interface. Its space is the 1080 x 1920 reference resolution, expanded on one axis
+/// so that the whole reference area always fits the screen.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    public int sortingOrder;
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public static float ScaleFactor => MathF.Min(Screen.width / ReferenceResolution.X, Screen.height / ReferenceResolution.Y);
+
+    /// <summary>The canvas size in its own units (at least the reference resolution).</summary>
+    public static Vector2 Size => new(Screen.width / ScaleFactor, Screen.height / ScaleFactor);
+
+    [ThreadStatic] private static List<Canvas>? _canvases;
+    [ThreadStatic] private static Comparison<Canvas>? _order;
+
+    internal static List<Canvas> Active(Engine engine)
+    {
+        _canvases ??= new List<Canvas>(8);
+        _order ??= (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.gameObject.Id.CompareTo(b.gameObject.Id);
+        _canvases.Clear();
+        foreach (var go in engine.Objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            var c = go.GetComponent<Canvas>();
+            if (c is not null && c.enabled) _canvases.Add(c);
+        }
+        _canvases.Sort(_order);
+        return _canvases;
+    }
+
+    /// <summary>Lays out and emits every canvas; also records the raycast targets for input.</summary>
+    internal static void CollectAll(Engine engine, DrawList? list)
+    {
+        var hits = engine.UiHits;
+        hits.Clear();
+        foreach (var canvas in Active(engine))
+        {
+            var size = Size;
+            var root = new Rect(0, 0, size.X, size.Y);
+            var map = new UiMap(Vector2.Zero, Vector2.One);
+            foreach (var child in canvas.transform.Children)
+                Layout(child.gameObject, root, map, 1f, true, list, hits);
+        }
+    }
+
+    private static void Layout(GameObject go, Rect parentLocal, UiMap parentMap, float alpha, bool raycast, DrawList? list, List<UiHit> hits)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is null) return;
+        var local = rt.ComputeLocal(parentLocal);
+        rt.LocalRect = local;
+        var pivotPt = new Vector2(local.x + local.width * rt.pivot.X, local.y + local.height * rt.pivot.Y);
+        var s = new Vector2(go.transform.localScale.X, go.transform.localScale.Y);
+        var map = new UiMap(parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), parentMap.Scale * s);
+        var screen = map.ToScreen(local);
+        rt.ScreenRect = screen;
+
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group.enabled)
+        {
+            alpha *= group.alpha;
+            raycast &= group.blocksRaycasts;
+        }
+        if (alpha <= 0.001f && group is not null) return;
+
+        var comps = go.Components;
+        Mask? mask = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Graphic g && g.enabled && !g.IsDestroyed)
+            {
+                if (list is not null) g.Emit(list, screen, alpha, go.transform.localRotation);
+                if (raycast && g.raycastTarget) hits.Add(new UiHit(g, screen));
+            }
+            else if (c is Mask m && m.enabled) mask = m;
+        }
+        if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
+        if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
+        foreach (var child in go.transform.Children)
+            Layout(child.gameObject, local, map, alpha, raycast, list, hits);
+        if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Dest = screen });
+        if (mask is not null) hits.Add(new UiHit(null, screen, ClipEnd: true));
+    }
+}
+
+internal readonly record struct UiMap(Vector2 Offset, Vector2 Scale)
+{
+    /// <summary>From canvas units (y up) to screen pixels (y down).</summary>
+    public Rect ToScreen(Rect local)
+    {
+        var x0 = Offset.X + local.x * Scale.X;
+        var y0 = Offset.Y + local.y * Scale.Y;
+        var x1 = Offset.X + local.xMax * Scale.X;
+        var y1 = Offset.Y + local.yMax * Scale.Y;
+        var f = Canvas.ScaleFactor;
+        var h = Screen.height;
+        var left = MathF.Min(x0, x1) * f;
+        var right = MathF.Max(x0, x1) * f;
+        var top = h - MathF.Max(y0, y1) * f;
+        var bottom = h - MathF.Min(y0, y1) * f;
+        return new Rect(left, top, right - left, bottom - top);
+    }
+}
+
+internal readonly record struct UiHit(Graphic? Graphic, Rect Screen, bool ClipBegin = false, bool ClipEnd = false);
+
+/// <summary>Fades and blocks input for an element and everything under it.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool blocksRaycasts = true;
+    public bool interactable = true;
+}
+
+/// <summary>Clips the element's children to its rectangle.</summary>
+public sealed class Mask : Component;

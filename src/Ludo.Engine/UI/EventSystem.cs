@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Ludo.Engine.UI;
+
+/// <summary>Routes touches to interface controls: press, release (click) and drag.</summary>
+public static class EventSystem
+{
+    private const float DragThreshold = 12f;
+
+    [ThreadStatic] internal static InputField? _focused;
+
+    internal static InputField? FocusedField
+    {
+        get => _focused is not null && !_focused.IsDestroyed && _focused.gameObject.engine == Engine.CurrentOrNull ? _focused : null;
+        set => _focused = value;
+    }
+
+    /// <summary>True when the current touch (or mouse) started over an interface element that catches touches.</summary>
+    public static bool IsPointerOverGameObject() => Engine.Current.PointerOverUi;
+
+    /// <summary>The topmost graphic catching touches at a screen point, after laying out the interface.</summary>
+    public static Graphic? RaycastAt(Vector2 screenPoint)
+    {
+        var engine = Engine.Current;
+        Canvas.CollectAll(engine, null);
+        return HitTest(engine.UiHits, screenPoint);
+    }
+
+    internal static Graphic? HitTest(List<UiHit> hits, Vector2 p)
+    {
+        // walk in drawing order keeping the last hit, honouring clip rectangles
+        Graphic? best = null;
+        var clips = new Stack<Rect>();
+        foreach (var h in hits)
+        {
+            if (h.ClipBegin) { clips.Push(h.Screen); continue; }
+            if (h.ClipEnd) { if (clips.Count > 0) clips.Pop(); continue; }
+            if (!h.Screen.Contains(p)) continue;
+            var clipped = false;
+            foreach (var c in clips) if (!c.Contains(p)) { clipped = true; break; }
+            if (!clipped) best = h.Graphic;
+        }
+        return best;
+    }
+
+    private static T? FindUp<T>(Graphic g) where T : class
+    {
+        for (var t = g.transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.Components)
+                if (c is T h && c.isActiveAndEnabled) return h;
+        return null;
+    }
+
+    internal static void Process(Engine engine)
+    {
+        var input = engine.Input;
+        var touches = input.Touches;
+        Touch? touch = touches.Count > 0 ? touches[0] : null;
+        var st = engine.Pointer;
+
+        if (touch is { phase: TouchPhase.Began } began)
+        {
+            var g = RaycastAt(began.position);
+            engine.PointerOverUi = g is not null;
+            st.PressTarget = g is null ? null : FindUp<IPointerPressHandler>(g);
+            st.DragTarget = g is null ? null : FindUp<IDragHandler>(g);
+            st.PressPosition = st.LastPosition = began.position;
+            st.Dragging = false;
+            if (FocusedField is { } f && st.PressTarget != f) f.EndEdit();
+            if (st.PressTarget is Selectable sel && !sel.IsInteractable()) st.PressTarget = null;
+            st.PressTarget?.OnPointerDown(new PointerEvent(began.position, Vector2.Zero, began.position));
+        }
+        else if (touch is { phase: TouchPhase.Moved or TouchPhase.Stationary } held && (st.PressTarget is not null || st.DragTarget is not null))
+        {
+            var delta = held.position - st.LastPosition;
+            var e = new PointerEvent(held.position, delta, st.PressPosition);
+            if (!st.Dragging && st.DragTarget is not null && Vector2.Distance(held.position, st.PressPosition) > DragThreshold)
+            {
+                st.Dragging = true;
+                st.DragTarget.OnBeginDrag(new PointerEvent(held.position, held.position - st.PressPosition, st.PressPosition));
+                // a drag that belongs to a list cancels the press of a button inside it
+                if (st.PressTarget is not null && st.PressTarget != st.DragTarget)
+                {
+                    st.PressTarget.OnPointerUp(e, false);
+                    st.PressTarget = null;
+                }
+            }
+            else if (st.Dragging && delta != Vector2.Zero) st.DragTarget?.OnDrag(e);
+            st.LastPosition = held.position;
+        }
+        else if (touch is { phase: TouchPhase.Ended or TouchPhase.Canceled } ended)
+        {
+            var e = new PointerEvent(ended.position, ended.position - st.LastPosition, st.PressPosition);
+            if (st.Dragging) st.DragTarget?.OnEndDrag(e);
+            if (st.PressTarget is not null)
+            {
+                var g = RaycastAt(ended.position);
+                var inside = g is not null && FindUp<IPointerPressHandler>(g) == st.PressTarget && ended.phase == TouchPhase.Ended;
+                st.PressTarget.OnPointerUp(e, inside);
+            }
+            st.PressTarget = null;
+            st.DragTarget = null;
+            st.Dragging = false;
+        }
+
+        if (touch is null) engine.PointerOverUi = false;
+
+        if (FocusedField is { } field)
+        {
+            var typed = input.inputString;
+            var back = input.IsKeyDown(KeyCode.Backspace);
+            var submit = input.IsKeyDown(KeyCode.Return);
+            if (typed.Length > 0 || back || submit) field.Type(typed, back, submit);
+        }
+    }
+}
+
+internal sealed class PointerState
+{
+    public IPointerPressHandler? PressTarget;
+    public IDragHandler? DragTarget;
+    public Vector2 PressPosition, LastPosition;
+    public bool Dragging;
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace Ludo.Engine.UI;
+
+public readonly record struct PointerEvent(Vector2 ScreenPosition, Vector2 ScreenDelta, Vector2 PressPosition)
+{
+    /// <summary>The movement in canvas units (y up).</summary>
+    public Vector2 CanvasDelta => new(ScreenDelta.X / Canvas.ScaleFactor, -ScreenDelta.Y / Canvas.ScaleFactor);
+}
+
+public interface IPointerPressHandler
+{
+    void OnPointerDown(PointerEvent e);
+    void OnPointerUp(PointerEvent e, bool stillInside);
+}
+
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent e);
+    void OnDrag(PointerEvent e);
+    void OnEndDrag(PointerEvent e);
+}
+
+/// <summary>A control that can be switched off; switched off it looks dimmed and ignores touches.</summary>
+public abstract class Selectable : Component, IPointerPressHandler
+{
+    private bool _interactable = true;
+    public Graphic? targetGraphic;
+    internal bool Pressed;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            ApplyTint();
+        }
+    }
+
+    public bool IsInteractable()
+    {
+        if (!_interactable || !isActiveAndEnabled) return false;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var g = t.GetComponent<CanvasGroup>();
+            if (g is not null && g.enabled && !g.interactable) return false;
+        }
+        return true;
+    }
+
+    internal void ApplyTint()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+        if (targetGraphic is not null) targetGraphic.Dim = !_interactable ? 0.55f : Pressed ? 0.85f : 1f;
+    }
+
+    internal override void OnAwakeInternal()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+        ApplyTint();
+    }
+
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        Pressed = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEvent e, bool stillInside)
+    {
+        Pressed = false;
+        ApplyTint();
+    }
+}
+
+public sealed class Button : Selectable
+{
+    public readonly UnityEvent onClick = new();
+
+    public override void OnPointerUp(PointerEvent e, bool stillInside)
+    {
+        base.OnPointerUp(e, stillInside);
+        if (stillInside && IsInteractable()) onClick.Invoke();
+    }
+
+    /// <summary>Presses the button as a touch would (nothing happens when it is not interactable).</summary>
+    public void Press()
+    {
+        if (IsInteractable()) onClick.Invoke();
+    }
+}
+
+public sealed class Toggle : Selectable
+{
+    private bool _isOn;
+    public readonly UnityEvent<bool> onValueChanged = new();
+    /// <summary>Shown while the toggle is on.</summary>
+    public GameObject? graphic;
+
+    public bool isOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) { graphic?.SetActive(value); return; }
+            _isOn = value;
+            graphic?.SetActive(value);
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        _isOn = value;
+        graphic?.SetActive(value);
+    }
+
+    public override void OnPointerUp(PointerEvent e, bool stillInside)
+    {
+        base.OnPointerUp(e, stillInside);
+        if (stillInside && IsInteractable()) isOn = !isOn;
+    }
+}
+
+/// <summary>A horizontal slider: its fill and handle follow the value.</summary>
+public sealed class Slider : Selectable, IDragHandler
+{
+    public float minValue;
+    public float maxValue = 1f;
+    public bool wholeNumbers;
+    private float _value;
+    public readonly UnityEvent<float> onValueChanged = new();
+    public RectTransform? fillRect;
+    public RectTransform? handleRect;
+
+    public float value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public float normalizedValue => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
+
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    private void Set(float v, bool notify)
+    {
+        var lo = MathF.Min(minValue, maxValue);
+        var hi = MathF.Max(minValue, maxValue);
+        v = Math.Clamp(v, lo, hi);
+        if (wholeNumbers) v = MathF.Round(v);
+        var changed = v != _value;
+        _value = v;
+        UpdateVisuals();
+        if (changed && notify) onValueChanged.Invoke(v);
+    }
+
+    private void UpdateVisuals()
+    {
+        var n = normalizedValue;
+        if (fillRect is not null)
+        {
+            fillRect.anchorMin = new Vector2(0, fillRect.anchorMin.Y);
+            fillRect.anchorMax = new Vector2(n, fillRect.anchorMax.Y);
+        }
+        if (handleRect is not null)
+        {
+            handleRect.anchorMin = new Vector2(n, handleRect.anchorMin.Y);
+            handleRect.anchorMax = new Vector2(n, handleRect.anchorMax.Y);
+        }
+    }
+
+    private void SetFromScreen(Vector2 p)
+    {
+        if (!IsInteractable()) return;
+        var r = GetComponent<RectTransform>()?.ScreenRect ?? default;
+        if (r.width <= 0) return;
+        var n = Math.Clamp((p.X - r.x) / r.width, 0f, 1f);
+        value = minValue + n * (maxValue - minValue);
+    }
+
+    public override void OnPointerDown(PointerEvent e)
+    {
+        base.OnPointerDown(e);
+        SetFromScreen(e.ScreenPosition);
+    }
+
+    public void OnBeginDrag(PointerEvent e) => SetFromScreen(e.ScreenPosition);
+    public void OnDrag(PointerEvent e) => SetFromScreen(e.ScreenPosition);
+    public void OnEndDrag(PointerEvent e) => SetFromScreen(e.ScreenPosition);
+}
+
+/// <summary>A one-line text field typed on the keyboard once touched.</summary>
+public sealed class InputField : Selectable
+{
+    private string _text = "";
+    public Text? textComponent;
+    public Text? placeholder;
+    public int characterLimit;
+    public readonly UnityEvent<string> onValueChanged = new();
+    public readonly UnityEvent<string> onEndEdit = new();
+    public bool isFocused { get; private set; }
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            var v = value ?? "";
+            if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
+            if (v == _text) { Refresh(); return; }
+            _text = v;
+            Refresh();
+            onValueChanged.Invoke(v);
+        }
+    }
+
+    private void Refresh()
+    {
+        if (textComponent is not null) textComponent.text = _text + (isFocused && (int)(Time.unscaledTime * 2) % 2 == 0 ? "|" : "");
+        placeholder?.gameObject.SetActive(_text.Length == 0 && !isFocused);
+    }
+
+    public override void OnPointerUp(PointerEvent e, bool stillInside)
+    {
+        base.OnPointerUp(e, stillInside);
+        if (stillInside && IsInteractable()) Focus();
+    }
+
+    public void Focus()
+    {
+        if (isFocused) return;
+        EventSystem.FocusedField?.EndEdit();
+        isFocused = true;
+        EventSystem.FocusedField = this;
+        Refresh();
+    }
+
+    public void EndEdit()
+    {
+        if (!isFocused) return;
+        isFocused = false;
+        if (EventSystem.FocusedField == this) EventSystem.FocusedField = null;
+        Refresh();
+        onEndEdit.Invoke(_text);
+    }
+
+    internal void Type(string typed, bool backspace, bool submit)
+    {
+        var t = _text;
+        if (backspace && t.Length > 0) t = t[..^1];
+        foreach (var ch in typed)
+            if (!char.IsControl(ch)) t += ch;
+        text = t;
+        if (submit) EndEdit();
+        else Refresh();
+    }
+}
