@@ -71,6 +71,10 @@ public sealed class Platform
     /// <summary>The sound output; null runs silently.</summary>
     public IAudioDevice? Audio;
     public int SoundsPlayed;
+    /// <summary>Pictures that rich text shows inline: "&lt;sprite=N&gt;" is entry N (0 is the gold coin).</summary>
+    public readonly List<Sprite> InlineSprites = new();
+    /// <summary>Colour the window fills around the portrait game area.</summary>
+    public Color LetterboxColor = Color.Rgb(20, 28, 56);
     public bool NeverSleep;
     public bool LogExceptionsOnly;
 

@@ -1,0 +1,22 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>The game's scenes by build index, as the build settings list them.</summary>
+public static class GameScenes
+{
+    public const int Splash = 0;
+    public const int MainMenu = 1;
+    public const int OfflineMatch = 2;
+    public const int OnlineSearch = 3;
+    public const int OnlineMatch = 4;
+
+    /// <summary>The scene the process opens with.</summary>
+    public static int FirstScene => OfflineMatch;
+
+    /// <summary>Registers every scene builder with the engine.</summary>
+    public static void Register(Engine engine)
+    {
+        engine.RegisterScene(OfflineMatch, OfflineMatchScene.Build);
+    }
+}
