@@ -23,7 +23,7 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>Clips started by this source, for tests and tools (newest last, bounded).</summary>
     public readonly List<string> History = new();
 
-    private static IAudioDevice? Device => Engine.Current.Platform.Audio;
+    private static IAudioDevice? Device => GameEngine.Current.Platform.Audio;
 
     protected internal override void Start()
     {
@@ -66,6 +66,6 @@ public sealed class AudioSource : MonoBehaviour
     {
         if (History.Count > 64) History.RemoveAt(0);
         History.Add(c.name);
-        Engine.Current.Platform.SoundsPlayed++;
+        GameEngine.Current.Platform.SoundsPlayed++;
     }
 }

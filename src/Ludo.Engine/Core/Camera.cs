@@ -15,9 +15,9 @@ public sealed class Camera : Component
     {
         get
         {
-            if (_main is not null && !_main.IsDestroyed && _main.isActiveAndEnabled && _main.gameObject.engine == Engine.CurrentOrNull) return _main;
+            if (_main is not null && !_main.IsDestroyed && _main.isActiveAndEnabled && _main.gameObject.engine == GameEngine.CurrentOrNull) return _main;
             _main = null;
-            foreach (var go in Engine.Current.AllObjects)
+            foreach (var go in GameEngine.Current.AllObjects)
             {
                 if (go.IsDestroyed || !go.activeInHierarchy) continue;
                 var cam = go.GetComponent<Camera>();

@@ -63,7 +63,7 @@ internal static class Renderer2D
     [ThreadStatic] private static List<SpriteRenderer>? _visible;
     [ThreadStatic] private static Comparison<SpriteRenderer>? _order;
 
-    public static void Collect(Engine engine, DrawList list)
+    public static void Collect(GameEngine engine, DrawList list)
     {
         var cam = Camera.main;
         if (cam is null) return;

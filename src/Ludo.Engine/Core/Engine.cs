@@ -7,14 +7,14 @@ namespace Ludo.Engine;
 /// (Time, Input, Screen, Application, ...) read the engine current on this thread, so several
 /// engines can run side by side on different threads.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
-    [ThreadStatic] private static Engine? _current;
+    [ThreadStatic] private static GameEngine? _current;
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
-    public static Engine? CurrentOrNull => _current;
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static GameEngine? CurrentOrNull => _current;
 
-    public Engine(Platform? platform = null)
+    public GameEngine(Platform? platform = null)
     {
         Platform = platform ?? new Platform();
     }
@@ -269,7 +269,7 @@ public sealed partial class Engine
     internal static Vector2 V2(Vector3 v) => new(v.X, v.Y);
 }
 
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     internal readonly List<UI.UiHit> UiHits = new();
     internal readonly UI.PointerState Pointer = new();

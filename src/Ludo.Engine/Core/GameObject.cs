@@ -10,7 +10,7 @@ public sealed class GameObject
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        engine = Engine.Current;
+        engine = GameEngine.Current;
         this.name = name;
         Id = engine.NextId();
         transform = new Transform(this);
@@ -18,7 +18,7 @@ public sealed class GameObject
         if (parent is not null) transform.SetParent(parent, false);
     }
 
-    public Engine engine { get; }
+    public GameEngine engine { get; }
     public long Id { get; }
     public string name;
     public string tag = "Untagged";
@@ -173,11 +173,11 @@ public sealed class GameObject
         root.KeepOnLoad = true;
     }
 
-    public static GameObject? Find(string name) => Engine.Current.Find(name);
-    public static GameObject? FindWithTag(string tag) => Engine.Current.FindWithTag(tag);
-    public static GameObject? FindGameObjectWithTag(string tag) => Engine.Current.FindWithTag(tag);
+    public static GameObject? Find(string name) => GameEngine.Current.Find(name);
+    public static GameObject? FindWithTag(string tag) => GameEngine.Current.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => GameEngine.Current.FindWithTag(tag);
 
-    public static T? FindObjectOfType<T>() where T : Component => Engine.Current.FindObjectOfType<T>();
+    public static T? FindObjectOfType<T>() where T : Component => GameEngine.Current.FindObjectOfType<T>();
 
     /// <summary>Calls the named parameterless method on every component that has it.</summary>
     public void SendMessage(string methodName)

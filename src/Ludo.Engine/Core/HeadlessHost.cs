@@ -66,7 +66,7 @@ public sealed class ScriptedRandom(int? fallbackSeed = 1) : IRandomSource
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(Action<Engine>? registerScenes = null, Platform? platform = null, DateTime? start = null)
+    public HeadlessHost(Action<GameEngine>? registerScenes = null, Platform? platform = null, DateTime? start = null)
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local));
         Random = new ScriptedRandom(1);
@@ -75,12 +75,12 @@ public sealed class HeadlessHost
         platform.Random = Random;
         platform.ScreenSize = new Vector2(1080, 1920);
         platform.FreeSpaceBytes = () => 10L << 30;
-        Engine = new Engine(platform) { CatchExceptions = false };
+        Engine = new GameEngine(platform) { CatchExceptions = false };
         Engine.MakeCurrent();
         registerScenes?.Invoke(Engine);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public ManualClock Clock { get; }
     public ScriptedRandom Random { get; }
     public Platform Platform => Engine.Platform;

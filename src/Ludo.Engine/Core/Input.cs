@@ -82,7 +82,7 @@ public sealed class InputState
 
 public static class Input
 {
-    private static InputState S => Engine.Current.Input;
+    private static InputState S => GameEngine.Current.Input;
 
     public static int touchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];

@@ -52,7 +52,7 @@ public static class Physics2D
         Collider2D? best = null;
         int bestOrder = int.MinValue;
         long bestId = long.MinValue;
-        foreach (var go in Engine.Current.AllObjects)
+        foreach (var go in GameEngine.Current.AllObjects)
         {
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
             foreach (var c in go.Components)

@@ -139,72 +139,72 @@ public static class Time
 {
     public static float timeScale
     {
-        get => Engine.Current.timeScale;
-        set => Engine.Current.timeScale = Math.Max(0f, value);
+        get => GameEngine.Current.timeScale;
+        set => GameEngine.Current.timeScale = Math.Max(0f, value);
     }
 
-    public static float deltaTime => Engine.Current.deltaTime;
-    public static float unscaledDeltaTime => Engine.Current.unscaledDeltaTime;
-    public static float time => (float)Engine.Current.time;
-    public static float unscaledTime => (float)Engine.Current.unscaledTime;
-    public static int frameCount => Engine.Current.frameCount;
+    public static float deltaTime => GameEngine.Current.deltaTime;
+    public static float unscaledDeltaTime => GameEngine.Current.unscaledDeltaTime;
+    public static float time => (float)GameEngine.Current.time;
+    public static float unscaledTime => (float)GameEngine.Current.unscaledTime;
+    public static int frameCount => GameEngine.Current.frameCount;
 }
 
 public static class Debug
 {
-    public static void Log(string message) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Info, message);
-    public static void LogWarning(string message) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Warning, message);
-    public static void LogError(string message) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Error, message);
-    public static void LogException(Exception e) => Engine.CurrentOrNull?.Platform.Log(LogLevel.Exception, e.ToString());
+    public static void Log(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Info, message);
+    public static void LogWarning(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Warning, message);
+    public static void LogError(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Error, message);
+    public static void LogException(Exception e) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Exception, e.ToString());
 }
 
 public static class Application
 {
-    public static string persistentDataPath => Engine.Current.Platform.PersistentDataPath;
-    public static string version => Engine.Current.Platform.Version;
-    public static string systemLanguage => Engine.Current.Platform.SystemLanguage;
-    public static bool isPaused => Engine.Current.IsPaused;
+    public static string persistentDataPath => GameEngine.Current.Platform.PersistentDataPath;
+    public static string version => GameEngine.Current.Platform.Version;
+    public static string systemLanguage => GameEngine.Current.Platform.SystemLanguage;
+    public static bool isPaused => GameEngine.Current.IsPaused;
 
     public static int targetFrameRate
     {
-        get => Engine.Current.Platform.TargetFrameRate;
-        set => Engine.Current.Platform.TargetFrameRate = value;
+        get => GameEngine.Current.Platform.TargetFrameRate;
+        set => GameEngine.Current.Platform.TargetFrameRate = value;
     }
 
-    public static void OpenURL(string url) => Engine.Current.Platform.OpenUrl(url);
+    public static void OpenURL(string url) => GameEngine.Current.Platform.OpenUrl(url);
 }
 
 public static class Screen
 {
-    public static int width => (int)Engine.Current.Platform.ScreenSize.X;
-    public static int height => (int)Engine.Current.Platform.ScreenSize.Y;
-    public static Rect safeArea => Engine.Current.Platform.SafeArea ?? new Rect(0, 0, width, height);
+    public static int width => (int)GameEngine.Current.Platform.ScreenSize.X;
+    public static int height => (int)GameEngine.Current.Platform.ScreenSize.Y;
+    public static Rect safeArea => GameEngine.Current.Platform.SafeArea ?? new Rect(0, 0, width, height);
 
     public static bool neverSleep
     {
-        get => Engine.Current.Platform.NeverSleep;
-        set => Engine.Current.Platform.NeverSleep = value;
+        get => GameEngine.Current.Platform.NeverSleep;
+        set => GameEngine.Current.Platform.NeverSleep = value;
     }
 }
 
 public static class Handheld
 {
-    public static void Vibrate() => Engine.Current.Platform.Vibrate();
+    public static void Vibrate() => GameEngine.Current.Platform.Vibrate();
 }
 
 public static class Clock
 {
     /// <summary>Local wall-clock time.</summary>
-    public static DateTime Now => Engine.Current.Platform.Clock.Now;
+    public static DateTime Now => GameEngine.Current.Platform.Clock.Now;
 }
 
 public static class Random
 {
     /// <summary>Uniform integer in [min, max).</summary>
-    public static int Range(int min, int max) => Engine.Current.Platform.Random.Range(min, max);
+    public static int Range(int min, int max) => GameEngine.Current.Platform.Random.Range(min, max);
 
     /// <summary>Uniform real in [min, max], both included.</summary>
-    public static float Range(float min, float max) => Engine.Current.Platform.Random.Range(min, max);
+    public static float Range(float min, float max) => GameEngine.Current.Platform.Random.Range(min, max);
 
     public static float value => Range(0f, 1f);
 }
@@ -212,5 +212,5 @@ public static class Random
 public static class DeviceStorage
 {
     /// <summary>Free bytes where the profile lives; throws when the device cannot tell.</summary>
-    public static long FreeSpaceBytes() => Engine.Current.Platform.FreeSpaceBytes();
+    public static long FreeSpaceBytes() => GameEngine.Current.Platform.FreeSpaceBytes();
 }

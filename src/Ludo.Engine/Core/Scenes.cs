@@ -1,6 +1,6 @@
 namespace Ludo.Engine;
 
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private readonly Dictionary<int, Action> _sceneBuilders = new();
     private int? _pendingScene;
@@ -60,6 +60,6 @@ public sealed partial class Engine
 /// <summary>Scene loading by build index.</summary>
 public static class SceneManager
 {
-    public static void LoadScene(int buildIndex) => Engine.Current.LoadScene(buildIndex);
-    public static int ActiveSceneIndex => Engine.Current.ActiveSceneIndex;
+    public static void LoadScene(int buildIndex) => GameEngine.Current.LoadScene(buildIndex);
+    public static int ActiveSceneIndex => GameEngine.Current.ActiveSceneIndex;
 }

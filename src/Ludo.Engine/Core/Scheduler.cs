@@ -48,7 +48,7 @@ public sealed class Coroutine
     public bool IsDone { get; internal set; }
 }
 
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private sealed class InvokeEntry
     {

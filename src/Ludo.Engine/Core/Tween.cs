@@ -181,7 +181,7 @@ internal sealed class TweenRunner
 
     public int Count => _tweens.Count;
 
-    public void Update(Engine engine)
+    public void Update(GameEngine engine)
     {
         _batch.Clear();
         _batch.AddRange(_tweens);
@@ -205,7 +205,7 @@ internal sealed class TweenRunner
     }
 }
 
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     internal readonly TweenRunner Tweens = new();
 
@@ -220,7 +220,7 @@ public static class TweenExtensions
 
     private static Tween Add(Tween t)
     {
-        Engine.Current.Tweens.Add(t);
+        GameEngine.Current.Tweens.Add(t);
         return t;
     }
 
@@ -252,7 +252,7 @@ public static class TweenExtensions
         Add(new Tween(owner, () => new Vector4(get(), 0, 0, 0), v => set(v.X), new Vector4(to, 0, 0, 0), duration));
 
     /// <summary>Kills every tween started on this transform; returns how many.</summary>
-    public static int DOKill(this Transform tr, bool complete = false) => Engine.Current.Tweens.Kill(t => Equals(t.Id, tr), complete);
+    public static int DOKill(this Transform tr, bool complete = false) => GameEngine.Current.Tweens.Kill(t => Equals(t.Id, tr), complete);
 
-    public static int KillById(object id, bool complete = false) => Engine.Current.Tweens.Kill(t => Equals(t.Id, id), complete);
+    public static int KillById(object id, bool complete = false) => GameEngine.Current.Tweens.Kill(t => Equals(t.Id, id), complete);
 }

@@ -20,7 +20,7 @@ public sealed class Canvas : Component
     [ThreadStatic] private static List<Canvas>? _canvases;
     [ThreadStatic] private static Comparison<Canvas>? _order;
 
-    internal static List<Canvas> Active(Engine engine)
+    internal static List<Canvas> Active(GameEngine engine)
     {
         _canvases ??= new List<Canvas>(8);
         _order ??= (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.gameObject.Id.CompareTo(b.gameObject.Id);
@@ -36,7 +36,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Lays out and emits every canvas; also records the raycast targets for input.</summary>
-    internal static void CollectAll(Engine engine, DrawList? list)
+    internal static void CollectAll(GameEngine engine, DrawList? list)
     {
         var hits = engine.UiHits;
         hits.Clear();

@@ -11,17 +11,17 @@ public static class EventSystem
 
     internal static InputField? FocusedField
     {
-        get => _focused is not null && !_focused.IsDestroyed && _focused.gameObject.engine == Engine.CurrentOrNull ? _focused : null;
+        get => _focused is not null && !_focused.IsDestroyed && _focused.gameObject.engine == GameEngine.CurrentOrNull ? _focused : null;
         set => _focused = value;
     }
 
     /// <summary>True when the current touch (or mouse) started over an interface element that catches touches.</summary>
-    public static bool IsPointerOverGameObject() => Engine.Current.PointerOverUi;
+    public static bool IsPointerOverGameObject() => GameEngine.Current.PointerOverUi;
 
     /// <summary>The topmost graphic catching touches at a screen point, after laying out the interface.</summary>
     public static Graphic? RaycastAt(Vector2 screenPoint)
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         Canvas.CollectAll(engine, null);
         return HitTest(engine.UiHits, screenPoint);
     }
@@ -51,7 +51,7 @@ public static class EventSystem
         return null;
     }
 
-    internal static void Process(Engine engine)
+    internal static void Process(GameEngine engine)
     {
         var input = engine.Input;
         var touches = input.Touches;

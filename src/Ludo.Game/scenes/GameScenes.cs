@@ -15,7 +15,7 @@ public static class GameScenes
     public static int FirstScene => OfflineMatch;
 
     /// <summary>Registers every scene builder with the engine.</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         engine.RegisterScene(OfflineMatch, OfflineMatchScene.Build);
     }
