@@ -47,7 +47,7 @@ public class ImageAndPngTests
     public void Png_round_trips_every_pixel(int w, int h)
     {
         var image = new Image(w, h);
-        var rng = new Random(w * 1000 + h);
+        var rng = new System.Random(w * 1000 + h);
         rng.NextBytes(image.Pixels);
         image.Pixels[3] = 0; // a fully transparent pixel keeps its colour bytes too
 
