@@ -9,7 +9,7 @@ public static partial class SoundBank
     private const int Bars = 8;
 
     // I-V-vi-IV, then I-V-IV-V so the last bar leads back into the first: bass root and pad voicing.
-    private static readonly (double bass, double[] pad)[] s_chords =
+    private static (double bass, double[] pad)[] Chords =>
     [
         (48, [60, 64, 67]), // C
         (43, [59, 62, 67]), // G
@@ -22,7 +22,7 @@ public static partial class SoundBank
     ];
 
     // The tune, as (bar, beat in bar, length in beats, note).
-    private static readonly (int bar, double beat, double length, double note)[] s_melody =
+    private static (int bar, double beat, double length, double note)[] Melody =>
     [
         (0, 0, 1, 76), (0, 1, 1, 79), (0, 2, 0.5, 81), (0, 2.5, 0.5, 79), (0, 3, 1, 76),
         (1, 0, 1, 74), (1, 1, 1, 71), (1, 2, 0.5, 74), (1, 2.5, 1.5, 79),
@@ -38,6 +38,7 @@ public static partial class SoundBank
     {
         // A looping buffer: tails of the last bar ring on into the first, as between any two bars.
         var s = new Synth(Bars * 4 * Beat, loop: true);
+        var chords = Chords;
         Partial[] pad = [new(1, 1), new(2, 0.2), new(3, 0.07)];
         Partial[] bass = [new(1, 1), new(2, 0.3, 4), new(3, 0.1, 8)];
         Partial[] pluck = [new(1, 1), new(2, 0.25, 5), new(3, 0.1, 9), new(4, 0.05, 14)];
@@ -45,7 +46,7 @@ public static partial class SoundBank
         for (int bar = 0; bar < Bars; bar++)
         {
             double barStart = bar * 4 * Beat;
-            var (root, voicing) = s_chords[bar];
+            var (root, voicing) = chords[bar];
             // Soft pad chords that cross-fade into the next bar.
             foreach (double note in voicing)
                 s.Tone(barStart, 4 * Beat + 0.3, Synth.Midi(note), 0.1, pad, new Envelope(0.3, 0.15, 0.45),
@@ -57,7 +58,7 @@ public static partial class SoundBank
         }
 
         var tune = new Synth(Bars * 4 * Beat, loop: true);
-        foreach (var (bar, beat, length, note) in s_melody)
+        foreach (var (bar, beat, length, note) in Melody)
             tune.Tone((bar * 4 + beat) * Beat, length * Beat + 0.25, Synth.Midi(note), 0.32, pluck,
                 new Envelope(0.006, 3.2, 0.12));
         s.Mix(tune, 0, 1);

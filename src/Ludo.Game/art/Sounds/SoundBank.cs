@@ -102,20 +102,20 @@ public static partial class SoundBank
     private static Lazy<AudioClip> Cached(Func<AudioClip> build) =>
         new(build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    // Timbres shared by several clips.
-    private static readonly Partial[] s_bell =
+    // Timbres shared by several clips (built on each use, so no shared array can be altered).
+    private static Partial[] Bell =>
     [
         new(1, 1), new(2, 0.35, 6), new(3.01, 0.18, 10), new(4.2, 0.08, 16),
     ];
 
     // Strong fourth partial and a faint tenth: a marimba bar rather than a bell.
-    private static readonly Partial[] s_marimba =
+    private static Partial[] Marimba =>
     [
         new(1, 1), new(3.93, 0.22, 14), new(9.9, 0.05, 40),
     ];
 
     // Odd harmonics only: a softened square wave, the sound of a toy keyboard.
-    private static readonly Partial[] s_squareish =
+    private static Partial[] Squareish =>
     [
         new(1, 1), new(3, 0.3, 3), new(5, 0.14, 6), new(7, 0.06, 9),
     ];
@@ -152,7 +152,7 @@ public static partial class SoundBank
         for (int i = 0; i < notes.Length; i++)
         {
             double start = i * 0.08;
-            s.Tone(start, 1.1 - start, Synth.Midi(notes[i]), 0.7 + 0.1 * i, s_bell, new Envelope(0.004, 3.5, 0.3));
+            s.Tone(start, 1.1 - start, Synth.Midi(notes[i]), 0.7 + 0.1 * i, Bell, new Envelope(0.004, 3.5, 0.3));
         }
         return s.ToClip(nameof(PinCompleted), 0.42);
     }
@@ -181,8 +181,8 @@ public static partial class SoundBank
     private static AudioClip BuildPlayerTurn()
     {
         var s = new Synth(0.75);
-        s.Tone(0, 0.5, Synth.Midi(88), 1.0, s_marimba, new Envelope(0.005, 5, 0.2));   // E6
-        s.Tone(0.16, 0.59, Synth.Midi(84), 1.0, s_marimba, new Envelope(0.005, 4, 0.3)); // C6
+        s.Tone(0, 0.5, Synth.Midi(88), 1.0, Marimba, new Envelope(0.005, 5, 0.2));   // E6
+        s.Tone(0.16, 0.59, Synth.Midi(84), 1.0, Marimba, new Envelope(0.005, 4, 0.3)); // C6
         return s.ToClip(nameof(PlayerTurn), 0.42);
     }
 
@@ -246,10 +246,10 @@ public static partial class SoundBank
             (0, 0.09, 72), (0.09, 0.09, 76), (0.18, 0.09, 79), (0.27, 0.12, 84), (0.40, 0.11, 79), (0.52, 0.53, 84),
         ];
         foreach (var (start, length, note) in tune)
-            s.Tone(start, length, Synth.Midi(note), 1.0, s_squareish, new Envelope(0.004, 3, Math.Min(0.05, length / 2)));
+            s.Tone(start, length, Synth.Midi(note), 1.0, Squareish, new Envelope(0.004, 3, Math.Min(0.05, length / 2)));
         // The closing chord under the last note.
-        s.Tone(0.52, 0.53, Synth.Midi(76), 0.4, s_squareish, new Envelope(0.004, 3, 0.25));
-        s.Tone(0.52, 0.53, Synth.Midi(79), 0.4, s_squareish, new Envelope(0.004, 3, 0.25));
+        s.Tone(0.52, 0.53, Synth.Midi(76), 0.4, Squareish, new Envelope(0.004, 3, 0.25));
+        s.Tone(0.52, 0.53, Synth.Midi(79), 0.4, Squareish, new Envelope(0.004, 3, 0.25));
         // Bass plucks and light ticks on the beats.
         foreach (var (start, note) in ((double, double)[])[(0, 48), (0.27, 55), (0.52, 48)])
             s.Tone(start, 0.25, Synth.Midi(note), 0.8, [new(1, 1), new(2, 0.3, 8)], new Envelope(0.005, 8, 0.08));
