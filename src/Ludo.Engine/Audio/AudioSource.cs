@@ -25,7 +25,7 @@ public sealed class AudioSource : MonoBehaviour
 
     private static IAudioDevice? Device => GameEngine.Current.Platform.Audio;
 
-    protected internal override void Start()
+    public override void Start()
     {
         if (playOnAwake && clip is not null) Play();
     }
@@ -55,12 +55,12 @@ public sealed class AudioSource : MonoBehaviour
         _handle = -1;
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (_handle >= 0) Device?.SetVolume(_handle, mute ? 0f : volume);
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 
     private void Record(AudioClip c)
     {

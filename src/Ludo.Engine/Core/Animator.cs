@@ -76,12 +76,12 @@ public sealed class Animator : MonoBehaviour
     public void SetTrigger(string name) => _triggers.Add(name);
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (CurrentState is null && DefaultState is not null) Play(DefaultState);
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         foreach (var t in _transitions)
         {

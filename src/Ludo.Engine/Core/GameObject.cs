@@ -154,6 +154,13 @@ public sealed class GameObject
         c.DestroyComponent();
     }
 
+    /// <summary>Destroys the object and its children at once.</summary>
+    public static void DestroyImmediate(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed) return;
+        go.DestroyNow();
+    }
+
     internal void DestroyNow()
     {
         if (IsDestroyed) return;

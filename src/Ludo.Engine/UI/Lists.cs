@@ -31,7 +31,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
         }
     }
 
-    protected internal override void Start()
+    public override void Start()
     {
         _page = Math.Clamp(StartingPage, 0, Math.Max(0, PageCount - 1));
         _offset = -_page * PageWidth;
@@ -52,7 +52,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
     public void NextScreen() => GoToScreen(_page + 1);
     public void PreviousScreen() => GoToScreen(_page - 1);
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (content is null) return;
         if (!_dragging)
@@ -128,7 +128,7 @@ public sealed class ScrollView : MonoBehaviour, IDragHandler
         if (content is not null) content.anchoredPosition = content.anchoredPosition with { Y = _scroll };
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         var wheel = Input.mouseScrollDelta;
         if (wheel != 0 && GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Contains(Input.mousePosition))
