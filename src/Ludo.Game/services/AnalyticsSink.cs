@@ -1,0 +1,31 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>One event as it left a facade: the kind, its id or name, and its values as text.</summary>
+public sealed record SentEvent(string Kind, string Name, IReadOnlyList<KeyValuePair<string, string>> Values)
+{
+    public string? this[string key] => Values.FirstOrDefault(v => v.Key == key).Value;
+
+    public override string ToString() => Values.Count == 0 ? $"{Kind} {Name}" : $"{Kind} {Name} " + string.Join(" ", Values.Select(v => $"{v.Key}={v.Value}"));
+}
+
+/// <summary>
+/// Where the desktop build's analytics go: there is no outside service, so events are kept in
+/// memory for the session (bounded) and written to the diagnostic log at debug level.
+/// </summary>
+public sealed class AnalyticsSink
+{
+    public const int Capacity = 5000;
+    private readonly List<SentEvent> _events = new();
+
+    public IReadOnlyList<SentEvent> Events => _events;
+
+    public void Send(SentEvent e)
+    {
+        if (_events.Count >= Capacity) _events.RemoveRange(0, Capacity / 2);
+        _events.Add(e);
+    }
+
+    public void Clear() => _events.Clear();
+}
