@@ -24,8 +24,9 @@ internal ref struct NrbfParser
 {
     private const int MaxDepth = 32;
     private const int MaxRank = 32;
-    /// <summary>Allowance for values, elements and references: a few per byte of file, plus slack for tiny files.</summary>
-    private const int BudgetPerByte = 2;
+    /// <summary>Allowance for values, elements and references: one per byte of file, plus slack for tiny files.
+    /// An honest profile uses well under half of it.</summary>
+    private const int BudgetPerByte = 1;
     private const int BudgetSlack = 4096;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

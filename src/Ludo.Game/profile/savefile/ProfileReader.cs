@@ -60,7 +60,7 @@ internal sealed class ProfileReader(NrbfDocument document)
             {
                 long bits = Primitive(field.Name, value, PrimitiveType.DateTime);
                 if (!NrbfDates.IsValid(bits))
-                    throw Wrong(field.Name, "a date beyond the calendar");
+                    throw Wrong(field.Name, "a date within the calendar");
                 field.SetBits!(record, bits);
                 break;
             }
@@ -99,7 +99,7 @@ internal sealed class ProfileReader(NrbfDocument document)
     private static long Primitive(string name, in NrbfValue value, PrimitiveType type)
     {
         if (value.Kind != ValueKind.Primitive || value.Primitive != type)
-            throw Wrong(name, $"a {type} value");
+            throw Wrong(name, $"a value of type {type}");
         return value.Bits;
     }
 
