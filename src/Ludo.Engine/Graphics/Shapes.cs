@@ -9,15 +9,25 @@ namespace Ludo.Engine;
 internal interface IShape
 {
     float Distance(Vector2 p);
+
+    /// <summary>
+    /// True when Distance is the exact Euclidean distance (so it changes by at most one unit per
+    /// unit moved), which lets the canvas skip whole blocks far from the outline.
+    /// </summary>
+    bool IsExact { get; }
 }
 
 internal readonly struct CircleShape(Vector2 center, float radius) : IShape
 {
+    public bool IsExact => true;
+
     public float Distance(Vector2 p) => (p - center).Length() - radius;
 }
 
 internal readonly struct RingShape(Vector2 center, float radius, float halfThickness) : IShape
 {
+    public bool IsExact => true;
+
     public float Distance(Vector2 p) => MathF.Abs((p - center).Length() - radius) - halfThickness;
 }
 
@@ -28,6 +38,8 @@ internal readonly struct EllipseShape(Vector2 center, Vector2 radii) : IShape
 {
     private readonly Vector2 invR = Vector2.One / radii;
     private readonly Vector2 invR2 = Vector2.One / (radii * radii);
+
+    public bool IsExact => false;
 
     public float Distance(Vector2 p)
     {
@@ -41,6 +53,8 @@ internal readonly struct EllipseShape(Vector2 center, Vector2 radii) : IShape
 
 internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float radius) : IShape
 {
+    public bool IsExact => true;
+
     public float Distance(Vector2 p)
     {
         var q = Vector2.Abs(p - center) - half + new Vector2(radius);
@@ -51,6 +65,8 @@ internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float ra
 /// <summary>A circular sector. Sector frame: the bisector points along +y.</summary>
 internal readonly struct PieShape : IShape
 {
+    public bool IsExact => true;
+
     private readonly Vector2 center;
     private readonly float radius;
     private readonly float cos, sin;       // rotation into the sector frame
@@ -79,13 +95,32 @@ internal readonly struct PieShape : IShape
 }
 
 /// <summary>A closed polygon filled by the nonzero winding rule, so self-crossing outlines fill solid.</summary>
-internal readonly ref struct PolygonShape(ReadOnlySpan<Vector2> points) : IShape
+internal readonly ref struct PolygonShape : IShape
 {
-    private readonly ReadOnlySpan<Vector2> points = points;
+    private readonly ReadOnlySpan<Vector2> points;
+    private readonly ReadOnlySpan<float> invLength2; // per edge ending at points[i], 0 for a zero-length edge
+
+    /// <param name="scratch">One float per point, filled here so no pixel divides.</param>
+    public PolygonShape(ReadOnlySpan<Vector2> points, Span<float> scratch)
+    {
+        this.points = points;
+        var a = points[^1];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float len2 = (points[i] - a).LengthSquared();
+            scratch[i] = len2 > 0f ? 1f / len2 : 0f;
+            a = points[i];
+        }
+        invLength2 = scratch[..points.Length];
+    }
+
+    public bool IsExact => true;
 
     public float Distance(Vector2 p)
     {
         var pts = points;
+        var inv = invLength2;
+        if (inv.Length != pts.Length) return float.PositiveInfinity;
         float best = float.PositiveInfinity;
         int winding = 0;
         var a = pts[^1];
@@ -94,20 +129,15 @@ internal readonly ref struct PolygonShape(ReadOnlySpan<Vector2> points) : IShape
             var b = pts[i];
             var e = b - a;
             var w = p - a;
-            float len2 = e.LengthSquared();
-            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(w, e) / len2, 0f, 1f) : 0f;
+            float t = Math.Clamp(Vector2.Dot(w, e) * inv[i], 0f, 1f);
             float d2 = (w - e * t).LengthSquared();
-            if (d2 < best) best = d2;
+            best = MathF.Min(best, d2);
 
+            // Sunday's winding test: count upward crossings left of p, subtract downward ones right of it.
             float cross = e.X * w.Y - e.Y * w.X;
-            if (a.Y <= p.Y)
-            {
-                if (b.Y > p.Y && cross > 0) winding++;
-            }
-            else if (b.Y <= p.Y && cross < 0)
-            {
-                winding--;
-            }
+            bool startBelow = a.Y <= p.Y, endBelow = b.Y <= p.Y;
+            if (startBelow != endBelow)
+                winding += startBelow ? (cross > 0 ? 1 : 0) : (cross < 0 ? -1 : 0);
             a = b;
         }
         float dist = MathF.Sqrt(best);
@@ -118,6 +148,8 @@ internal readonly ref struct PolygonShape(ReadOnlySpan<Vector2> points) : IShape
 /// <summary>Points joined by segments of a given half width; round joins and caps come for free.</summary>
 internal readonly ref struct PolylineShape(ReadOnlySpan<Vector2> points, float halfThickness, bool closed) : IShape
 {
+    public bool IsExact => true;
+
     private readonly ReadOnlySpan<Vector2> points = points;
 
     public float Distance(Vector2 p)
@@ -143,5 +175,7 @@ internal readonly ref struct PolylineShape(ReadOnlySpan<Vector2> points, float h
 
 internal readonly struct CapsuleShape(Vector2 a, Vector2 b, float halfThickness) : IShape
 {
+    public bool IsExact => true;
+
     public float Distance(Vector2 p) => MathF.Sqrt(PolylineShape.SegmentDistanceSquared(p, a, b)) - halfThickness;
 }

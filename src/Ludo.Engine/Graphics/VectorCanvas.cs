@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Ludo.Engine;
 
@@ -100,7 +102,8 @@ public sealed class VectorCanvas
     {
         if (pts.Length < 3) return;
         Bounds(pts, out var min, out var max);
-        Draw(new PolygonShape(pts), min.X, min.Y, max.X, max.Y, paint, 1f);
+        Span<float> scratch = pts.Length <= 256 ? stackalloc float[pts.Length] : new float[pts.Length];
+        Draw(new PolygonShape(pts, scratch), min.X, min.Y, max.X, max.Y, paint, 1f);
     }
 
     /// <summary>
@@ -272,9 +275,13 @@ public sealed class VectorCanvas
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) min = new Vector2(float.NaN);
     }
 
+    private const int Tile = 8;
+
     /// <summary>
-    /// Covers every pixel of the shape's on-screen bounding box (grown by the one-pixel ramp) and
-    /// blends the paint by coverage into the image, or into the shadow mask while capturing.
+    /// Covers the shape's on-screen bounding box (grown by the one-pixel ramp) and blends the paint
+    /// by coverage into the image, or into the shadow mask while capturing. The box is walked in
+    /// 8 x 8 tiles: where the distance at a tile's centre proves the whole tile lies inside or
+    /// outside, its pixels are filled or skipped without measuring each one.
     /// </summary>
     private void Draw<T>(T shape, float minX, float minY, float maxX, float maxY, in Paint paint, float alphaScale)
         where T : IShape, allows ref struct
@@ -294,13 +301,21 @@ public sealed class VectorCanvas
         float by1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
         if (!float.IsFinite(bx0) || !float.IsFinite(by0) || !float.IsFinite(bx1) || !float.IsFinite(by1)) return;
 
-        int origin = capturing ? -maskPad : 0; // screen coordinate of target pixel 0
-        int tw = capturing ? maskW : Image.Width;
+        var target = new Target
+        {
+            Origin = capturing ? -maskPad : 0,
+            Width = capturing ? maskW : Image.Width,
+            Mask = capturing ? mask : null,
+            Pixels = Image.Pixels,
+            Solid = paint.IsSolid,
+            SolidColour = paint.Sample(default) * alphaScale,
+            AlphaScale = alphaScale,
+        };
         int th = capturing ? maskH : Image.Height;
-        int x0 = ClampToRange(MathF.Floor(bx0 - 1f) - origin, tw);
-        int y0 = ClampToRange(MathF.Floor(by0 - 1f) - origin, th);
-        int x1 = ClampToRange(MathF.Ceiling(bx1 + 1f) - origin, tw);
-        int y1 = ClampToRange(MathF.Ceiling(by1 + 1f) - origin, th);
+        int x0 = ClampToRange(MathF.Floor(bx0 - 1f) - target.Origin, target.Width);
+        int y0 = ClampToRange(MathF.Floor(by0 - 1f) - target.Origin, th);
+        int x1 = ClampToRange(MathF.Ceiling(bx1 + 1f) - target.Origin, target.Width);
+        int y1 = ClampToRange(MathF.Ceiling(by1 + 1f) - target.Origin, th);
         if (x0 >= x1 || y0 >= y1) return;
 
         // Singular values of the linear part: how much the transform stretches at least / at most.
@@ -308,103 +323,179 @@ public sealed class VectorCanvas
         float sumSq = a * a + b * b + c * c + d * d;
         float absDet = MathF.Abs(det);
         float sMax = MathF.Sqrt((sumSq + MathF.Sqrt(MathF.Max(sumSq * sumSq - 4f * absDet * absDet, 0f))) / 2f);
-        float sMin = absDet / sMax;
-        // Rotation and uniform scale keep distances proportional; anything else needs the local gradient.
-        bool similar = sMax - sMin <= 1e-4f * sMax;
+        var ramp = new Ramp
+        {
+            SMin = absDet / sMax,
+            // Rotation and uniform scale keep distances proportional; anything else needs the local gradient.
+            Similar = sMax - absDet / sMax <= 1e-4f * sMax,
+            StepX = new Vector2(inv.M11, inv.M12),
+            StepY = new Vector2(inv.M21, inv.M22),
+        };
+        bool culls = shape.IsExact;
 
-        const float h = 0.25f; // finite-difference step in screen pixels
-        var stepX = new Vector2(inv.M11, inv.M12);
-        var stepY = new Vector2(inv.M21, inv.M22);
-        var probeX = stepX * h;
-        var probeY = stepY * h;
-        bool solid = paint.IsSolid;
-        var solidColour = paint.Sample(default);
+        for (int ty = y0; ty < y1; ty += Tile)
+        {
+            int ty1 = Math.Min(ty + Tile, y1);
+            for (int tx = x0; tx < x1; tx += Tile)
+            {
+                int tx1 = Math.Min(tx + Tile, x1);
+                var first = Vector2.Transform(new Vector2(tx + target.Origin + 0.5f, ty + target.Origin + 0.5f), inv);
+                int state = 0; // 0 measure each pixel, 1 all inside, -1 all outside
+                if (culls)
+                {
+                    // Distance at the tile's middle bounds every pixel centre in it (distances are 1-Lipschitz).
+                    float hx = (tx1 - tx - 1) * 0.5f, hy = (ty1 - ty - 1) * 0.5f;
+                    float reach = MathF.Sqrt(hx * hx + hy * hy) + 0.5f;
+                    float mid = shape.Distance(first + ramp.StepX * hx + ramp.StepY * hy) * ramp.SMin;
+                    if (mid >= reach) state = -1;
+                    else if (mid <= -reach) state = 1;
+                }
+                if (state < 0) continue;
+                bool any = state > 0
+                    ? FillTile(first, tx, tx1, ty, ty1, ref target, in paint, in ramp)
+                    : CoverTile(ref shape, first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
+                if (any && capturing) MarkDirty(tx, ty, tx1, ty1);
+            }
+        }
+    }
 
-        float[]? maskBuf = capturing ? mask : null;
-        byte[] px = Image.Pixels;
-        var rowStart = Vector2.Transform(new Vector2(x0 + origin + 0.5f, y0 + origin + 0.5f), inv);
+    private struct Target
+    {
+        public int Origin; // screen coordinate of target pixel 0 on both axes
+        public int Width;
+        public float[]? Mask;
+        public byte[] Pixels;
+        public bool Solid;
+        public Vector4 SolidColour;
+        public float AlphaScale;
+    }
 
-        for (int y = y0; y < y1; y++, rowStart += stepY)
+    private struct Ramp
+    {
+        public float SMin;
+        public bool Similar;
+        public Vector2 StepX, StepY; // shape-space step for one screen pixel right / down
+    }
+
+    private static bool FillTile(Vector2 first, int x0, int x1, int y0, int y1, ref Target t, in Paint paint, in Ramp r)
+    {
+        if (t.Solid && t.Mask == null)
+        {
+            var src = t.SolidColour;
+            if (src.W <= 0f) return false;
+            if (src.W >= 1f)
+            {
+                // Opaque: whole runs of one packed pixel.
+                uint packed = BitConverter.ToUInt32([Image.ToByte(src.X), Image.ToByte(src.Y), Image.ToByte(src.Z), 255]);
+                var all = MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan());
+                for (int y = y0; y < y1; y++)
+                    all.Slice(y * t.Width + x0, x1 - x0).Fill(packed);
+                return true;
+            }
+            for (int y = y0; y < y1; y++)
+                for (int i = (y * t.Width + x0) * 4, end = (y * t.Width + x1) * 4; i < end; i += 4)
+                    BlendPremultiplied(t.Pixels, i, src);
+            return true;
+        }
+        var rowStart = first;
+        for (int y = y0; y < y1; y++, rowStart += r.StepY)
         {
             var p = rowStart;
-            int rowIndex = y * tw;
-            bool any = false;
-            for (int x = x0; x < x1; x++, p += stepX)
+            int row = y * t.Width;
+            for (int x = x0; x < x1; x++, p += r.StepX)
+                Emit(ref t, row + x, t.Solid ? t.SolidColour : paint.Sample(p) * t.AlphaScale);
+        }
+        return true;
+    }
+
+    private static bool CoverTile<T>(scoped ref T shape, Vector2 first, int x0, int x1, int y0, int y1,
+        ref Target t, in Paint paint, in Ramp r) where T : IShape, allows ref struct
+    {
+        const float h = 0.25f; // finite-difference step in screen pixels
+        var probeX = r.StepX * h;
+        var probeY = r.StepY * h;
+        bool any = false;
+        var rowStart = first;
+        for (int y = y0; y < y1; y++, rowStart += r.StepY)
+        {
+            var p = rowStart;
+            int row = y * t.Width;
+            for (int x = x0; x < x1; x++, p += r.StepX)
             {
                 float dist = shape.Distance(p);
+                float lower = dist * r.SMin; // the screen distance is at least this far
                 float coverage;
-                if (similar)
+                if (r.Similar || lower >= 0.5f || lower <= -0.5f)
                 {
-                    coverage = 0.5f - dist * sMin;
+                    coverage = 0.5f - lower;
                 }
                 else
                 {
-                    float lower = dist * sMin; // the screen distance is at least this far
-                    if (lower >= 0.5f) coverage = 0f;
-                    else if (lower <= -0.5f) coverage = 1f;
-                    else
-                    {
-                        float gx = shape.Distance(p + probeX) - dist;
-                        float gy = shape.Distance(p + probeY) - dist;
-                        float g = MathF.Sqrt(gx * gx + gy * gy) / h;
-                        coverage = 0.5f - (g > 1e-6f ? dist / g : lower);
-                    }
+                    float gx = shape.Distance(p + probeX) - dist;
+                    float gy = shape.Distance(p + probeY) - dist;
+                    float g = MathF.Sqrt(gx * gx + gy * gy) / h;
+                    coverage = 0.5f - (g > 1e-6f ? dist / g : lower);
                 }
                 if (!(coverage > 0f)) continue;
                 if (coverage > 1f) coverage = 1f;
                 any = true;
-
-                var src = (solid ? solidColour : paint.Sample(p)) * (coverage * alphaScale);
-                if (src.W <= 0f) continue;
-                int i = rowIndex + x;
-                if (maskBuf != null)
-                {
-                    float mv = maskBuf[i];
-                    maskBuf[i] = mv + src.W * (1f - mv);
-                }
-                else
-                {
-                    BlendPremultiplied(px, i * 4, src);
-                }
+                Emit(ref t, row + x, (t.Solid ? t.SolidColour : paint.Sample(p) * t.AlphaScale) * coverage);
             }
-            if (any && capturing) MarkDirty(x0, y, x1);
+        }
+        return any;
+    }
+
+    private static void Emit(ref Target t, int index, Vector4 src)
+    {
+        if (src.W <= 0f) return;
+        if (t.Mask is { } maskBuf)
+        {
+            float mv = maskBuf[index];
+            maskBuf[index] = mv + src.W * (1f - mv);
+        }
+        else
+        {
+            BlendPremultiplied(t.Pixels, index * 4, src);
         }
     }
 
     private static int ClampToRange(float v, int size) => v <= 0f ? 0 : v >= size ? size : (int)v;
 
     /// <summary>Source-over of a premultiplied source onto a straight-alpha RGBA8 pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void BlendPremultiplied(byte[] px, int i, Vector4 src)
     {
+        var d = px.AsSpan(i, 4);
         float sa = src.W;
         if (sa >= 1f)
         {
-            px[i] = Image.ToByte(src.X);
-            px[i + 1] = Image.ToByte(src.Y);
-            px[i + 2] = Image.ToByte(src.Z);
-            px[i + 3] = 255;
+            d[0] = Image.ToByte(src.X);
+            d[1] = Image.ToByte(src.Y);
+            d[2] = Image.ToByte(src.Z);
+            d[3] = 255;
             return;
         }
         const float inv255 = 1f / 255f;
-        float da = px[i + 3] * inv255;
-        float keep = da * (1f - sa);
+        float keep = d[3] * inv255 * (1f - sa);
         float oa = sa + keep;
         if (oa <= 0f) return;
-        float invOa = 1f / oa;
-        px[i] = Image.ToByte((src.X + px[i] * inv255 * keep) * invOa);
-        px[i + 1] = Image.ToByte((src.Y + px[i + 1] * inv255 * keep) * invOa);
-        px[i + 2] = Image.ToByte((src.Z + px[i + 2] * inv255 * keep) * invOa);
-        px[i + 3] = Image.ToByte(oa);
+        // Each result is a weighted mean of values in 0..1, so the plain casts cannot overflow.
+        float scale = 255f / oa;
+        float keepByte = keep * inv255;
+        d[0] = (byte)((src.X + d[0] * keepByte) * scale + 0.5f);
+        d[1] = (byte)((src.Y + d[1] * keepByte) * scale + 0.5f);
+        d[2] = (byte)((src.Z + d[2] * keepByte) * scale + 0.5f);
+        d[3] = (byte)(oa * 255f + 0.5f);
     }
 
     // ---- shadow mask -------------------------------------------------------------------------
 
-    private void MarkDirty(int x0, int y, int x1)
+    private void MarkDirty(int x0, int y0, int x1, int y1)
     {
         if (x0 < dirtyX0) dirtyX0 = x0;
         if (x1 > dirtyX1) dirtyX1 = x1;
-        if (y < dirtyY0) dirtyY0 = y;
-        if (y + 1 > dirtyY1) dirtyY1 = y + 1;
+        if (y0 < dirtyY0) dirtyY0 = y0;
+        if (y1 > dirtyY1) dirtyY1 = y1;
     }
 
     private void EnsureMask(int pad)
