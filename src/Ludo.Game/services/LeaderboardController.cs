@@ -1,0 +1,45 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// Facade of the games service's leaderboards. The desktop build has no games service: the best
+/// scores posted in this process are kept here, and nothing is ever reported as failed.
+/// </summary>
+public sealed class LeaderboardController : MonoBehaviour
+{
+    [ThreadStatic] private static LeaderboardController? _instance;
+
+    public static LeaderboardController? Instance => IsAlive(_instance) ? _instance : null;
+
+    public long PostedGold { get; private set; }
+    public int PostedScore { get; private set; }
+    public int Posts { get; private set; }
+
+    public override void Awake()
+    {
+        if (!IsAlive(_instance))
+        {
+            _instance = this;
+            GameObject.DontDestroyOnLoad(gameObject);
+        }
+        else if (_instance != this) GameObject.DestroyImmediate(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void SendGoldToLeaderboard(long totalEarnedGold)
+    {
+        Posts++;
+        PostedGold = Math.Max(PostedGold, totalEarnedGold);
+    }
+
+    public void SendScoreToLeaderboard(int score)
+    {
+        Posts++;
+        PostedScore = Math.Max(PostedScore, score);
+    }
+}
