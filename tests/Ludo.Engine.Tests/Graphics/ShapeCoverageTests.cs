@@ -121,6 +121,50 @@ public class ShapeCoverageTests
             }
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(27f, 1.5f)]
+    [InlineData(-140f, 0.8f)]
+    public void Concave_polygon_coverage_follows_the_distance_to_its_outline_everywhere(float turn, float scale)
+    {
+        Vector2[] arrow = [new(-30, -10), new(5, -10), new(5, -25), new(32, 0), new(5, 25), new(5, 10), new(-30, 10)];
+        var canvas = new VectorCanvas(96, 96);
+        canvas.Translate(48.3f, 47.6f);
+        canvas.Rotate(turn);
+        canvas.Scale(scale, scale);
+        canvas.FillPolygon(arrow, White);
+
+        var onScreen = arrow.Select(p => Vector2.Transform(p, canvas.Transform)).ToArray();
+        for (int y = 0; y < 96; y++)
+            for (int x = 0; x < 96; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = MathF.Sqrt(Enumerable.Range(0, onScreen.Length)
+                    .Min(i => SegmentDistanceSquared(p, onScreen[i], onScreen[(i + 1) % onScreen.Length])));
+                if (Inside(onScreen, p)) d = -d;
+                float expected = Math.Clamp(0.5f - d, 0, 1) * 255;
+                Assert.InRange(Alpha(canvas, x, y), expected - 2, expected + 2);
+            }
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, e) / e.LengthSquared(), 0, 1);
+        return Vector2.DistanceSquared(p, a + e * t);
+    }
+
+    // Plain even-odd ray casting; the arrow is simple, so it agrees with nonzero.
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y)
+                && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
+
     [Fact]
     public void Strokes_thinner_than_a_pixel_fade_instead_of_thickening()
     {
