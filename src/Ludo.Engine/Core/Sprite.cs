@@ -10,7 +10,7 @@ public sealed class Sprite
 {
     [ThreadStatic] private static int _nextId;
     private readonly Action<VectorCanvas> _draw;
-    private Image? _image;
+    private Bitmap? _image;
     private readonly object _lock = new();
 
     public Sprite(string name, int width, int height, Action<VectorCanvas> draw, float pixelsPerUnit = 100f)
@@ -34,7 +34,7 @@ public sealed class Sprite
     public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>Rows of the picture, rasterised on first use and kept.</summary>
-    public Image GetImage()
+    public Bitmap GetImage()
     {
         if (_image is not null) return _image;
         lock (_lock)
@@ -43,7 +43,7 @@ public sealed class Sprite
             {
                 var canvas = new VectorCanvas(Width, Height);
                 _draw(canvas);
-                _image = canvas.Image;
+                _image = canvas.Bitmap;
             }
             return _image;
         }

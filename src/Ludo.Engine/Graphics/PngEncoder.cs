@@ -8,7 +8,7 @@ internal static class PngEncoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(Image image)
+    public static byte[] Encode(Bitmap image)
     {
         using var file = new MemoryStream();
         file.Write(Signature);
@@ -28,7 +28,7 @@ internal static class PngEncoder
         return file.ToArray();
     }
 
-    private static byte[] CompressRows(Image image)
+    private static byte[] CompressRows(Bitmap image)
     {
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))

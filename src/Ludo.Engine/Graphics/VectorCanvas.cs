@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Ludo.Engine;
 
 /// <summary>
-/// Draws anti-aliased vector shapes straight into an <see cref="Image"/>. Coordinates are pixels,
+/// Draws anti-aliased vector shapes straight into an <see cref="Bitmap"/>. Coordinates are pixels,
 /// y pointing down; pixel (x, y) is sampled at its centre (x + 0.5, y + 0.5). Each edge fades over
 /// one pixel by its distance to the outline. Angles are degrees, positive turning clockwise on
 /// screen (from +x towards +y). Colours blend source-over in straight alpha.
@@ -24,18 +24,18 @@ public sealed class VectorCanvas
     private int maskPad, maskW, maskH;
     private int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
 
-    public VectorCanvas(int width, int height) : this(new Image(width, height)) { }
+    public VectorCanvas(int width, int height) : this(new Bitmap(width, height)) { }
 
     /// <summary>Draws onto an existing image.</summary>
-    public VectorCanvas(Image target)
+    public VectorCanvas(Bitmap target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        Image = target;
+        Bitmap = target;
     }
 
-    public Image Image { get; }
-    public int Width => Image.Width;
-    public int Height => Image.Height;
+    public Bitmap Bitmap { get; }
+    public int Width => Bitmap.Width;
+    public int Height => Bitmap.Height;
 
     // ---- transform ---------------------------------------------------------------------------
 
@@ -304,14 +304,14 @@ public sealed class VectorCanvas
         var target = new Target
         {
             Origin = capturing ? -maskPad : 0,
-            Width = capturing ? maskW : Image.Width,
+            Width = capturing ? maskW : Bitmap.Width,
             Mask = capturing ? mask : null,
-            Pixels = Image.Pixels,
+            Pixels = Bitmap.Pixels,
             Solid = paint.IsSolid,
             SolidColour = paint.Sample(default) * alphaScale,
             AlphaScale = alphaScale,
         };
-        int th = capturing ? maskH : Image.Height;
+        int th = capturing ? maskH : Bitmap.Height;
         int x0 = ClampToRange(MathF.Floor(bx0 - 1f) - target.Origin, target.Width);
         int y0 = ClampToRange(MathF.Floor(by0 - 1f) - target.Origin, th);
         int x1 = ClampToRange(MathF.Ceiling(bx1 + 1f) - target.Origin, target.Width);
@@ -386,7 +386,7 @@ public sealed class VectorCanvas
             if (src.W >= 1f)
             {
                 // Opaque: whole runs of one packed pixel.
-                uint packed = BitConverter.ToUInt32([Image.ToByte(src.X), Image.ToByte(src.Y), Image.ToByte(src.Z), 255]);
+                uint packed = BitConverter.ToUInt32([Bitmap.ToByte(src.X), Bitmap.ToByte(src.Y), Bitmap.ToByte(src.Z), 255]);
                 var all = MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan());
                 for (int y = y0; y < y1; y++)
                     all.Slice(y * t.Width + x0, x1 - x0).Fill(packed);
@@ -469,9 +469,9 @@ public sealed class VectorCanvas
         float sa = src.W;
         if (sa >= 1f)
         {
-            d[0] = Image.ToByte(src.X);
-            d[1] = Image.ToByte(src.Y);
-            d[2] = Image.ToByte(src.Z);
+            d[0] = Bitmap.ToByte(src.X);
+            d[1] = Bitmap.ToByte(src.Y);
+            d[2] = Bitmap.ToByte(src.Z);
             d[3] = 255;
             return;
         }
@@ -502,8 +502,8 @@ public sealed class VectorCanvas
     {
         if (mask != null && pad <= maskPad) return;
         maskPad = Math.Max(pad, 8);
-        maskW = Image.Width + 2 * maskPad;
-        maskH = Image.Height + 2 * maskPad;
+        maskW = Bitmap.Width + 2 * maskPad;
+        maskH = Bitmap.Height + 2 * maskPad;
         mask = new float[maskW * maskH];
         line = new float[Math.Max(maskW, maskH)];
     }
@@ -571,13 +571,13 @@ public sealed class VectorCanvas
         float a = Math.Clamp(c.a, 0f, 1f);
         var colour = new Vector4(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f) * a;
         if (!(a > 0f)) return;
-        int ix0 = Math.Max(x0, maskPad), ix1 = Math.Min(x1, maskPad + Image.Width);
-        int iy0 = Math.Max(y0, maskPad), iy1 = Math.Min(y1, maskPad + Image.Height);
-        byte[] px = Image.Pixels;
+        int ix0 = Math.Max(x0, maskPad), ix1 = Math.Min(x1, maskPad + Bitmap.Width);
+        int iy0 = Math.Max(y0, maskPad), iy1 = Math.Min(y1, maskPad + Bitmap.Height);
+        byte[] px = Bitmap.Pixels;
         for (int y = iy0; y < iy1; y++)
         {
             int row = y * maskW;
-            int imageRow = (y - maskPad) * Image.Width - maskPad;
+            int imageRow = (y - maskPad) * Bitmap.Width - maskPad;
             for (int x = ix0; x < ix1; x++)
             {
                 float m = buf[row + x];

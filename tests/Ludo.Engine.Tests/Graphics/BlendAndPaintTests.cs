@@ -32,7 +32,7 @@ public class BlendAndPaintTests
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
             {
-                var p = canvas.Image.GetPixel(x, y);
+                var p = canvas.Bitmap.GetPixel(x, y);
                 if (p.a is <= 0.05f or >= 1f) continue;
                 partial++;
                 Assert.Equal(orange.r, p.r, 0.01f);
@@ -81,7 +81,7 @@ public class BlendAndPaintTests
         canvas.Translate(32, 0);
         canvas.FillRect(0, 0, 32, 8, Paint.Linear(Vector2.Zero, Red, new(32, 0), Blue));
 
-        Assert.Equal(0, canvas.Image.Pixels[(4 * 64 + 20) * 4 + 3]);
+        Assert.Equal(0, canvas.Bitmap.Pixels[(4 * 64 + 20) * 4 + 3]);
         AssertPixel(canvas, 32, 4, 251, 0, 4, 255);
         AssertPixel(canvas, 63, 4, 4, 0, 251, 255);
     }
@@ -99,7 +99,7 @@ public class BlendAndPaintTests
     internal static void AssertPixel(VectorCanvas canvas, int x, int y, int r, int g, int b, int a, int tolerance = 2)
     {
         int i = (y * canvas.Width + x) * 4;
-        var px = canvas.Image.Pixels;
+        var px = canvas.Bitmap.Pixels;
         var actual = (px[i], px[i + 1], px[i + 2], px[i + 3]);
         bool close = Math.Abs(px[i] - r) <= tolerance && Math.Abs(px[i + 1] - g) <= tolerance
             && Math.Abs(px[i + 2] - b) <= tolerance && Math.Abs(px[i + 3] - a) <= tolerance;

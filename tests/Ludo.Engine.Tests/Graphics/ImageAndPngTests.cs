@@ -9,7 +9,7 @@ public class ImageAndPngTests
     [InlineData(100_000, 100_000)]
     public void Bad_sizes_are_rejected(int w, int h)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Image(w, h));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Bitmap(w, h));
     }
 
     [Theory]
@@ -18,7 +18,7 @@ public class ImageAndPngTests
     [InlineData(0, 3)]
     public void Pixels_outside_the_image_are_rejected(int x, int y)
     {
-        var image = new Image(4, 3);
+        var image = new Bitmap(4, 3);
         Assert.Throws<ArgumentOutOfRangeException>(() => image.GetPixel(x, y));
         Assert.Throws<ArgumentOutOfRangeException>(() => image.SetPixel(x, y, Color.white));
     }
@@ -26,7 +26,7 @@ public class ImageAndPngTests
     [Fact]
     public void Pixels_are_rgba_rows_top_first()
     {
-        var image = new Image(3, 2);
+        var image = new Bitmap(3, 2);
         image.SetPixel(2, 1, Color.Rgb(10, 20, 30, 40));
         Assert.Equal(new byte[] { 10, 20, 30, 40 }, image.Pixels.AsSpan((1 * 3 + 2) * 4, 4).ToArray());
         var c = image.GetPixel(2, 1);
@@ -46,7 +46,7 @@ public class ImageAndPngTests
     [InlineData(97, 41)]
     public void Png_round_trips_every_pixel(int w, int h)
     {
-        var image = new Image(w, h);
+        var image = new Bitmap(w, h);
         var rng = new System.Random(w * 1000 + h);
         rng.NextBytes(image.Pixels);
         image.Pixels[3] = 0; // a fully transparent pixel keeps its colour bytes too
@@ -69,9 +69,9 @@ public class ImageAndPngTests
             var canvas = new VectorCanvas(16, 16);
             canvas.FillCircle(8, 8, 6, Color.Rgb(200, 40, 40));
 
-            canvas.Image.SavePng(path);
+            canvas.Bitmap.SavePng(path);
 
-            Assert.Equal(canvas.Image.EncodePng(), File.ReadAllBytes(path));
+            Assert.Equal(canvas.Bitmap.EncodePng(), File.ReadAllBytes(path));
             Assert.Equal(["sprite.png"], dir.GetFiles().Select(f => f.Name));
         }
         finally

@@ -196,7 +196,7 @@ public class ShapeCoverageTests
     {
         var canvas = new VectorCanvas(16, 16);
         draw(canvas);
-        Assert.True(canvas.Image.Pixels.All(b => b == 0), name);
+        Assert.True(canvas.Bitmap.Pixels.All(b => b == 0), name);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public class ShapeCoverageTests
         Assert.Throws<ArgumentOutOfRangeException>(() => canvas.FillStar(8, 8, 6, 3, 1, 0, White));
     }
 
-    internal static int Alpha(VectorCanvas canvas, int x, int y) => canvas.Image.Pixels[(y * canvas.Width + x) * 4 + 3];
+    internal static int Alpha(VectorCanvas canvas, int x, int y) => canvas.Bitmap.Pixels[(y * canvas.Width + x) * 4 + 3];
 
     private static Vector2[] Pentagram(float cx, float cy, float r) =>
         Enumerable.Range(0, 5)

@@ -80,8 +80,8 @@ public class TransformTests
 
     internal static void AssertSameWithin(VectorCanvas expected, VectorCanvas actual, int tolerance)
     {
-        var e = expected.Image.Pixels;
-        var a = actual.Image.Pixels;
+        var e = expected.Bitmap.Pixels;
+        var a = actual.Bitmap.Pixels;
         for (int i = 0; i < e.Length; i++)
         {
             if (Math.Abs(e[i] - a[i]) > tolerance)

@@ -1,12 +1,12 @@
 namespace Ludo.Engine;
 
 /// <summary>An RGBA8 picture with straight alpha, rows stored top first.</summary>
-public sealed class Image
+public sealed class Bitmap
 {
-    public Image(int width, int height)
+    public Bitmap(int width, int height)
     {
-        if (width <= 0) throw new ArgumentOutOfRangeException(nameof(width), width, "Image width must be positive.");
-        if (height <= 0) throw new ArgumentOutOfRangeException(nameof(height), height, "Image height must be positive.");
+        if (width <= 0) throw new ArgumentOutOfRangeException(nameof(width), width, "Bitmap width must be positive.");
+        if (height <= 0) throw new ArgumentOutOfRangeException(nameof(height), height, "Bitmap height must be positive.");
         long bytes = (long)width * height * 4;
         if (bytes > Array.MaxLength)
             throw new ArgumentOutOfRangeException(nameof(width), $"An image of {width} x {height} pixels is too large.");
