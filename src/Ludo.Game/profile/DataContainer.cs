@@ -20,6 +20,7 @@ public sealed partial class DataContainer : MonoBehaviour
     public int CurrentRoomIndex;
     public int PuzzleUnlockedReward = 500;
     public bool isLocalMultiplayer;
+    public Puzzle[] PuzzlesArray = [];
     public Sprite?[] CharacterSprites = [];
     public Sprite?[] DiceSprites = [];
     public string[] CharacterNames = [];

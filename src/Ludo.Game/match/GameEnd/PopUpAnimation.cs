@@ -1,0 +1,15 @@
+using System.Numerics;
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>The small bounce every pop-up makes when it appears.</summary>
+public static class PopUpAnimation
+{
+    public static void Show(Transform popUp)
+    {
+        popUp.DOKill();
+        popUp.localScale = new Vector3(0.6f, 0.6f, 1f);
+        popUp.DOScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
+    }
+}

@@ -1,0 +1,30 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>The match end's pop-up for a completed puzzle.</summary>
+public sealed class PuzzlePopUpController : MonoBehaviour
+{
+    public Image? UnlockedPuzzleImage;
+    /// <summary>The pop-up itself, hidden until EnablePopUp.</summary>
+    public GameObject? PopUp;
+
+    public void SetPuzzlePopUp()
+    {
+        var profile = UltimateScript.Instance;
+        var puzzles = DataContainer.Instance?.PuzzlesArray ?? [];
+        // the puzzle just completed: the count was raised before this call
+        var index = (profile?.CurrentPuzzleToUnlocked ?? 2) - 2;
+        if (UnlockedPuzzleImage is not null && index >= 0 && index < puzzles.Length)
+            UnlockedPuzzleImage.sprite = puzzles[index].PuzzleIcon;
+        Invoke(nameof(EnablePopUp), 0.8f);
+    }
+
+    public void EnablePopUp()
+    {
+        var target = PopUp ?? gameObject;
+        target.SetActive(true);
+        PopUpAnimation.Show(target.transform);
+    }
+}
