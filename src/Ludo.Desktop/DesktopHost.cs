@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Reflection;
+using Ludo.Engine;
+using Raylib_cs;
+
+namespace Ludo.Desktop;
+
+/// <summary>The window could not be opened, or the host was set up wrongly.</summary>
+public sealed class DesktopHostException(string message) : Exception(message);
+
+/// <summary>
+/// The game in a native window: reads the window's input into the engine, steps it, draws its
+/// draw list, and pauses the game while the window is minimised or in the background.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>The longest step; a stall (dragging the window, a breakpoint) must not leap the game ahead.</summary>
+    public const float MaxDeltaTime = 0.1f;
+    public const float ShakeSeconds = 0.1f;
+    public const float ShakePixels = 4f;
+
+    private readonly DesktopHostOptions _options;
+    private readonly System.Random _shakeRandom = new();
+    private float _shakeLeft;
+
+    public DesktopHost(DesktopHostOptions? options = null) => _options = options ?? new DesktopHostOptions();
+
+    public GameEngine? Engine { get; private set; }
+
+    /// <summary>True when the run had no audio device and played silently.</summary>
+    public bool Silent { get; private set; }
+
+    public static string DefaultDataPath()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        // without a home folder the temporary folder is the only place left to keep the profile
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        return Path.Combine(root, "LudoGame");
+    }
+
+    public static string AppVersion()
+    {
+        var v = typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(v)) return "1.0.0";
+        var plus = v.IndexOf('+');
+        return plus > 0 ? v[..plus] : v;
+    }
+
+    /// <summary>Opens the window and runs until it is closed (or the frame count is reached).</summary>
+    public void Run()
+    {
+        if (!VirtualScreen.HasDisplay)
+            throw new DesktopHostException("No display to open a window on (DISPLAY is not set). Run under a desktop session or xvfb-run.");
+        var o = _options;
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, o.WindowWidth), Math.Max(1, o.WindowHeight), o.Title);
+        if (!Raylib.IsWindowReady())
+            throw new DesktopHostException("The window could not be opened (no OpenGL 3.3 context on this display?).");
+        FontSet? fonts = null;
+        Renderer? renderer = null;
+        RaylibAudio? audio = null;
+        GameEngine? engine = null;
+        try
+        {
+            Raylib.SetWindowMinSize(180, 320);
+            // escape is the game's back key, never a way out
+            Raylib.SetExitKey(KeyboardKey.Null);
+            audio = o.Audio ? RaylibAudio.TryOpen() : null;
+            Silent = audio is null;
+
+            var platform = new Platform
+            {
+                PersistentDataPath = o.PersistentDataPath ?? DefaultDataPath(),
+                Version = AppVersion(),
+                Audio = audio,
+            };
+            Directory.CreateDirectory(platform.PersistentDataPath);
+            var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            platform.ScreenSize = area.Size;
+            o.ConfigurePlatform?.Invoke(platform);
+            platform.Vibrated += () => _shakeLeft = ShakeSeconds;
+
+            fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            renderer = new Renderer(fonts, platform);
+            engine = new GameEngine(platform);
+            Engine = engine;
+            engine.MakeCurrent();
+            if (fonts.Problem is not null) Ludo.Engine.Debug.LogWarning(fonts.Problem);
+            if (o.RegisterScenes is not null) o.RegisterScenes(engine);
+            else Ludo.Game.GameScenes.Register(engine);
+            var first = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
+            if (!engine.HasScene(first)) throw new DesktopHostException($"Scene {first} is not registered.");
+            engine.LoadSceneNow(first);
+            Loop(engine, platform, renderer, audio);
+        }
+        finally
+        {
+            if (engine is not null)
+            {
+                // closing pauses first, so the game saves as it does when sent to the background
+                if (!engine.IsPaused) engine.SetPaused(true);
+                engine.Quit();
+                GameEngine.ClearCurrent();
+            }
+            renderer?.Dispose();
+            fonts?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(GameEngine engine, Platform platform, Renderer renderer, RaylibAudio? audio)
+    {
+        var o = _options;
+        var frame = new DesktopFrame(engine);
+        var appliedFps = -1;
+        var hadFocus = false;
+        var away = false;
+        DrawList? last = null;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (o.Frames is int limit && frame.Number >= limit) break;
+            var fps = o.TargetFps ?? platform.TargetFrameRate;
+            if (fps != appliedFps)
+            {
+                Raylib.SetTargetFPS(Math.Max(0, fps));
+                appliedFps = fps;
+            }
+
+            // A window that never had focus (a virtual screen without a window manager) is not "in the background".
+            var focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            var nowAway = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            if (nowAway != away)
+            {
+                away = nowAway;
+                audio?.SetPaused(away);
+                engine.SetPaused(away);
+            }
+
+            var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frame.Number++;
+            frame.WindowWidth = Raylib.GetScreenWidth();
+            frame.WindowHeight = Raylib.GetScreenHeight();
+            frame.Area = area;
+            if (!away)
+            {
+                platform.ScreenSize = area.Size;
+                ReadInput(engine.Input, area);
+                o.BeforeStep?.Invoke(frame);
+                var dt = o.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
+                engine.Step(Math.Max(0f, dt));
+                audio?.Update();
+                last = engine.BuildDrawList();
+                if (_shakeLeft > 0f) _shakeLeft -= Math.Max(0f, dt);
+            }
+            else
+            {
+                // drained so that keys pressed while away do not arrive later as one burst
+                while (Raylib.GetCharPressed() != 0) { }
+            }
+
+            Raylib.BeginDrawing();
+            if (last is not null)
+            {
+                var shaking = _shakeLeft > 0f && !away;
+                var shake = shaking
+                    ? new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1), (float)(_shakeRandom.NextDouble() * 2 - 1)) * ShakePixels
+                    : Vector2.Zero;
+                renderer.Draw(last, area, platform.LetterboxColor, shaking ? WorldSpriteCount(engine, last) : 0, shake);
+            }
+            else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
+            if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);
+            o.AfterDraw?.Invoke(frame);
+            Raylib.EndDrawing();
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (frame.Close) break;
+        }
+    }
+
+    private static void ReadInput(InputState input, GameArea area)
+    {
+        input.SetMouse(area.ToGame(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        foreach (var (game, window) in KeyMap.Keys) input.SetKey(game, KeyMap.IsDown(game, window));
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch >= 0x20 && System.Text.Rune.IsValid(ch)) input.AddText(char.ConvertFromUtf32(ch));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddWheel(wheel);
+    }
+
+    /// <summary>
+    /// How many leading commands are world sprites. The engine emits them first; they are the
+    /// run of sprite commands whose sprites belong to the world's sprite renderers.
+    /// </summary>
+    internal static int WorldSpriteCount(GameEngine engine, DrawList list)
+    {
+        if (Camera.main is null) return 0;
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var renderers = 0;
+        foreach (var go in engine.AllObjects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0f)
+                {
+                    sprites.Add(r.sprite);
+                    renderers++;
+                }
+        }
+        var n = 0;
+        var items = list.Items;
+        while (n < items.Length && n < renderers && items[n].Kind == DrawKind.Sprite && items[n].Sprite is { } s && sprites.Contains(s)) n++;
+        return n;
+    }
+}

@@ -1,0 +1,46 @@
+using Ludo.Engine;
+
+namespace Ludo.Desktop;
+
+/// <summary>How a <see cref="DesktopHost"/> runs: the game as shipped by default; tests and tools change parts.</summary>
+public sealed class DesktopHostOptions
+{
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
+    public string Title = "Ludo";
+
+    /// <summary>Close the window after this many frames (as if the player had closed it); null runs until closed.</summary>
+    public int? Frames;
+
+    /// <summary>PNG files to write: frame number (1 is the first frame drawn) to path.</summary>
+    public readonly Dictionary<int, string> Screenshots = new();
+
+    /// <summary>Called before each step, after the window's input is read: scripted input goes here.</summary>
+    public Action<DesktopFrame>? BeforeStep;
+
+    /// <summary>Called after each frame is drawn and before it is shown: the place to read the pixels.</summary>
+    public Action<DesktopFrame>? AfterDraw;
+
+    /// <summary>Step every frame by this many seconds instead of the measured frame time (repeatable runs).</summary>
+    public float? FixedDeltaTime;
+
+    /// <summary>Frames a second to hold to; 0 runs as fast as possible; null follows the game's target frame rate.</summary>
+    public int? TargetFps;
+
+    public bool Audio = true;
+
+    /// <summary>The save folder; null is the user's application data folder plus "LudoGame".</summary>
+    public string? PersistentDataPath;
+
+    /// <summary>Registers the scenes; null registers the game's.</summary>
+    public Action<GameEngine>? RegisterScenes;
+
+    /// <summary>The scene to open with; null is the game's first scene.</summary>
+    public int? FirstScene;
+
+    /// <summary>Last changes to the platform before the engine starts (inline sprites, clock, ...).</summary>
+    public Action<Platform>? ConfigurePlatform;
+
+    /// <summary>Show the window hidden (still drawn and read back); for machines where it must not pop up.</summary>
+    public bool Hidden;
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Ludo.Engine;
+using Raylib_cs;
+using EColor = Ludo.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Ludo.Desktop;
+
+/// <summary>Draws the engine's draw list into the window's game area.</summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly FontSet _fonts;
+    private readonly Platform _platform;
+    private readonly Dictionary<LayoutKey, TextLayoutResult> _layouts = new();
+    private readonly List<Rectangle> _clips = new();
+    private BlendMode _blend = BlendMode.Alpha;
+
+    private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, float W, float H);
+
+    public Renderer(FontSet fonts, Platform platform)
+    {
+        _fonts = fonts;
+        _platform = platform;
+    }
+
+    public int TextureCount => _textures.Count;
+
+    /// <param name="worldCount">How many leading commands are world sprites; they move by <paramref name="shake"/>.</param>
+    public void Draw(DrawList list, GameArea area, EColor letterbox, int worldCount, Vector2 shake)
+    {
+        Raylib.ClearBackground(Rl(letterbox));
+        _clips.Clear();
+        var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        _clips.Add(full);
+        Scissor(full);
+        Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Rl(list.Background));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(area.X, area.Y, 0);
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite:
+                    if (c.Sprite is not null)
+                    {
+                        var d = c.Dest;
+                        if (i < worldCount) d = d with { x = d.x + shake.X, y = d.y + shake.Y };
+                        DrawSprite(c.Sprite, d, c.Source, c.Color, c.Rotation, c.FlipX);
+                    }
+                    break;
+                case DrawKind.RoundedRect: DrawRoundedRect(c); break;
+                case DrawKind.Circle: DrawEllipse(c.Dest, c.Color); break;
+                case DrawKind.Ring: DrawRing(c); break;
+                case DrawKind.Text: DrawText(c); break;
+                case DrawKind.ClipBegin:
+                {
+                    var top = _clips[^1];
+                    var r = Intersect(top, new Rectangle(c.Dest.x + area.X, c.Dest.y + area.Y, c.Dest.width, c.Dest.height));
+                    _clips.Add(r);
+                    Scissor(r);
+                    break;
+                }
+                case DrawKind.ClipEnd:
+                    if (_clips.Count > 1)
+                    {
+                        _clips.RemoveAt(_clips.Count - 1);
+                        Scissor(_clips[^1]);
+                    }
+                    break;
+            }
+        }
+        SetBlend(BlendMode.Alpha);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+    }
+
+    // ---- state ----
+
+    private static void Scissor(Rectangle r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.X + r.Width);
+        var y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        if (mode == _blend) return;
+        Raylib.EndBlendMode();
+        if (mode != BlendMode.Alpha) Raylib.BeginBlendMode(mode);
+        _blend = mode;
+    }
+
+    public static RlColor Rl(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    private static RlColor Premultiplied(EColor c) => new(B(c.r * c.a), B(c.g * c.a), B(c.b * c.a), B(c.a));
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static int Segments(float radius, float sweepDeg = 360f) =>
+        Math.Max(4, (int)MathF.Ceiling(Math.Clamp(radius * 0.8f, 24f, 180f) * MathF.Abs(sweepDeg) / 360f));
+
+    /// <summary>Runs <paramref name="draw"/> rotated by <paramref name="degrees"/> (clockwise) about <paramref name="centre"/>.</summary>
+    private static void Rotated(Vector2 centre, float degrees, Action draw)
+    {
+        if (MathF.Abs(degrees) < 0.01f)
+        {
+            draw();
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Translatef(-centre.X, -centre.Y, 0);
+        draw();
+        Rlgl.PopMatrix();
+    }
+
+    // ---- sprites ----
+
+    private Texture2D Texture(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite.Id, out var tex)) return tex;
+        var image = sprite.GetImage();
+        // Premultiplied so that filtering and mipmaps never pull in the colour of transparent pixels.
+        var px = new byte[image.Pixels.Length];
+        var src = image.Pixels;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            int a = src[i + 3];
+            px[i] = (byte)((src[i] * a + 127) / 255);
+            px[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            px[i + 3] = (byte)a;
+        }
+        fixed (byte* p = px)
+        {
+            var img = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _textures[sprite.Id] = tex;
+        return tex;
+    }
+
+    private void DrawSprite(Sprite sprite, Rect dest, Rect source, EColor tint, float rotation, bool flipX)
+    {
+        if (tint.a <= 0f || dest.width <= 0f || dest.height <= 0f) return;
+        var tex = Texture(sprite);
+        SetBlend(BlendMode.AlphaPremultiply);
+        var src = new Rectangle(source.x * tex.Width, source.y * tex.Height, source.width * tex.Width, source.height * tex.Height);
+        if (flipX) src.Width = -src.Width;
+        var c = dest.center;
+        Raylib.DrawTexturePro(tex, src, new Rectangle(c.X, c.Y, dest.width, dest.height), new Vector2(dest.width / 2f, dest.height / 2f), rotation, Premultiplied(tint));
+    }
+
+    // ---- shapes ----
+
+    private void DrawRoundedRect(in DrawCommand c)
+    {
+        if (c.Color.a <= 0f || c.Dest.width <= 0f || c.Dest.height <= 0f) return;
+        SetBlend(BlendMode.Alpha);
+        var d = c.Dest;
+        var col = Rl(c.Color);
+        var r = MathF.Min(c.Radius, MathF.Min(d.width, d.height) / 2f);
+        Rotated(d.center, c.Rotation, () =>
+        {
+            var rec = new Rectangle(d.x, d.y, d.width, d.height);
+            if (r < 0.5f) Raylib.DrawRectangleRec(rec, col);
+            else Raylib.DrawRectangleRounded(rec, Math.Min(1f, 2f * r / MathF.Min(d.width, d.height)), Math.Max(6, Segments(r, 90f)), col);
+        });
+    }
+
+    private void DrawEllipse(Rect d, EColor color)
+    {
+        if (color.a <= 0f || d.width <= 0f || d.height <= 0f) return;
+        SetBlend(BlendMode.Alpha);
+        var col = Rl(color);
+        var c = d.center;
+        var rx = d.width / 2f;
+        var ry = d.height / 2f;
+        if (MathF.Abs(rx - ry) < 0.25f)
+        {
+            Raylib.DrawCircleSector(c, rx, 0, 360, Segments(rx), col);
+            return;
+        }
+        var r = MathF.Max(rx, ry);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0);
+        Rlgl.Scalef(rx / r, ry / r, 1);
+        Raylib.DrawCircleSector(Vector2.Zero, r, 0, 360, Segments(r), col);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawRing(in DrawCommand c)
+    {
+        if (c.Color.a <= 0f || MathF.Abs(c.Sweep) < 0.01f || c.Dest.width <= 0f || c.Dest.height <= 0f) return;
+        SetBlend(BlendMode.Alpha);
+        var d = c.Dest;
+        var col = Rl(c.Color);
+        var centre = d.center;
+        var outer = MathF.Min(d.width, d.height) / 2f;
+        var inner = MathF.Max(0f, outer - c.Radius);
+        var sweep = Math.Clamp(c.Sweep, -360f, 360f);
+        // our angles start at the top; the window's start at the right, both turning clockwise
+        var start = c.StartAngle - 90f;
+        var end = start + sweep;
+        var segs = Segments(outer, sweep);
+        var sx = d.width / 2f / outer;
+        var sy = d.height / 2f / outer;
+        var scaled = MathF.Abs(sx - sy) > 0.01f;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Scalef(sx, sy, 1);
+            centre = Vector2.Zero;
+        }
+        if (inner < 0.5f) Raylib.DrawCircleSector(centre, outer, start, end, segs, col);
+        else Raylib.DrawRing(centre, inner, outer, start, end, segs, col);
+        if (scaled) Rlgl.PopMatrix();
+    }
+
+    // ---- text ----
+
+    public TextLayoutResult LayoutText(in DrawCommand c)
+    {
+        var key = new LayoutKey(c.Text ?? "", c.RichText, c.Bold, c.FontSize, c.Align, c.AutoSize, c.Dest.width, c.Dest.height);
+        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        if (_layouts.Count > 4096) _layouts.Clear();
+        var pieces = TextLayout.Pieces(key.Text, key.Rich, key.Bold);
+        layout = TextLayout.Layout(pieces, key.W, key.H, key.Size, key.Align, key.Auto, _fonts, SpriteAspect);
+        _layouts[key] = layout;
+        return layout;
+    }
+
+    private float? SpriteAspect(int index)
+    {
+        var sprites = _platform.InlineSprites;
+        if (index < 0 || index >= sprites.Count) return null;
+        var s = sprites[index];
+        return s.Width / (float)s.Height;
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.a <= 0f || c.FontSize <= 0f) return;
+        var layout = LayoutText(c);
+        var origin = new Vector2(c.Dest.x, c.Dest.y);
+        var cmd = c;
+        Rotated(c.Dest.center, c.Rotation, () =>
+        {
+            if (cmd.Outline > 0f && cmd.OutlineColor.a > 0f)
+            {
+                SetBlend(BlendMode.Alpha);
+                var oc = Rl(cmd.OutlineColor);
+                var steps = cmd.Outline > 3f ? 16 : 8;
+                foreach (var p in layout.Pieces)
+                {
+                    if (p.Piece.Sprite >= 0) continue;
+                    for (var k = 0; k < steps; k++)
+                    {
+                        var a = k * MathF.Tau / steps;
+                        var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * cmd.Outline;
+                        _fonts.DrawRun(p.Piece.Text, p.Piece.Bold, origin + new Vector2(p.X, p.Y) + off, p.Size, oc);
+                    }
+                }
+            }
+            foreach (var p in layout.Pieces)
+            {
+                if (p.Piece.Sprite >= 0)
+                {
+                    var sprites = _platform.InlineSprites;
+                    if (p.Piece.Sprite < sprites.Count)
+                        DrawSprite(sprites[p.Piece.Sprite], new Rect(origin.X + p.X, origin.Y + p.Y, p.Width, p.Size), new Rect(0, 0, 1, 1),
+                            EColor.white.WithAlpha(cmd.Color.a), 0f, false);
+                    continue;
+                }
+                SetBlend(BlendMode.Alpha);
+                var col = p.Piece.Color is { } rc ? rc.WithAlpha(rc.a * cmd.Color.a) : cmd.Color;
+                _fonts.DrawRun(p.Piece.Text, p.Piece.Bold, origin + new Vector2(p.X, p.Y), p.Size, Rl(col));
+            }
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,47 @@
+using Ludo.Engine;
+
+namespace Ludo.Desktop.Tests;
+
+internal static class Pixels
+{
+    private static (int R, int G, int B) Bytes(Color c) =>
+        ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255));
+
+    public static bool Near(Color want, (byte R, byte G, byte B) got, int tolerance = 24)
+    {
+        var (r, g, b) = Bytes(want);
+        return Math.Abs(r - got.R) <= tolerance && Math.Abs(g - got.G) <= tolerance && Math.Abs(b - got.B) <= tolerance;
+    }
+
+    public static void AssertNear(Color want, (byte R, byte G, byte B) got, string what) =>
+        Assert.True(Near(want, got), $"{what}: expected about {Bytes(want)}, found {got}");
+
+    private static IEnumerable<(int X, int Y)> Inside(ScreenCapture c, Rect r)
+    {
+        var x0 = Math.Max(0, (int)MathF.Ceiling(r.x));
+        var y0 = Math.Max(0, (int)MathF.Ceiling(r.y));
+        var x1 = Math.Min(c.Width, (int)MathF.Floor(r.xMax));
+        var y1 = Math.Min(c.Height, (int)MathF.Floor(r.yMax));
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+            yield return (x, y);
+    }
+
+    public static int Count(ScreenCapture c, Rect r, Color colour, int tolerance = 24) =>
+        Inside(c, r).Count(p => Near(colour, c[p.X, p.Y], tolerance));
+
+    public static int Differing(ScreenCapture a, ScreenCapture b, Rect r) =>
+        Inside(a, r).Count(p => a[p.X, p.Y] != b[p.X, p.Y]);
+
+    /// <summary>Share of the window taken by its most common colour.</summary>
+    public static double DominantShare(ScreenCapture c)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < c.Pixels.Length; i += 4)
+        {
+            var key = (c.Pixels[i] << 16) | (c.Pixels[i + 1] << 8) | c.Pixels[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return counts.Values.Max() / (double)(c.Width * c.Height);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using System.Text.Json;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using UiImage = Ludo.Engine.UI.Image;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>What a window run leaves for the checks: the pixels of chosen frames and some named places.</summary>
+public sealed class ScenarioResult
+{
+    public Dictionary<int, ScreenCapture> Frames { get; } = new();
+    public Dictionary<string, float[]> Rects { get; } = new();
+    public List<string> Log { get; } = new();
+
+    public Rect RectOf(string name) => Rects.TryGetValue(name, out var r)
+        ? new Rect(r[0], r[1], r[2], r[3])
+        : throw new KeyNotFoundException($"The run recorded no place '{name}' (it has: {string.Join(", ", Rects.Keys)}).");
+
+    public void Save(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (n, c) in Frames) c.SaveRaw(Path.Combine(dir, $"frame-{n}.raw"));
+        File.WriteAllText(Path.Combine(dir, "result.json"), JsonSerializer.Serialize(new Saved(Frames.Keys.ToList(), Rects, Log)));
+    }
+
+    public static ScenarioResult Load(string dir)
+    {
+        var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(Path.Combine(dir, "result.json")))
+                    ?? throw new InvalidDataException("empty result");
+        var r = new ScenarioResult();
+        foreach (var n in saved.Frames) r.Frames[n] = ScreenCapture.LoadRaw(Path.Combine(dir, $"frame-{n}.raw"));
+        foreach (var (k, v) in saved.Rects) r.Rects[k] = v;
+        r.Log.AddRange(saved.Log);
+        return r;
+    }
+
+    private sealed record Saved(List<int> Frames, Dictionary<string, float[]> Rects, List<string> Log);
+}
+
+/// <summary>The window runs the tests look at. Each runs in this process, on whatever display there is.</summary>
+public static class WindowScenarios
+{
+    public const int TestSceneIndex = 7;
+
+    public static readonly Color Blue = Color.Rgb(0x1E, 0x6F, 0xE0);
+    public static readonly Color Red = Color.Rgb(0xE0, 0x2E, 0x2E);
+    public static readonly Color Green = Color.Rgb(0x2E, 0xB8, 0x4A);
+    public static readonly Color Yellow = Color.Rgb(0xF5, 0xC8, 0x1B);
+    public static readonly Color Background = Color.Rgb(30, 40, 70);
+    public static readonly Color Letterbox = Color.Rgb(200, 0, 200);
+
+    public const string TestText = "Ludo İı Şş Ğğ ñ ¿Sí? ¡Olé!";
+
+    /// <summary>Frames the test scene records: a still one, then a vibration and the frames it shakes.</summary>
+    public const int StillFrame = 30, VibrateFrame = 40, QuietFrame = 90;
+
+    public static ScenarioResult Run(string name, string? dataDir = null) => name switch
+    {
+        "test-scene" => TestScene(dataDir),
+        "first-scene" => FirstScene(dataDir),
+        _ => throw new ArgumentException($"No window scenario '{name}'."),
+    };
+
+    private static void Record(ScenarioResult result, DesktopFrame f, string name, Rect gameRect)
+    {
+        var r = f.Area.ToWindow(gameRect);
+        result.Rects[name] = [r.x, r.y, r.width, r.height];
+    }
+
+    /// <summary>Our own little scene in a square window: four seat discs, a panel with text, bars at the sides.</summary>
+    private static ScenarioResult TestScene(string? dataDir)
+    {
+        var result = new ScenarioResult();
+        var options = new DesktopHostOptions
+        {
+            WindowWidth = 960,
+            WindowHeight = 960,
+            Frames = QuietFrame,
+            FixedDeltaTime = 1f / 60f,
+            TargetFps = 0,
+            Audio = false,
+            PersistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests"),
+            FirstScene = TestSceneIndex,
+            RegisterScenes = e => e.RegisterScene(TestSceneIndex, BuildTestScene),
+            ConfigurePlatform = p =>
+            {
+                p.LetterboxColor = Letterbox;
+                p.InlineSprites.Add(Disc("coin", Yellow));
+            },
+        };
+        options.BeforeStep = f =>
+        {
+            if (f.Number == VibrateFrame) Handheld.Vibrate();
+        };
+        options.AfterDraw = f =>
+        {
+            if (f.Number is StillFrame or QuietFrame || (f.Number >= VibrateFrame && f.Number < VibrateFrame + 6))
+                result.Frames[f.Number] = f.Capture();
+            if (f.Number != StillFrame) return;
+            Record(result, f, "area", new Rect(0, 0, f.Area.Width, f.Area.Height));
+            foreach (var n in new[] { "Panel", "Label" })
+                Record(result, f, n, f.Engine.Find(n)!.GetComponent<RectTransform>()!.ScreenRect);
+            var cam = Camera.main!;
+            foreach (var n in new[] { "Blue", "Red", "Green", "Yellow" })
+            {
+                var go = f.Engine.Find(n)!;
+                var c = cam.WorldToScreenPoint(go.transform.position);
+                var d = go.GetComponent<SpriteRenderer>()!.WorldSize.X * cam.PixelsPerUnit;
+                Record(result, f, n, new Rect(c.X - d / 2, c.Y - d / 2, d, d));
+            }
+        };
+        var host = new DesktopHost(options);
+        host.Run();
+        result.Log.AddRange(host.Engine!.Platform.LogLines);
+        return result;
+    }
+
+    private static Sprite Disc(string name, Color c) => new(name, 128, 128, canvas =>
+    {
+        canvas.FillCircle(64, 64, 60, c.Shade(-0.25f));
+        canvas.FillCircle(64, 64, 52, c);
+    });
+
+    private static void BuildTestScene()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.orthographicSize = 5f;
+        cam.backgroundColor = Background;
+        void Seat(string name, Color c, float x, float y)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, y, 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = Disc(name, c);
+            r.size = new Vector2(1.6f, 1.6f);
+        }
+        Seat("Blue", Blue, -1.9f, 3f);
+        Seat("Red", Red, 1.9f, 3f);
+        Seat("Green", Green, -1.9f, 0.2f);
+        Seat("Yellow", Yellow, 1.9f, 0.2f);
+
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<RectTransform>().Stretch();
+        var panel = new GameObject("Panel", canvasGo.transform);
+        panel.AddComponent<RectTransform>().At(new Vector2(0.5f, 0f), new Vector2(960, 520), new Vector2(0, 300));
+        var img = panel.AddComponent<UiImage>();
+        img.color = Color.white;
+        img.cornerRadius = 48;
+        var label = new GameObject("Label", panel.transform);
+        label.AddComponent<RectTransform>().Stretch(40, 40, 40, 260);
+        var text = label.AddComponent<Text>();
+        text.text = TestText;
+        text.fontSize = 120;
+        text.bold = true;
+        text.color = Color.black;
+        var coins = new GameObject("Coins", panel.transform);
+        coins.AddComponent<RectTransform>().Stretch(40, 40, 300, 40);
+        var coinText = coins.AddComponent<Text>();
+        coinText.text = "<sprite=0> <color=#E02E2E>1.250</color>";
+        coinText.fontSize = 110;
+        coinText.color = Color.black;
+    }
+
+    /// <summary>The game's own first scene in the default window, as a player starts it.</summary>
+    private static ScenarioResult FirstScene(string? dataDir)
+    {
+        var result = new ScenarioResult();
+        const int frames = 300;
+        var options = new DesktopHostOptions
+        {
+            Frames = frames,
+            FixedDeltaTime = 1f / 60f,
+            TargetFps = 0,
+            PersistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests"),
+        };
+        options.AfterDraw = f =>
+        {
+            if (f.Number == frames) result.Frames[frames] = f.Capture();
+        };
+        var host = new DesktopHost(options);
+        host.Run();
+        result.Log.AddRange(host.Engine!.Platform.LogLines);
+        return result;
+    }
+}

@@ -1,0 +1,88 @@
+using Ludo.Engine;
+using Xunit.Abstractions;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>The real window: opened, run for a few seconds of game time, and its pixels read back.</summary>
+public class WindowTests(ITestOutputHelper output)
+{
+    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "ludo-desktop-shots");
+
+    private void Keep(ScreenCapture c, string name)
+    {
+        Directory.CreateDirectory(ShotDir);
+        var path = Path.Combine(ShotDir, name);
+        c.SavePng(path);
+        output.WriteLine($"screenshot: {path}");
+    }
+
+    [WindowFact]
+    public void Test_scene_shows_the_seat_colours_the_interface_and_the_bars()
+    {
+        var r = WindowRunner.Run("test-scene");
+        var still = r.Frames[WindowScenarios.StillFrame];
+        Keep(still, "test-scene.png");
+        Assert.Equal(960, still.Width);
+        Assert.Equal(960, still.Height);
+
+        // a square window: the 3:4 game area in the middle, the letterbox colour beside it
+        var area = r.RectOf("area");
+        Assert.Equal(new Rect(120, 0, 720, 960), area);
+        Pixels.AssertNear(WindowScenarios.Letterbox, still[10, 480], "left bar");
+        Pixels.AssertNear(WindowScenarios.Letterbox, still[950, 480], "right bar");
+        Pixels.AssertNear(WindowScenarios.Background, still[130, 20], "camera background");
+
+        // each seat disc where the camera puts it, in its colour
+        foreach (var (name, colour) in new[] { ("Blue", WindowScenarios.Blue), ("Red", WindowScenarios.Red), ("Green", WindowScenarios.Green), ("Yellow", WindowScenarios.Yellow) })
+        {
+            var d = r.RectOf(name);
+            Pixels.AssertNear(colour, still[(int)d.center.X, (int)d.center.Y], name);
+            Assert.True(Pixels.Count(still, d, colour) > d.width * d.height * 0.4, $"{name} disc mostly missing");
+        }
+
+        // the panel is white, and the text on it draws dark glyphs inside its own rectangle only
+        var panel = r.RectOf("Panel");
+        Pixels.AssertNear(Color.white, still[(int)panel.x + 30, (int)panel.center.Y], "panel");
+        var label = r.RectOf("Label");
+        var dark = Pixels.Count(still, label, Color.black, 60);
+        Assert.True(dark > label.width * label.height * 0.04, $"only {dark} text pixels in the label");
+        var belowLabel = new Rect(panel.x + 30, label.yMax + 4, panel.width - 60, 8);
+        Assert.Equal(0, Pixels.Count(still, belowLabel, Color.black, 60));
+        // the inline coin and the red number of the rich text
+        var coins = new Rect(label.x, label.yMax, label.width, panel.yMax - label.yMax);
+        Assert.True(Pixels.Count(still, coins, WindowScenarios.Yellow) > 200, "inline coin missing");
+        Assert.True(Pixels.Count(still, coins, WindowScenarios.Red) > 200, "coloured rich text missing");
+        Assert.DoesNotContain(r.Log, l => l.Contains("Font", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_vibration_shakes_the_world_for_a_moment_and_never_the_interface()
+    {
+        var r = WindowRunner.Run("test-scene");
+        var still = r.Frames[WindowScenarios.StillFrame];
+        var panel = r.RectOf("Panel");
+        var world = new Rect(r.RectOf("Blue").x - 10, r.RectOf("Blue").y - 10, r.RectOf("Red").xMax - r.RectOf("Blue").x + 20, r.RectOf("Green").yMax - r.RectOf("Blue").y + 20);
+        var shaken = 0;
+        for (var n = WindowScenarios.VibrateFrame; n < WindowScenarios.VibrateFrame + 6; n++)
+        {
+            var f = r.Frames[n];
+            Assert.Equal(0, Pixels.Differing(still, f, panel));
+            if (Pixels.Differing(still, f, world) > 50) shaken++;
+        }
+        Assert.True(shaken >= 2, $"the world moved in only {shaken} of 6 frames after the vibration");
+        // about 100 ms later it is back where it was
+        Assert.Equal(0, Pixels.Differing(still, r.Frames[WindowScenarios.QuietFrame], world));
+    }
+
+    [WindowFact]
+    public void First_scene_of_the_game_draws_a_picture()
+    {
+        var r = WindowRunner.Run("first-scene");
+        var shot = r.Frames.Values.Single();
+        Keep(shot, "first-scene.png");
+        Assert.Equal(540, shot.Width);
+        Assert.Equal(960, shot.Height);
+        var dominant = Pixels.DominantShare(shot);
+        Assert.True(dominant < 0.97, $"the first scene is one flat colour ({dominant:P1} of the window)");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Ludo.Desktop;
+
+namespace Ludo.Shots;
+
+/// <summary>
+/// Runs the real game window for a number of frames and saves what it shows, so the look can be
+/// checked without playing: dotnet run --project tools/Ludo.Shots -c Release -- --scene 2 --frames 120 --out /tmp/shot.png
+/// </summary>
+public static class Program
+{
+    private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]";
+
+    public static int Main(string[] args)
+    {
+        int? scene = null;
+        var frames = 120;
+        string? output = null;
+        int width = 540, height = 960;
+        string? data = null;
+        try
+        {
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+                switch (args[i])
+                {
+                    case "--scene": scene = ParseInt(Next(), "--scene", 0); break;
+                    case "--frames": frames = ParseInt(Next(), "--frames", 1); break;
+                    case "--out": output = Next(); break;
+                    case "--data": data = Next(); break;
+                    case "--size":
+                    {
+                        var v = Next();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2) throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{v}'.");
+                        width = ParseInt(parts[0], "--size width", 1);
+                        height = ParseInt(parts[1], "--size height", 1);
+                        break;
+                    }
+                    case "-h" or "--help":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default: throw new ArgumentException($"Unknown argument '{args[i]}'.");
+                }
+            }
+            if (output is null) throw new ArgumentException("--out is required.");
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (!VirtualScreen.HasDisplay)
+        {
+            if (VirtualScreen.XvfbRun is null)
+            {
+                Console.Error.WriteLine("No display (DISPLAY is not set) and xvfb-run is not installed: apt-get install xvfb xauth.");
+                return 1;
+            }
+            // no screen here: the same run again on a virtual one
+            var (code, log) = VirtualScreen.RunUnderXvfb(VirtualScreen.SelfCommand(args), TimeSpan.FromMinutes(10));
+            Console.Write(log);
+            return code;
+        }
+
+        // a scratch profile, so that looking at the game never changes the player's own
+        var dataDir = data ?? Path.Combine(Path.GetTempPath(), "ludo-shots-" + Environment.ProcessId);
+        var options = new DesktopHostOptions
+        {
+            WindowWidth = width,
+            WindowHeight = height,
+            Frames = frames,
+            FirstScene = scene,
+            FixedDeltaTime = 1f / 60f,
+            TargetFps = 0,
+            Audio = false,
+            PersistentDataPath = dataDir,
+        };
+        var path = Path.GetFullPath(output);
+        options.Screenshots[frames] = path;
+        try
+        {
+            new DesktopHost(options).Run();
+        }
+        catch (DesktopHostException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            if (data is null) TryDelete(dataDir);
+        }
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"No screenshot was written to {path}.");
+            return 1;
+        }
+        Console.WriteLine($"Saved {path} ({width} x {height}, frame {frames}).");
+        return 0;
+    }
+
+    private static int ParseInt(string s, string what, int min) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
+            ? v
+            : throw new ArgumentException($"{what} wants a whole number of at least {min}, not '{s}'.");
+
+    private static void TryDelete(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
