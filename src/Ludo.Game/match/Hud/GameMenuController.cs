@@ -1,0 +1,117 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The pop-out menu of a match: sound and vibration switches and a third button (leave to the
+/// menu). It closes by itself 3 s after it opened or after the last switch was pressed.
+/// </summary>
+public sealed class GameMenuController : MonoBehaviour
+{
+    public GameObject? MenuButtonsParent;
+    public GameObject?[] ButtonDisableIcons = new GameObject?[2];
+    public Button? MenuButtonMain;
+    public Button?[] MenuButtons = new Button?[3];
+
+    private bool _isOpened;
+    private bool _soundOn = true;
+    private bool _vibrationOn = true;
+
+    private const float StepSeconds = 0.1f;
+    private const float AutoCloseSeconds = 3f;
+
+    public bool IsOpened => _isOpened;
+
+    public override void Start()
+    {
+        var profile = UltimateScript.Instance;
+        if (profile is null) return;
+        if (!profile.Sound)
+        {
+            ButtonDisableIcons[0]?.SetActive(true);
+            _soundOn = false;
+        }
+        if (!profile.Vibration)
+        {
+            ButtonDisableIcons[1]?.SetActive(true);
+            _vibrationOn = false;
+        }
+    }
+
+    public override void Update()
+    {
+        // the back key presses the third button, every frame it is held
+        if (Input.GetKey(KeyCode.Escape)) MenuButtons[2]?.onClick.Invoke();
+    }
+
+    public void OnMenuButtonPressed()
+    {
+        if (!_isOpened)
+        {
+            Invoke(nameof(OnMenuButtonPressed), AutoCloseSeconds);
+            if (MenuButtonMain is not null) MenuButtonMain.interactable = false;
+            MenuButtonsParent?.SetActive(true);
+            ScaleInOrder([0, 1, 2], Vector3.One, EnableButtons);
+        }
+        else
+        {
+            CancelInvoke(nameof(OnMenuButtonPressed));
+            DisableButtons();
+            ScaleInOrder([2, 1, 0], new Vector3(0, 0, 1), OnMenuClosed);
+        }
+        _isOpened = !_isOpened;
+    }
+
+    private void ScaleInOrder(int[] order, Vector3 target, Action done)
+    {
+        void Next(int k)
+        {
+            if (k == order.Length) { done(); return; }
+            var b = MenuButtons[order[k]];
+            if (b is null) { Next(k + 1); return; }
+            b.transform.DOKill();
+            b.transform.DOScale(target, StepSeconds).SetEase(Ease.OutQuad).OnComplete(() => Next(k + 1));
+        }
+        Next(0);
+    }
+
+    private void RestartAutoClose()
+    {
+        if (!_isOpened) return;
+        CancelInvoke(nameof(OnMenuButtonPressed));
+        Invoke(nameof(OnMenuButtonPressed), AutoCloseSeconds);
+    }
+
+    public void OnSoundButtonPressed()
+    {
+        RestartAutoClose();
+        if (UltimateScript.Instance is { } p) p.Sound = !_soundOn;
+        _soundOn = !_soundOn;
+        ButtonDisableIcons[0]?.SetActive(!_soundOn);
+    }
+
+    public void OnVibrateButtonPressed()
+    {
+        RestartAutoClose();
+        if (UltimateScript.Instance is { } p) p.Vibration = !_vibrationOn;
+        _vibrationOn = !_vibrationOn;
+        ButtonDisableIcons[1]?.SetActive(!_vibrationOn);
+    }
+
+    public void EnableButtons() => SetInteractable(true);
+    public void DisableButtons() => SetInteractable(false);
+
+    private void SetInteractable(bool on)
+    {
+        foreach (var b in MenuButtons) if (b is not null) b.interactable = on;
+        if (MenuButtonMain is not null) MenuButtonMain.interactable = on;
+    }
+
+    public void OnMenuClosed()
+    {
+        MenuButtonsParent?.SetActive(false);
+        if (MenuButtonMain is not null) MenuButtonMain.interactable = true;
+    }
+}
