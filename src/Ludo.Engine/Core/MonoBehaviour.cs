@@ -53,9 +53,13 @@ public abstract class MonoBehaviour : Component
     /// <summary>Starts the named iterator method of this component.</summary>
     public Coroutine StartCoroutine(string methodName)
     {
-        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new MissingMethodException(GetType().Name, methodName);
-        return StartCoroutine((IEnumerator)m.Invoke(this, null)!);
+        var m = MethodCache.Find(GetType(), methodName);
+        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        {
+            Debug.LogError($"Coroutine '{methodName}' couldn't be started: {GetType().Name} has no parameterless iterator method of that name.");
+            return new Coroutine(this, Array.Empty<object>().GetEnumerator()) { IsDone = true };
+        }
+        return StartCoroutine((IEnumerator)m.Invoke(this, BindingFlags.DoNotWrapExceptions, null, null, null)!);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -87,7 +91,8 @@ internal static class MethodCache
     {
         var m = Find(target.GetType(), name);
         if (m is null) return false;
-        var result = m.Invoke(target, null);
+        // no wrapping: the caller logs (or a test sees) the method's own exception
+        var result = m.Invoke(target, BindingFlags.DoNotWrapExceptions, null, null, null);
         if (result is IEnumerator routine) target.StartCoroutine(routine);
         return true;
     }

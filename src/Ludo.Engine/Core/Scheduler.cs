@@ -57,8 +57,14 @@ public sealed partial class GameEngine
         public double Due;
         public float Repeat;
         public long Seq;
+        public long Created;
+        public int FiredFrame;
+        public int FiredInFrame;
         public bool Cancelled;
     }
+
+    /// <summary>A repeating call that falls further behind than this in one frame skips the backlog.</summary>
+    private const int MaxCatchUpPerFrame = 100;
 
     private readonly List<InvokeEntry> _invokes = new();
     private readonly List<Coroutine> _routines = new();
@@ -71,7 +77,8 @@ public sealed partial class GameEngine
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        _invokes.Add(new InvokeEntry { Target = target, Method = method, Due = time + Math.Max(0f, delay), Repeat = repeat, Seq = _invokeSeq++ });
+        var seq = _invokeSeq++;
+        _invokes.Add(new InvokeEntry { Target = target, Method = method, Due = time + Math.Max(0f, delay), Repeat = repeat, Seq = seq, Created = seq });
     }
 
     internal void CancelInvokes(MonoBehaviour target, string? method)
@@ -101,19 +108,24 @@ public sealed partial class GameEngine
 
     private void RunInvokes()
     {
-        // Calls fire in the order they fall due; a call scheduled by a call that fires now waits
-        // for its own time, even if that is already past in this frame.
+        // Calls fire in the order they fall due. A call scheduled while calls are firing waits
+        // for the next frame at the earliest, so a method that schedules itself without delay
+        // runs once a frame instead of hanging the frame.
+        var passStart = _invokeSeq;
         while (true)
         {
             InvokeEntry? next = null;
             foreach (var e in _invokes)
-                if (!e.Cancelled && e.Due <= time && (next is null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq)))
+                if (!e.Cancelled && e.Created < passStart && e.Due <= time && (next is null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq)))
                     next = e;
             if (next is null) break;
             if (next.Repeat > 0f)
             {
                 next.Due += next.Repeat;
                 next.Seq = _invokeSeq++;
+                if (next.FiredFrame != frameCount) { next.FiredFrame = frameCount; next.FiredInFrame = 0; }
+                // a huge frame would otherwise replay thousands of missed periods
+                if (++next.FiredInFrame >= MaxCatchUpPerFrame && next.Due <= time) next.Due = time + next.Repeat;
             }
             else
             {
@@ -123,7 +135,8 @@ public sealed partial class GameEngine
             var target = next.Target;
             if (target.IsDestroyed) continue;
             if (!target.isActiveAndEnabled && next.Repeat > 0f) continue;
-            Safe(target, () => MethodCache.Call(target, next.Method));
+            try { MethodCache.Call(target, next.Method); }
+            catch (Exception e) when (CatchExceptions) { Debug.LogException(e); }
         }
     }
 
@@ -157,7 +170,8 @@ public sealed partial class GameEngine
     {
         CancelInvokes(mb, null);
         StopRoutinesOf(mb);
-        Tweens.KillOwnedBy(mb.gameObject);
+        // the object's tweens belong to the object, not to one of its components: they stop
+        // when the object is destroyed
     }
 
     private readonly List<Coroutine> _routineBatch = new();
@@ -170,8 +184,15 @@ public sealed partial class GameEngine
         {
             if (co.IsDone) continue;
             if (co.ResumeFrame >= frameCount) continue; // started or woken this frame already
-            if (!IsReady(co)) continue;
-            Advance(co);
+            bool ready;
+            try { ready = IsReady(co); }
+            catch (Exception e) when (CatchExceptions)
+            {
+                Debug.LogException(e);
+                co.IsDone = true;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         _routines.RemoveAll(c => c.IsDone);
     }
@@ -197,6 +218,17 @@ public sealed partial class GameEngine
 
     private void Advance(Coroutine co)
     {
+        try { AdvanceInner(co); }
+        catch (Exception e) when (CatchExceptions)
+        {
+            // only this routine stops; the frame goes on
+            Debug.LogException(e);
+            co.IsDone = true;
+        }
+    }
+
+    private void AdvanceInner(Coroutine co)
+    {
         co.ResumeFrame = frameCount;
         co.Until = null;
         co.WaitingFor = null;
@@ -206,15 +238,7 @@ public sealed partial class GameEngine
         {
             if (co.Owner.IsDestroyed || !co.Owner.gameObject.activeInHierarchy) { co.IsDone = true; return; }
             var top = co.Stack.Peek();
-            bool moved;
-            try { moved = top.MoveNext(); }
-            catch (Exception e) when (CatchExceptions)
-            {
-                Debug.LogException(e);
-                co.IsDone = true;
-                return;
-            }
-            if (!moved)
+            if (!top.MoveNext())
             {
                 co.Stack.Pop();
                 if (co.Stack.Count == 0) { co.IsDone = true; return; }
