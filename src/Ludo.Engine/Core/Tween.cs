@@ -26,8 +26,10 @@ public sealed class Tween
     private readonly Action<Vector4> _set;
     private Vector4 _from, _to;
     private bool _begun;
-    private float _elapsed;
-    private int _loopsDone;
+    // seconds since the tween was started, counted in double so that long and endless tweens
+    // keep their precision
+    private double _elapsed;
+    private long _loopsDone;
     internal GameObject? Owner;
     public float Duration { get; }
     public float Delay { get; private set; }
@@ -47,7 +49,7 @@ public sealed class Tween
     public Tween SetEase(Ease ease) { EaseType = ease; return this; }
 
     /// <summary>Number of times to play; -1 loops for ever.</summary>
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops == 0 ? 1 : loops; LoopKind = type; return this; }
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops == 0 ? 1 : loops < 0 ? -1 : loops; LoopKind = type; return this; }
 
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
     public Tween SetRelative() { _relative = true; return this; }
@@ -59,13 +61,13 @@ public sealed class Tween
     public void Kill(bool complete = false)
     {
         if (IsKilled || IsComplete) return;
+        IsKilled = true;
         if (complete)
         {
             if (!_begun) Begin();
-            _set(_to);
+            _set(EndOfPlay(Loops > 0 ? Loops - 1 : _loopsDone));
             Finish();
         }
-        IsKilled = true;
     }
 
     private void Begin()
@@ -82,7 +84,6 @@ public sealed class Tween
         _onComplete?.Invoke();
     }
 
-    /// <summary>Returns the time left over after this tween ends in this step (for nothing, 0).</summary>
     internal void Advance(float dt)
     {
         if (IsKilled || IsComplete) return;
@@ -90,44 +91,54 @@ public sealed class Tween
         _elapsed += dt;
         if (_elapsed < Delay) return;
         if (!_begun) Begin();
-        var t = _elapsed - Delay;
-        while (true)
+        var t = _elapsed - Delay; // time into the current play
+        if (Duration > 0f && t < Duration)
         {
-            if (Duration <= 0f || t < Duration)
-            {
-                if (Duration <= 0f) t = Duration;
-                else
-                {
-                    Apply(t / Duration);
-                    return;
-                }
-            }
-            // one play finished
-            _loopsDone++;
-            if (Loops > 0 && _loopsDone >= Loops)
-            {
-                Apply(1f);
-                Finish();
-                return;
-            }
-            t -= Duration;
-            _elapsed -= Duration;
-            if (LoopKind == LoopType.Incremental)
-            {
-                var step = _to - _from;
-                _from = _to;
-                _to += step;
-            }
-            if (Duration <= 0f) { Apply(1f); return; }
+            Apply((float)(t / Duration), _loopsDone);
+            return;
         }
+        // one or more plays ended in this step; count them instead of stepping through them,
+        // so that a huge frame costs no more than a small one
+        var plays = Duration > 0f ? (long)Math.Min(t / Duration, long.MaxValue / 4) : long.MaxValue / 4;
+        if (Loops > 0 && _loopsDone + plays >= Loops)
+        {
+            _set(EndOfPlay(Loops - 1));
+            _loopsDone = Loops;
+            Finish();
+            return;
+        }
+        if (Duration <= 0f)
+        {
+            _set(EndOfPlay(_loopsDone)); // endless and instant: sits at the end
+            return;
+        }
+        if (LoopKind == LoopType.Incremental)
+        {
+            var step = _to - _from;
+            _from += step * plays;
+            _to += step * plays;
+        }
+        _loopsDone += plays;
+        t -= plays * (double)Duration;
+        _elapsed = Delay + t;
+        Apply((float)(t / Duration), _loopsDone);
     }
 
-    private void Apply(float linear)
+    /// <summary>The value where the given play (0 = first) ends.</summary>
+    private Vector4 EndOfPlay(long play)
+    {
+        if (LoopKind == LoopType.Yoyo) return (play & 1) == 1 ? _from : _to;
+        if (LoopKind == LoopType.Incremental && play != _loopsDone) return _to + (_to - _from) * (play - _loopsDone);
+        return _to;
+    }
+
+    private void Apply(float linear, long play)
     {
         var p = linear;
-        if (LoopKind == LoopType.Yoyo && (_loopsDone & 1) == 1) p = 1f - p;
+        if (LoopKind == LoopType.Yoyo && (play & 1) == 1) p = 1f - p;
         var e = Easing.Evaluate(EaseType, p);
-        _set(_from + (_to - _from) * e);
+        // the ends are set exactly: from + (to - from) * 1 need not round to "to"
+        _set(e == 1f ? _to : e == 0f ? _from : _from + (_to - _from) * e);
     }
 }
 
@@ -135,7 +146,9 @@ public static class Easing
 {
     public static float Evaluate(Ease ease, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        // exact ends whatever the curve's rounding; NaN counts as the start
+        if (!(t > 0f)) return 0f;
+        if (t >= 1f) return 1f;
         const float c1 = 1.70158f, c2 = c1 * 1.525f, c3 = c1 + 1f;
         switch (ease)
         {
@@ -202,6 +215,7 @@ internal sealed class TweenRunner
     {
         // a destroyed object's tweens stop without firing their completions
         foreach (var t in _tweens) if (t.Owner == go) t.Kill();
+        _tweens.RemoveAll(t => t.IsKilled);
     }
 }
 
