@@ -82,6 +82,12 @@ public sealed partial class GameEngine
             if (!c.IsDestroyed && c.gameObject.activeInHierarchy) c.RefreshEnabled();
     }
 
+    /// <summary>Wakes the component when the current build scope ends.</summary>
+    internal void DeferAwake(Component c)
+    {
+        if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c);
+    }
+
     internal void AwakeAndEnable(Component c)
     {
         if (!c.gameObject.activeInHierarchy) return;
@@ -99,6 +105,13 @@ public sealed partial class GameEngine
     internal void QueueDestroy(GameObject go)
     {
         if (!_toDestroy.Contains(go)) _toDestroy.Add(go);
+    }
+
+    private readonly List<Component> _componentsToDestroy = new();
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!_componentsToDestroy.Contains(c)) _componentsToDestroy.Add(c);
     }
 
     // --- the frame ---
@@ -133,13 +146,13 @@ public sealed partial class GameEngine
         _frameBehaviours.Clear();
         _frameBehaviours.AddRange(Behaviours);
         foreach (var mb in _frameBehaviours)
-            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, mb.Update);
+            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, static m => m.Update());
 
         RunInvokes();
         RunRoutines();
         Tweens.Update(this);
         foreach (var mb in _frameBehaviours)
-            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, mb.LateUpdate);
+            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, static m => m.LateUpdate());
 
         FlushDestroy();
         if (_pendingScene is not null) DoSceneLoad();
@@ -156,8 +169,18 @@ public sealed partial class GameEngine
             {
                 if (mb.Started || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
                 mb.Started = true;
-                Safe(mb, mb.Start);
+                Safe(mb, static m => m.Start());
             }
+        }
+    }
+
+    // static lambdas: the per-frame calls must not allocate a delegate each time
+    internal void Safe(MonoBehaviour mb, Action<MonoBehaviour> call)
+    {
+        try { call(mb); }
+        catch (Exception e) when (CatchExceptions)
+        {
+            Debug.LogException(e);
         }
     }
 
@@ -178,8 +201,14 @@ public sealed partial class GameEngine
 
     private void FlushDestroy()
     {
-        while (_toDestroy.Count > 0)
+        while (_toDestroy.Count > 0 || _componentsToDestroy.Count > 0)
         {
+            if (_componentsToDestroy.Count > 0)
+            {
+                var comps = _componentsToDestroy.ToArray();
+                _componentsToDestroy.Clear();
+                foreach (var c in comps) if (!c.IsDestroyed) c.DestroyComponent();
+            }
             var batch = _toDestroy.ToArray();
             _toDestroy.Clear();
             foreach (var go in batch) go.DestroyNow();

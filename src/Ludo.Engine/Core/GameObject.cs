@@ -130,8 +130,9 @@ public sealed class GameObject
             if (c.IsDestroyed) continue;
             if (nowActive && !c.Awoken)
             {
-                if (!engine.IsBuilding) c.DoAwake();
-                else continue;
+                // inside a build the scope's end wakes it, with the scene's other components
+                if (engine.IsBuilding) { engine.DeferAwake(c); continue; }
+                c.DoAwake();
             }
             c.RefreshEnabled();
             if (!nowActive && c is MonoBehaviour mb) mb.StopAllCoroutines();
@@ -148,7 +149,15 @@ public sealed class GameObject
         go.engine.QueueDestroy(go);
     }
 
+    /// <summary>Destroys the component at the end of the frame; its object stays.</summary>
     public static void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed) return;
+        c.gameObject.engine.QueueDestroy(c);
+    }
+
+    /// <summary>Destroys the component at once.</summary>
+    public static void DestroyImmediate(Component? c)
     {
         if (c is null || c.IsDestroyed) return;
         c.DestroyComponent();
@@ -169,6 +178,7 @@ public sealed class GameObject
             foreach (var c in _components.ToArray()) if (!c.IsDestroyed) c.SetEnabledState(false);
         foreach (var c in _components.ToArray()) c.DestroyComponent();
         IsDestroyed = true;
+        engine.Tweens.KillOwnedBy(this);
         transform.SetParent(null, true);
         engine.RemoveObject(this);
     }
