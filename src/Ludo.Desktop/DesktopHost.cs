@@ -83,7 +83,10 @@ public sealed class DesktopHost
             o.ConfigurePlatform?.Invoke(platform);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
 
+            // raylib warns of every accented capital taller than the em box; they are drawn fine
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             renderer = new Renderer(fonts, platform);
             engine = new GameEngine(platform);
             Engine = engine;

@@ -44,4 +44,30 @@ internal static class Pixels
         }
         return counts.Values.Max() / (double)(c.Width * c.Height);
     }
+
+    /// <summary>Pixels of each seat colour, told apart by hue: bright, saturated blue, red, green and yellow.</summary>
+    public static Dictionary<string, int> SeatHues(ScreenCapture c)
+    {
+        var counts = new Dictionary<string, int> { ["blue"] = 0, ["red"] = 0, ["green"] = 0, ["yellow"] = 0 };
+        for (var i = 0; i < c.Pixels.Length; i += 4)
+        {
+            float r = c.Pixels[i] / 255f, g = c.Pixels[i + 1] / 255f, b = c.Pixels[i + 2] / 255f;
+            var max = MathF.Max(r, MathF.Max(g, b));
+            var min = MathF.Min(r, MathF.Min(g, b));
+            var d = max - min;
+            if (max < 0.35f || d / max < 0.4f) continue;
+            var h = max == r ? 60f * ((g - b) / d % 6f) : max == g ? 60f * ((b - r) / d + 2f) : 60f * ((r - g) / d + 4f);
+            if (h < 0) h += 360f;
+            var seat = h switch
+            {
+                < 20f or >= 340f => "red",
+                >= 38f and < 70f => "yellow",
+                >= 80f and < 170f => "green",
+                >= 190f and < 255f => "blue",
+                _ => null,
+            };
+            if (seat is not null) counts[seat]++;
+        }
+        return counts;
+    }
 }

@@ -12,6 +12,7 @@ public sealed class ScenarioResult
     public Dictionary<int, ScreenCapture> Frames { get; } = new();
     public Dictionary<string, float[]> Rects { get; } = new();
     public List<string> Log { get; } = new();
+    public Dictionary<string, string> Facts { get; } = new();
 
     public Rect RectOf(string name) => Rects.TryGetValue(name, out var r)
         ? new Rect(r[0], r[1], r[2], r[3])
@@ -21,7 +22,7 @@ public sealed class ScenarioResult
     {
         Directory.CreateDirectory(dir);
         foreach (var (n, c) in Frames) c.SaveRaw(Path.Combine(dir, $"frame-{n}.raw"));
-        File.WriteAllText(Path.Combine(dir, "result.json"), JsonSerializer.Serialize(new Saved(Frames.Keys.ToList(), Rects, Log)));
+        File.WriteAllText(Path.Combine(dir, "result.json"), JsonSerializer.Serialize(new Saved(Frames.Keys.ToList(), Rects, Log, Facts)));
     }
 
     public static ScenarioResult Load(string dir)
@@ -32,10 +33,11 @@ public sealed class ScenarioResult
         foreach (var n in saved.Frames) r.Frames[n] = ScreenCapture.LoadRaw(Path.Combine(dir, $"frame-{n}.raw"));
         foreach (var (k, v) in saved.Rects) r.Rects[k] = v;
         r.Log.AddRange(saved.Log);
+        foreach (var (k, v) in saved.Facts) r.Facts[k] = v;
         return r;
     }
 
-    private sealed record Saved(List<int> Frames, Dictionary<string, float[]> Rects, List<string> Log);
+    private sealed record Saved(List<int> Frames, Dictionary<string, float[]> Rects, List<string> Log, Dictionary<string, string> Facts);
 }
 
 /// <summary>The window runs the tests look at. Each runs in this process, on whatever display there is.</summary>
@@ -49,6 +51,8 @@ public static class WindowScenarios
     public static readonly Color Yellow = Color.Rgb(0xF5, 0xC8, 0x1B);
     public static readonly Color Background = Color.Rgb(30, 40, 70);
     public static readonly Color Letterbox = Color.Rgb(200, 0, 200);
+    public static readonly Color Cyan = Color.Rgb(0, 220, 220);
+    public static readonly Color Orange = Color.Rgb(255, 128, 0);
 
     public const string TestText = "Ludo İı Şş Ğğ ñ ¿Sí? ¡Olé!";
 
@@ -99,7 +103,7 @@ public static class WindowScenarios
                 result.Frames[f.Number] = f.Capture();
             if (f.Number != StillFrame) return;
             Record(result, f, "area", new Rect(0, 0, f.Area.Width, f.Area.Height));
-            foreach (var n in new[] { "Panel", "Label" })
+            foreach (var n in new[] { "Panel", "Label", "Pie", "Clip", "Overflow" })
                 Record(result, f, n, f.Engine.Find(n)!.GetComponent<RectTransform>()!.ScreenRect);
             var cam = Camera.main!;
             foreach (var n in new[] { "Blue", "Red", "Green", "Yellow" })
@@ -113,7 +117,16 @@ public static class WindowScenarios
         var host = new DesktopHost(options);
         host.Run();
         result.Log.AddRange(host.Engine!.Platform.LogLines);
+        result.Facts["data"] = Directory.Exists(options.PersistentDataPath) ? "created" : "missing";
+        result.Facts["version"] = host.Engine.Platform.Version;
         return result;
+    }
+
+    /// <summary>Writes what the application tells its components, so the order of pause and quit shows.</summary>
+    private sealed class LifecycleProbe : MonoBehaviour
+    {
+        public override void OnApplicationPause(bool pauseStatus) => Ludo.Engine.Debug.Log($"probe: pause {pauseStatus}");
+        public override void OnApplicationQuit() => Ludo.Engine.Debug.Log("probe: quit");
     }
 
     private static Sprite Disc(string name, Color c) => new(name, 128, 128, canvas =>
@@ -140,6 +153,8 @@ public static class WindowScenarios
         Seat("Green", Green, -1.9f, 0.2f);
         Seat("Yellow", Yellow, 1.9f, 0.2f);
 
+        cam.gameObject.AddComponent<LifecycleProbe>();
+
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<RectTransform>().Stretch();
@@ -161,6 +176,23 @@ public static class WindowScenarios
         coinText.text = "<sprite=0> <color=#E02E2E>1.250</color>";
         coinText.fontSize = 110;
         coinText.color = Color.black;
+
+        // a quarter pie from the top, clockwise: it must fill the upper right quadrant only
+        var pie = new GameObject("Pie", canvasGo.transform);
+        pie.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(0, 308));
+        var pieImage = pie.AddComponent<UiImage>();
+        pieImage.type = ImageType.Filled;
+        pieImage.fillMethod = FillMethod.Radial360;
+        pieImage.fillAmount = 0.25f;
+        pieImage.color = Cyan;
+
+        // a mask shows only the part of its child inside it
+        var clip = new GameObject("Clip", canvasGo.transform);
+        clip.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(400, 120), new Vector2(0, -260));
+        clip.AddComponent<Mask>();
+        var overflow = new GameObject("Overflow", clip.transform);
+        overflow.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(600, 400), Vector2.Zero);
+        overflow.AddComponent<UiImage>().color = Orange;
     }
 
     /// <summary>The game's own first scene in the default window, as a player starts it.</summary>

@@ -40,6 +40,10 @@ public class WindowTests(ITestOutputHelper output)
             Assert.True(Pixels.Count(still, d, colour) > d.width * d.height * 0.4, $"{name} disc mostly missing");
         }
 
+        // the hue check the real board is held to finds all four here
+        var hues = Pixels.SeatHues(still);
+        Assert.All(hues, kv => Assert.True(kv.Value > 10000, $"{kv.Key}: {kv.Value}"));
+
         // the panel is white, and the text on it draws dark glyphs inside its own rectangle only
         var panel = r.RectOf("Panel");
         Pixels.AssertNear(Color.white, still[(int)panel.x + 30, (int)panel.center.Y], "panel");
@@ -53,6 +57,31 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(Pixels.Count(still, coins, WindowScenarios.Yellow) > 200, "inline coin missing");
         Assert.True(Pixels.Count(still, coins, WindowScenarios.Red) > 200, "coloured rich text missing");
         Assert.DoesNotContain(r.Log, l => l.Contains("Font", StringComparison.Ordinal));
+
+        // the pie starts at the top and turns clockwise
+        var pie = r.RectOf("Pie");
+        var q = pie.width / 4;
+        Pixels.AssertNear(WindowScenarios.Cyan, still[(int)(pie.center.X + q), (int)(pie.center.Y - q)], "pie, upper right");
+        foreach (var (dx, dy, where) in new[] { (-q, -q, "upper left"), (-q, q, "lower left"), (q, q, "lower right") })
+            Pixels.AssertNear(WindowScenarios.Background, still[(int)(pie.center.X + dx), (int)(pie.center.Y + dy)], "no pie " + where);
+
+        // the mask cuts its bigger child down to its own rectangle
+        var clip = r.RectOf("Clip");
+        var overflow = r.RectOf("Overflow");
+        Assert.True(overflow.width > clip.width + 40 && overflow.height > clip.height + 40);
+        Assert.True(Pixels.Count(still, clip, WindowScenarios.Orange) > clip.width * clip.height * 0.95, "masked child missing");
+        Assert.Equal(0, Pixels.Count(still, new Rect(overflow.x + 2, overflow.y + 2, overflow.width - 4, clip.y - overflow.y - 4), WindowScenarios.Orange));
+        Assert.Equal(0, Pixels.Count(still, new Rect(overflow.x + 2, clip.y, clip.x - overflow.x - 4, clip.height), WindowScenarios.Orange));
+    }
+
+    [WindowFact]
+    public void Closing_the_window_pauses_the_game_before_it_quits()
+    {
+        var r = WindowRunner.Run("test-scene");
+        var probe = r.Log.Where(l => l.StartsWith("probe:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["probe: pause True", "probe: quit"], probe);
+        Assert.Equal("created", r.Facts["data"]);
+        Assert.Matches(@"^\d+\.\d+\.\d+", r.Facts["version"]);
     }
 
     [WindowFact]
@@ -84,5 +113,16 @@ public class WindowTests(ITestOutputHelper output)
         Assert.Equal(960, shot.Height);
         var dominant = Pixels.DominantShare(shot);
         Assert.True(dominant < 0.97, $"the first scene is one flat colour ({dominant:P1} of the window)");
+    }
+
+    [WindowFact]
+    public void First_scene_shows_the_four_seat_colours()
+    {
+        var r = WindowRunner.Run("first-scene");
+        var shot = r.Frames.Values.Single();
+        var counts = Pixels.SeatHues(shot);
+        var least = shot.Width * shot.Height * 0.003;
+        foreach (var seat in new[] { "blue", "red", "green", "yellow" })
+            Assert.True(counts[seat] > least, $"{seat} covers only {counts[seat]} pixels ({string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}"))})");
     }
 }
