@@ -53,7 +53,6 @@ public sealed class DesktopHost
             throw new DesktopHostException("No display to open a window on (DISPLAY is not set). Run under a desktop session or xvfb-run.");
         var o = _options;
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, o.WindowWidth), Math.Max(1, o.WindowHeight), o.Title);
@@ -82,6 +81,7 @@ public sealed class DesktopHost
             platform.ScreenSize = area.Size;
             o.ConfigurePlatform?.Invoke(platform);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
+            if (o.EchoLog) platform.LogWritten += EchoLog;
 
             // raylib warns of every accented capital taller than the em box; they are drawn fine
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -183,6 +183,12 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (frame.Close) break;
         }
+    }
+
+    private static void EchoLog(LogLevel level, string line)
+    {
+        if (level == LogLevel.Info) Console.Out.WriteLine(line);
+        else Console.Error.WriteLine($"{level}: {line}");
     }
 
     private static void ReadInput(InputState input, GameArea area)

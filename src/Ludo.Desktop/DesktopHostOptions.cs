@@ -41,6 +41,6 @@ public sealed class DesktopHostOptions
     /// <summary>Last changes to the platform before the engine starts (inline sprites, clock, ...).</summary>
     public Action<Platform>? ConfigurePlatform;
 
-    /// <summary>Show the window hidden (still drawn and read back); for machines where it must not pop up.</summary>
-    public bool Hidden;
+    /// <summary>Write the game's log lines to the console (warnings and errors to the error stream).</summary>
+    public bool EchoLog = true;
 }

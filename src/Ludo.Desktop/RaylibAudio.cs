@@ -42,9 +42,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     public static RaylibAudio? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
     }
 
     private List<Voice>? VoicesOf(AudioClip clip)
