@@ -44,13 +44,14 @@ public sealed class CircleCollider2D : Collider2D
 public static class Physics2D
 {
     /// <summary>
-    /// The collider at a world point. When several overlap, the one drawn on top (highest sprite
-    /// drawing order on its object, then the latest created) wins.
+    /// The collider at a world point. When several overlap, the one drawn on top wins: the
+    /// sprite on its object in the highest sorting layer, then the highest order, then the latest
+    /// created; an object without a sprite is below every sprite.
     /// </summary>
     public static Collider2D? OverlapPoint(Vector2 point)
     {
         Collider2D? best = null;
-        int bestOrder = int.MinValue;
+        int bestLayer = int.MinValue, bestOrder = int.MinValue;
         long bestId = long.MinValue;
         foreach (var go in GameEngine.Current.AllObjects)
         {
@@ -58,10 +59,13 @@ public static class Physics2D
             foreach (var c in go.Components)
             {
                 if (c is not Collider2D col || !col.enabled || col.IsDestroyed || !col.OverlapPoint(point)) continue;
-                var order = go.GetComponent<SpriteRenderer>()?.sortingOrder ?? int.MinValue + 1;
-                if (order > bestOrder || (order == bestOrder && go.Id > bestId))
+                var sprite = go.GetComponent<SpriteRenderer>();
+                var layer = sprite?.sortingLayer ?? int.MinValue + 1;
+                var order = sprite?.sortingOrder ?? int.MinValue + 1;
+                if (best is null || layer > bestLayer || (layer == bestLayer && (order > bestOrder || (order == bestOrder && go.Id > bestId))))
                 {
                     best = col;
+                    bestLayer = layer;
                     bestOrder = order;
                     bestId = go.Id;
                 }
