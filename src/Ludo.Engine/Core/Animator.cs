@@ -83,6 +83,8 @@ public sealed class Animator : MonoBehaviour
 
     public override void Update()
     {
+        // states added after the component woke: start in the default state now
+        if (CurrentState is null && DefaultState is not null && _states.ContainsKey(DefaultState)) Play(DefaultState);
         foreach (var t in _transitions)
         {
             if (t.From is not null && t.From != CurrentState?.Name) continue;
