@@ -106,7 +106,7 @@ public static class WindowScenarios
             foreach (var n in new[] { "Panel", "Label", "Pie", "Clip", "Overflow" })
                 Record(result, f, n, f.Engine.Find(n)!.GetComponent<RectTransform>()!.ScreenRect);
             var cam = Camera.main!;
-            foreach (var n in new[] { "Blue", "Red", "Green", "Yellow" })
+            foreach (var n in new[] { "Blue", "Red", "Green", "Yellow", "Mirrored", "Turned" })
             {
                 var go = f.Engine.Find(n)!;
                 var c = cam.WorldToScreenPoint(go.transform.position);
@@ -152,6 +152,25 @@ public static class WindowScenarios
         Seat("Red", Red, 1.9f, 3f);
         Seat("Green", Green, -1.9f, 0.2f);
         Seat("Yellow", Yellow, 1.9f, 0.2f);
+
+        // two halves, cyan left and orange right: one mirrored, one turned a quarter anticlockwise
+        var halves = new Sprite("halves", 80, 40, canvas =>
+        {
+            canvas.FillRect(0, 0, 40, 40, Cyan);
+            canvas.FillRect(40, 0, 40, 40, Orange);
+        });
+        void Halves(string name, float x, bool flip, float rotation)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, 4.45f, 0);
+            go.transform.rotation = rotation;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = halves;
+            r.size = new Vector2(0.8f, 0.4f);
+            r.flipX = flip;
+        }
+        Halves("Mirrored", -1.9f, true, 0f);
+        Halves("Turned", 1.9f, false, 90f);
 
         cam.gameObject.AddComponent<LifecycleProbe>();
 

@@ -40,6 +40,15 @@ public class WindowTests(ITestOutputHelper output)
             Assert.True(Pixels.Count(still, d, colour) > d.width * d.height * 0.4, $"{name} disc mostly missing");
         }
 
+        // sprites mirror and turn as the world says: anticlockwise for a positive rotation
+        var mirrored = r.RectOf("Mirrored");
+        Pixels.AssertNear(WindowScenarios.Orange, still[(int)(mirrored.center.X - 20), (int)mirrored.center.Y], "mirrored, left");
+        Pixels.AssertNear(WindowScenarios.Cyan, still[(int)(mirrored.center.X + 20), (int)mirrored.center.Y], "mirrored, right");
+        var turned = r.RectOf("Turned");
+        Pixels.AssertNear(WindowScenarios.Orange, still[(int)turned.center.X, (int)(turned.center.Y - 20)], "turned, top");
+        Pixels.AssertNear(WindowScenarios.Cyan, still[(int)turned.center.X, (int)(turned.center.Y + 20)], "turned, bottom");
+        Pixels.AssertNear(WindowScenarios.Background, still[(int)(turned.center.X + 30), (int)turned.center.Y], "turned, no longer wide");
+
         // the hue check the real board is held to finds all four here
         var hues = Pixels.SeatHues(still);
         Assert.All(hues, kv => Assert.True(kv.Value > 10000, $"{kv.Key}: {kv.Value}"));
