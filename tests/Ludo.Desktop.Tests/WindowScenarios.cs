@@ -62,7 +62,8 @@ public static class WindowScenarios
     public static ScenarioResult Run(string name, string? dataDir = null) => name switch
     {
         "test-scene" => TestScene(dataDir),
-        "first-scene" => FirstScene(dataDir),
+        "first-scene" => GameScene(null, dataDir),
+        "board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir),
         _ => throw new ArgumentException($"No window scenario '{name}'."),
     };
 
@@ -214,8 +215,8 @@ public static class WindowScenarios
         overflow.AddComponent<UiImage>().color = Orange;
     }
 
-    /// <summary>The game's own first scene in the default window, as a player starts it.</summary>
-    private static ScenarioResult FirstScene(string? dataDir)
+    /// <summary>One of the game's scenes (null: the first, as a player starts the game) in the default window.</summary>
+    private static ScenarioResult GameScene(int? scene, string? dataDir)
     {
         var result = new ScenarioResult();
         const int frames = 300;
@@ -225,6 +226,7 @@ public static class WindowScenarios
             FixedDeltaTime = 1f / 60f,
             TargetFps = 0,
             PersistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests"),
+            FirstScene = scene,
         };
         options.AfterDraw = f =>
         {

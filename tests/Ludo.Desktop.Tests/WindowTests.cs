@@ -125,10 +125,11 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void First_scene_shows_the_four_seat_colours()
+    public void Board_shows_the_four_seat_colours()
     {
-        var r = WindowRunner.Run("first-scene");
+        var r = WindowRunner.Run("board");
         var shot = r.Frames.Values.Single();
+        Keep(shot, "board.png");
         var counts = Pixels.SeatHues(shot);
         var least = shot.Width * shot.Height * 0.003;
         foreach (var seat in new[] { "blue", "red", "green", "yellow" })
