@@ -70,6 +70,10 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
 
-    /// <summary>True when the reference is null or its object has been destroyed (the engine's "fake null").</summary>
-    public static bool IsAlive(Component? c) => c is not null && !c.IsDestroyed;
+    /// <summary>
+    /// False when the reference is null, its object has been destroyed (the engine's "fake null"),
+    /// or it belongs to another engine than the one running on this thread.
+    /// </summary>
+    public static bool IsAlive(Component? c) =>
+        c is not null && !c.IsDestroyed && c._gameObject is { } go && go.engine == GameEngine.CurrentOrNull;
 }
