@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Game;
+
+namespace Ludo.Simulate;
+
+/// <summary>What one simulated match gave.</summary>
+public sealed class MatchResult
+{
+    public int Winner = -1;
+    public bool Decided;
+    public int Rolls;
+    public readonly long[] Faces = new long[6];
+    public int LongestSixRun;
+    public int StandardRolls;
+    public int StandardThirdSixes;
+    public int RescueSixes;
+    public double GameSeconds;
+    public double WallMs;
+}
+
+/// <summary>
+/// Plays one match headlessly in the real offline match scene. Seat Player_1 rolls as soon as
+/// its dice button allows and touches a uniformly random movable pin; the others are the game's bots.
+/// </summary>
+public static class MatchRunner
+{
+    public static MatchResult Run(Options o, int matchIndex)
+    {
+        var clock = Stopwatch.StartNew();
+        var result = new MatchResult();
+        var matchSeed = unchecked(o.Seed * 1_000_003 + matchIndex);
+        var dataPath = Path.Combine(Path.GetTempPath(), "ludo-simulate", Environment.ProcessId.ToString(), matchIndex.ToString());
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath })
+        {
+            FrameTime = o.FrameTime,
+        };
+        try
+        {
+            host.Platform.Random = new SystemRandom(matchSeed);
+            host.Platform.MaxLogLines = 64;
+            host.Engine.CatchExceptions = false;
+            var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
+
+            host.LoadScene(GameScenes.OfflineMatch);
+            var profile = UltimateScript.Instance!;
+            var session = DataContainer.Instance!;
+            profile.isFirstTimePlaying = o.FirstGame;
+            profile.HasFinishedRaceMode = !o.FirstGame;
+            profile.Difficulty = o.Difficulty;
+            SetUpSeats(session, o);
+
+            var controller = GameObject.FindObjectOfType<MainController>()!;
+            var rolls = new RollWatcher(controller, result, o);
+            host.Platform.LogWritten += rolls.OnLog;
+
+            var players = controller.PlayersArray;
+            var button = controller.CanvasCont!.DiceRollButtons[0]!;
+            var maxFrames = (long)(o.MaxGameSeconds / o.FrameTime);
+            host.Step(); // every start
+            for (long frame = 0; frame < maxFrames; frame++)
+            {
+                if (Array.Exists(players, p => p.GameEndRank == 1)) break;
+                if (controller.CurrentPlayer == Players.Player_1)
+                {
+                    if (button.interactable && !controller.DiceRolled)
+                    {
+                        host.TouchUi(button.GetComponent<Ludo.Engine.UI.RectTransform>()!);
+                        continue;
+                    }
+                    if (controller.DiceRolled && TryPickPin(players[0], chooser) is { } pin)
+                    {
+                        var p = pin.transform.position;
+                        host.TouchWorld(new Vector2(p.X, p.Y));
+                        continue;
+                    }
+                }
+                host.Step();
+            }
+
+            for (var s = 0; s < 4; s++)
+                if (players[s].GameEndRank == 1) result.Winner = s;
+            result.Decided = result.Winner >= 0;
+            result.GameSeconds = host.Engine.time;
+        }
+        finally
+        {
+            GameEngine.ClearCurrent();
+            try { if (Directory.Exists(dataPath)) Directory.Delete(dataPath, true); } catch (IOException) { }
+        }
+        result.WallMs = clock.Elapsed.TotalMilliseconds;
+        return result;
+    }
+
+    private static Pin? TryPickPin(Player seat, System.Random chooser)
+    {
+        Span<int> movable = stackalloc int[4];
+        var n = 0;
+        for (var i = 0; i < 4; i++)
+            if (seat.Pins[i].isMoveable && !seat.Pins[i].isFinished) movable[n++] = i;
+        return n == 0 ? null : seat.Pins[movable[chooser.Next(n)]];
+    }
+
+    private static void SetUpSeats(DataContainer session, Options o)
+    {
+        session.CurrentGameMode = o.Mode;
+        session.CurrentGameType = GameType.Bot;
+        session.isLocalMultiplayer = false;
+        session.PlayerAmount = o.Players;
+        var d = session.PlayerDatas;
+        d[0].Active = true;
+        d[0].Bot = false;
+        for (var i = 1; i < 4; i++)
+        {
+            d[i].Bot = true;
+            d[i].Level = 1 + i;
+            d[i].PlayerName = "Bot " + i;
+            d[i].Active = o.Players switch
+            {
+                2 => i == 1, // a match of two takes the opponent from slot 1 and seats it opposite
+                3 => i <= 2,
+                _ => true,
+            };
+        }
+    }
+
+    /// <summary>Follows the rolls through the game's own log lines.</summary>
+    private sealed class RollWatcher(MainController controller, MatchResult result, Options o)
+    {
+        private readonly int[] _sixRun = new int[4];
+        private bool _stuck;
+
+        public void OnLog(LogLevel level, string line)
+        {
+            if (line == "Player stuck!") { _stuck = true; return; }
+            if (!line.StartsWith("Dice is ", StringComparison.Ordinal)) return;
+            var value = line[^1] - '0';
+            if (value is < 1 or > 6) return;
+            var seat = (int)controller.CurrentPlayer;
+            result.Rolls++;
+            result.Faces[value - 1]++;
+
+            // seat Player_1's rolls take other routines in Race, in a first match and after the power-up
+            var standard = seat != 0 || (o.Mode == GameMode.Classic && !o.FirstGame);
+            if (standard) result.StandardRolls++;
+            if (value == 6)
+            {
+                _sixRun[seat]++;
+                if (_stuck) result.RescueSixes++;
+                if (standard && !_stuck && _sixRun[seat] >= 3) result.StandardThirdSixes++;
+                result.LongestSixRun = Math.Max(result.LongestSixRun, _sixRun[seat]);
+            }
+            else _sixRun[seat] = 0;
+            _stuck = false;
+        }
+    }
+}
