@@ -7,6 +7,8 @@ namespace Ludo.Game;
 public sealed class PuzzlePopUpController : MonoBehaviour
 {
     public Image? UnlockedPuzzleImage;
+    /// <summary>The reward line ("End_Puzzle_Reward" with the gold amount).</summary>
+    public Text? RewardText;
     /// <summary>The pop-up itself, hidden until EnablePopUp.</summary>
     public GameObject? PopUp;
 
@@ -18,6 +20,9 @@ public sealed class PuzzlePopUpController : MonoBehaviour
         var index = (profile?.CurrentPuzzleToUnlocked ?? 2) - 2;
         if (UnlockedPuzzleImage is not null && index >= 0 && index < puzzles.Length)
             UnlockedPuzzleImage.sprite = puzzles[index].PuzzleIcon;
+        if (RewardText is not null)
+            RewardText.text = string.Format(LocalizationManager.GetLocalizedText("End_Puzzle_Reward", LocalizationManager.TextType.NORMAL),
+                GoldFormatter.FormatGold(DataContainer.Instance?.PuzzleUnlockedReward ?? 500));
         Invoke(nameof(EnablePopUp), 0.8f);
     }
 

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using static Ludo.Game.MenuUi;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The end screen of a match and its two pop-ups (level up, puzzle completed), as the match
+/// scene places them: everything hidden until the match end shows it.
+/// </summary>
+internal static class GameEndScreen
+{
+    private const LocalizationManager.TextType Upper = LocalizationManager.TextType.UPPER;
+    private const LocalizationManager.TextType Normal = LocalizationManager.TextType.NORMAL;
+
+    // rank line positions of a four-seat match inside the ranking box; fewer seats move them
+    private static readonly Vector2[] FourSeatLines = [V(0, 60), V(-330, -170), V(0, -170), V(330, -170)];
+
+    public static GameEndController Build(Transform canvas, SceneLoader sceneLoader, GameObject pauseButton, bool online)
+    {
+        var root = Stretched("GameEnd", canvas);
+        var end = root.AddComponent<GameEndController>();
+        end.SceneLoad = sceneLoader;
+        end.PauseButton = pauseButton;
+
+        // the end screen: a dimmer, the top bar and the main panel
+        var screen = Stretched("EndGameScreen", root.transform);
+        var dim = screen.AddComponent<Image>();
+        dim.color = Color.Rgb(10, 6, 30, 190);
+        end.EndGameScreen = screen;
+        BuildTopBar(screen.transform, end);
+
+        var panel = Node("EndGamePanel", screen.transform, Center, V(1000, 1420), V(0, -40));
+        end.EndGamePanelTransform = panel.Rt();
+        TouchArea(panel);
+        Box(panel.transform, "Shadow", Color.Rgb(10, 6, 30, 120), 64, Center, V(1000, 1420), V(0, -20)).Rt().Stretch(0, 0, 20, -20);
+        Box(panel.transform, "Face", CardSoft, 64, Center, Vector2.Zero, Vector2.Zero).Rt().Stretch();
+
+        // title ribbon with turning rays behind it: [0] good game, [1] bad game
+        var titleBox = Node("Titles", panel.transform, Top, V(900, 220), V(0, -60));
+        var rays = Circle(titleBox.transform, "Rays", Gold.WithAlpha(0.35f), Center, 420, V(0, 10));
+        rays.gameObject.AddComponent<RotationEffect>();
+        rays.sprite = StarburstSprite.Value;
+        rays.color = Color.white.WithAlpha(0.8f);
+        end.GameEndTitles[0] = Ribbon(titleBox.transform, "TitleGood", "End_You_Win", Green);
+        end.GameEndTitles[1] = Ribbon(titleBox.transform, "TitleBad", "End_You_Lose", Purple);
+        end.GameEndTitles[1]!.SetActive(false);
+
+        // ranking: one line per seat
+        var ranking = Node("Ranking", panel.transform, Top, V(960, 520), V(0, -470));
+        for (var i = 0; i < 4; i++)
+        {
+            var line = RankLine(ranking.transform, i, out var avatar, out var nameText, out var badge);
+            end.PlayerRankObjects[i] = line;
+            end.PlayerAvatarsEndGame[i] = avatar;
+            end.PlayerNames[i] = nameText;
+            _ = badge;
+        }
+
+        // score
+        var scorePanel = Node("ScorePanel", panel.transform, Top, V(860, 110), V(0, -790));
+        Box(scorePanel.transform, "Face", Color.white, 55, Center, V(860, 110), Vector2.Zero);
+        Label(scorePanel.transform, "ScoreLabel", "End_Score", Upper, 44, TextMuted, V(0, 0.5f), V(300, 80), V(180, 0));
+        end.ScoreText = Plain(scorePanel.transform, "ScoreText", "0", 56, TextDark, V(1, 0.5f), V(360, 90), V(-220, 0));
+        var best = Box(scorePanel.transform, "NewScoreLabel", Red, 30, Top, V(420, 64), V(0, 40));
+        Label(best.transform, "Text", "End_New_Best_Score", Upper, 34, Color.white, Center, V(400, 56), Vector2.Zero);
+        best.gameObject.SetActive(false);
+        end.NewScoreLabel = best.gameObject;
+        end.ScorePanel = scorePanel;
+
+        // awards: gold, experience, puzzle pieces
+        var awards = Node("AwardsPanel", panel.transform, Top, V(900, 260), V(0, -990));
+        end.AwardsPanel = awards;
+        var gold = Node("GoldPanel", awards.transform, Center, V(280, 240), V(-300, 0));
+        AwardCard(gold.transform, "End_Gold_Won", Gold);
+        end.GoldWinText = Plain(gold.transform, "GoldWinText", "0<sprite=0>", 54, GoldDeep, Center, V(260, 80), V(0, -40));
+        var exp = Node("ExpPanel", awards.transform, Center, V(280, 240), V(0, 0));
+        AwardCard(exp.transform, "End_Experience", Blue);
+        end.ExpEarnedText = Plain(exp.transform, "ExpEarnedText", "0", 54, Blue.Shade(-0.3f), Center, V(260, 80), V(0, -40));
+        end.ExpPanel = exp.Rt();
+        var puzzle = Node("PuzzlePanel", awards.transform, Center, V(280, 240), V(300, 0));
+        AwardCard(puzzle.transform, "End_Puzzle_Pieces", Teal);
+        end.PuzzlePieceObjects[0] = Picture(puzzle.transform, "Piece0", null, Center, V(100, 100), V(-60, -40));
+        end.PuzzlePieceObjects[1] = Picture(puzzle.transform, "Piece1", null, Center, V(100, 100), V(60, -40));
+        foreach (var p in end.PuzzlePieceObjects) if (p is not null) p.color = Color.white;
+        end.PuzzlePanel = puzzle;
+
+        // buttons
+        var menu = CandyButton(panel.transform, "MenuButton", Orange, Bottom, V(400, 140), V(-220, 110));
+        Label(menu.transform, "Text", "End_Menu", Upper, 52, Color.white, Center, V(380, 110), V(0, 4)).Outlined(Orange.Shade(-0.45f), 4);
+        menu.onClick.AddListener(sceneLoader.LoadMainMenu);
+        var replay = CandyButton(panel.transform, "ReplayGameButton", Green, Bottom, V(400, 140), V(220, 110));
+        Label(replay.transform, "Text", "End_Replay", Upper, 52, Color.white, Center, V(380, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
+        if (online) replay.onClick.AddListener(end.OnOnlineRestartPressed);
+        else replay.onClick.AddListener(end.OnRestartPressed);
+        end.ReplayGameButton = replay;
+
+        screen.SetActive(false);
+
+        end.LevelUpCont = BuildLevelUp(root.transform, end);
+        end.PuzzlePopUpCont = BuildPuzzlePopUp(root.transform, end);
+        return end;
+    }
+
+    private static GameObject Ribbon(Transform parent, string name, string key, Color color)
+    {
+        var ribbon = Node(name, parent, Center, V(760, 150), Vector2.Zero);
+        Box(ribbon.transform, "Base", color.Shade(-0.4f), 50, Center, V(760, 150), V(0, -12));
+        Box(ribbon.transform, "Face", color, 50, Center, V(760, 150), Vector2.Zero);
+        Box(ribbon.transform, "Shine", Color.white.WithAlpha(0.2f), 40, Top, V(720, 56), V(0, -36));
+        Label(ribbon.transform, "Title", key, Upper, 80, Color.white, Center, V(720, 130), V(0, 4)).Outlined(color.Shade(-0.5f), 5);
+        return ribbon;
+    }
+
+    private static RectTransform RankLine(Transform parent, int rankSlot, out Image avatar, out Text nameText, out Image badge)
+    {
+        var line = Node("PlayerRank_" + (rankSlot + 1), parent, Center, V(300, 260), FourSeatLines[rankSlot]);
+        var accent = rankSlot == 0 ? Gold : Color.Rgb(200, 196, 230);
+        Circle(line.transform, "Ring", accent, Top, 190, V(0, -95));
+        var face = Circle(line.transform, "AvatarBack", Color.white, Top, 164, V(0, -95));
+        avatar = Picture(face.transform, "Avatar", AvatarArt.Default, Center, V(150, 150), Vector2.Zero);
+        avatar.color = Color.white;
+        badge = Circle(line.transform, "RankBadge", rankSlot == 0 ? GoldDeep : Blue, V(0.5f, 1f), 76, V(70, -40));
+        Label(badge.transform, "Rank", "End_Rank_" + (rankSlot + 1), Normal, 30, Color.white, Center, V(76, 60), Vector2.Zero);
+        var plate = Box(line.transform, "NamePlate", Color.white, 26, Bottom, V(290, 60), V(0, 30));
+        nameText = Plain(plate.transform, "Name", "", 36, TextDark, Center, V(270, 52), Vector2.Zero);
+        if (rankSlot == 0)
+        {
+            var crown = Node("Crown", line.transform, Top, V(110, 70), V(0, 10));
+            Box(crown.transform, "Band", Gold, 10, Bottom, V(100, 34), V(0, 17));
+            for (var k = -1; k <= 1; k++) Circle(crown.transform, "Point" + k, Gold, Bottom, 30, V(k * 36, 56));
+        }
+        return line.Rt();
+    }
+
+    private static void AwardCard(Transform parent, string titleKey, Color color)
+    {
+        Box(parent, "Shadow", color.Shade(-0.3f), 36, Center, V(280, 240), V(0, -8));
+        Box(parent, "Face", Color.white, 36, Center, V(280, 240), Vector2.Zero);
+        Box(parent, "Band", color, 36, Top, V(280, 70), V(0, -35));
+        Label(parent, "Title", titleKey, Upper, 30, Color.white, Top, V(270, 60), V(0, -35));
+    }
+
+    private static void BuildTopBar(Transform parent, GameEndController end)
+    {
+        var bar = Node("TopBar", parent, Top, V(1040, 150), V(0, -100));
+        Box(bar.transform, "Face", Ink.WithAlpha(0.92f), 60, Center, V(1040, 150), Vector2.Zero);
+        var avatarBack = Circle(bar.transform, "AvatarBack", Color.white, V(0, 0.5f), 120, V(80, 0));
+        end.PlayerAvatarTopPanel = Picture(avatarBack.transform, "Avatar", AvatarArt.Default, Center, V(110, 110), Vector2.Zero);
+        end.PlayerAvatarTopPanel.color = Color.white;
+        var star = Circle(bar.transform, "LevelStar", Gold, V(0, 0.5f), 84, V(200, 0));
+        end.LevelTextTop = Plain(star.transform, "Level", "1", 40, TextDark, Center, V(80, 60), Vector2.Zero);
+        var track = Box(bar.transform, "LevelTrack", Night, 20, V(0, 0.5f), V(330, 44), V(420, 0));
+        var fill = Box(track.transform, "LevelFill", Teal, 20, Center, Vector2.Zero, Vector2.Zero);
+        fill.Rt().Stretch(4, 4, 4, 4);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        end.LevelFillTopPanel = fill;
+        end.LevelProgressTextTop = Plain(track.transform, "Progress", "0/40", 30, Color.white, Center, V(320, 40), Vector2.Zero);
+        var goldPill = Box(bar.transform, "GoldPill", Night, 36, V(1, 0.5f), V(330, 80), V(-200, 0));
+        Coin(goldPill.transform, "Coin", V(0, 0.5f), 76, V(10, 0));
+        end.GoldTextTop = Plain(goldPill.transform, "Gold", "0", 42, Color.white, Center, V(230, 70), V(24, 0));
+    }
+
+    private static LevelUpPopUpController BuildLevelUp(Transform parent, GameEndController end)
+    {
+        var popUp = PopUp(parent, "LevelUpPopUp", V(900, 1300), out var card, Purple);
+        var c = popUp.AddComponent<LevelUpPopUpController>();
+        c.PopUp = popUp;
+        var levelPanel = Node("LevelPanel", card, Center, V(800, 360), V(0, 420));
+        c.LevelPanel = levelPanel.Rt();
+        Label(levelPanel.transform, "Title", "End_Level_Up", Upper, 80, Color.white, Top, V(780, 120), V(0, -10)).Outlined(Purple.Shade(-0.5f), 5);
+        var star = Circle(levelPanel.transform, "Star", Gold, Center, 220, V(0, -60));
+        Circle(star.transform, "Inner", Color.Rgb(255, 230, 120), Center, 170, Vector2.Zero);
+        c.NewLevel = Plain(star.transform, "NewLevel", "2", 96, GoldDeep, Center, V(200, 140), Vector2.Zero);
+
+        var unlockedTitle = Label(card, "UnlockedTitle", "End_Unlocked", Upper, 46, TextMuted, Center, V(700, 70), V(0, 150));
+        unlockedTitle.gameObject.SetActive(false);
+        c.UnlockedTitle = unlockedTitle.gameObject;
+
+        var unlockables = Node("Unlockables", card, Center, V(360, 330), V(0, -40));
+        c.UnlockablesTransform = unlockables.Rt();
+        var unlockBase = Node("UnlockablesBase", unlockables.transform, Center, V(340, 320), Vector2.Zero);
+        Box(unlockBase.transform, "Face", Color.white, 40, Center, V(320, 300), Vector2.Zero);
+        var charBase = Circle(unlockBase.transform, "CharacterImageBase", CardSoft, Center, 200, V(0, 30));
+        c.UnlockableCharacterImage = Picture(charBase.transform, "Character", null, Center, V(190, 190), Vector2.Zero);
+        charBase.gameObject.SetActive(false);
+        c.CharacterImageBase = charBase.gameObject;
+        c.UnlockableDiceImage = Picture(unlockBase.transform, "Dice", null, Center, V(180, 180), V(0, 30));
+        c.UnlockableDiceImage.gameObject.SetActive(false);
+        c.UnlockableName = Plain(unlockBase.transform, "UnlockableName", "", 38, TextDark, Bottom, V(300, 60), V(0, 40));
+        unlockBase.SetActive(false);
+        c.UnlockablesBase = unlockBase;
+
+        var rooms = Node("Rooms", card, Center, V(360, 330), V(0, -40));
+        c.RoomsTransform = rooms.Rt();
+        var roomImage = Box(rooms.transform, "RoomImage", Color.white, 40, Center, V(320, 300), Vector2.Zero);
+        Label(roomImage.transform, "Title", "End_New_Room", Upper, 34, Blue, Top, V(300, 60), V(0, -40));
+        c.RoomName = Plain(roomImage.transform, "RoomName", "", 38, TextDark, Bottom, V(300, 60), V(0, 40));
+        roomImage.gameObject.SetActive(false);
+        c.RoomImage = roomImage;
+
+        var prize = Node("PrizePanel", card, Center, V(700, 200), V(0, -100));
+        c.PrizePanel = prize.Rt();
+        Label(prize.transform, "Title", "End_Level_Reward", Upper, 40, TextMuted, Top, V(680, 60), V(0, -20));
+        c.LevelPrize = Plain(prize.transform, "LevelPrize", "0<sprite=0>", 72, GoldDeep, Center, V(680, 100), V(0, -30));
+
+        var ok = CandyButton(card, "CloseButton", Green, Bottom, V(440, 140), V(0, 110));
+        Label(ok.transform, "Text", "Common_Collect", Upper, 52, Color.white, Center, V(420, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
+        ok.onClick.AddListener(() => popUp.SetActive(false));
+        ok.onClick.AddListener(end.OnPopUpClosed);
+        popUp.SetActive(false);
+        return c;
+    }
+
+    private static PuzzlePopUpController BuildPuzzlePopUp(Transform parent, GameEndController end)
+    {
+        var popUp = PopUp(parent, "PuzzlePopUp", V(900, 1200), out var card, Teal);
+        var c = popUp.AddComponent<PuzzlePopUpController>();
+        c.PopUp = popUp;
+        Label(card, "Title", "End_Puzzle_Completed", Upper, 64, Color.white, Top, V(860, 120), V(0, -70)).Outlined(Teal.Shade(-0.5f), 5);
+        var frame = Box(card, "Frame", Color.white, 30, Center, V(620, 620), V(0, 60));
+        c.UnlockedPuzzleImage = Picture(frame.transform, "UnlockedPuzzleImage", null, Center, V(580, 580), Vector2.Zero);
+        c.UnlockedPuzzleImage.color = Color.white;
+        c.RewardText = Plain(card, "Reward", "", 40, TextDark, Center, V(800, 120), V(0, -330));
+        var ok = CandyButton(card, "CloseButton", Green, Bottom, V(440, 140), V(0, 110));
+        Label(ok.transform, "Text", "Common_Collect", Upper, 52, Color.white, Center, V(420, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
+        ok.onClick.AddListener(() => popUp.SetActive(false));
+        ok.onClick.AddListener(end.OnPopUpClosed);
+        popUp.SetActive(false);
+        return c;
+    }
+
+    /// <summary>Soft light rays turning behind the title.</summary>
+    private static readonly Lazy<Sprite> StarburstSprite = new(() => new Sprite("EndRays", 256, 256, canvas =>
+    {
+        for (var i = 0; i < 12; i++)
+            canvas.FillPie(128, 128, 128, i * 30f, 14f, Color.Rgb(255, 226, 120, 150));
+        canvas.FillCircle(128, 128, 60, Color.Rgb(255, 240, 180, 120));
+    }));
+}
+
+/// <summary>The avatar shown until a seat's own picture is set.</summary>
+internal static class AvatarArt
+{
+    public static Sprite? Default => MenuArt.Avatars.Length > 0 ? MenuArt.Avatars[0] : null;
+}
