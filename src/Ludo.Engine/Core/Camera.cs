@@ -17,7 +17,7 @@ public sealed class Camera : Component
         {
             if (_main is not null && !_main.IsDestroyed && _main.isActiveAndEnabled && _main.gameObject.engine == GameEngine.CurrentOrNull) return _main;
             _main = null;
-            foreach (var go in GameEngine.Current.AllObjects)
+            foreach (var go in GameEngine.Current.Objects)
             {
                 if (go.IsDestroyed || !go.activeInHierarchy) continue;
                 var cam = go.GetComponent<Camera>();

@@ -42,6 +42,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as a list, so per-frame walks do not box an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();

@@ -53,10 +53,10 @@ public static class Physics2D
         Collider2D? best = null;
         int bestLayer = int.MinValue, bestOrder = int.MinValue;
         long bestId = long.MinValue;
-        foreach (var go in GameEngine.Current.AllObjects)
+        foreach (var go in GameEngine.Current.Objects)
         {
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is not Collider2D col || !col.enabled || col.IsDestroyed || !col.OverlapPoint(point)) continue;
                 var sprite = go.GetComponent<SpriteRenderer>();

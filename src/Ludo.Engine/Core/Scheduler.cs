@@ -43,6 +43,8 @@ public sealed class Coroutine
     internal double WakeTime;
     internal bool Realtime;
     internal Func<bool>? Until;
+    /// <summary>Waits while <see cref="Until"/> holds rather than until it does.</summary>
+    internal bool WhileMode;
     internal Coroutine? WaitingFor;
     internal int ResumeFrame;
     public bool IsDone { get; internal set; }
@@ -212,7 +214,7 @@ public sealed partial class GameEngine
     private bool IsReady(Coroutine co)
     {
         if (co.WaitingFor is not null) return co.WaitingFor.IsDone;
-        if (co.Until is not null) return co.Until();
+        if (co.Until is not null) return co.WhileMode ? !co.Until() : co.Until();
         return co.Realtime ? unscaledTime >= co.WakeTime : time >= co.WakeTime;
     }
 
@@ -231,6 +233,7 @@ public sealed partial class GameEngine
     {
         co.ResumeFrame = frameCount;
         co.Until = null;
+        co.WhileMode = false;
         co.WaitingFor = null;
         co.Realtime = false;
         co.WakeTime = 0;
@@ -262,7 +265,9 @@ public sealed partial class GameEngine
                     return;
                 case WaitWhile w:
                     if (!w.Condition()) continue;
-                    co.Until = () => !w.Condition();
+                    // no lambda here: a captured pattern variable would cost a closure on every resume
+                    co.Until = w.Condition;
+                    co.WhileMode = true;
                     return;
                 case WaitForEndOfFrame:
                     co.WakeTime = time;

@@ -16,6 +16,9 @@ public sealed class Transform
     public string name => gameObject.name;
     public Transform? parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The children as a list, so per-frame walks can index it without an enumerator box.</summary>
+    internal List<Transform> ChildList => _children;
     public int childCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
 

@@ -46,7 +46,7 @@ public static class EventSystem
     private static T? FindUp<T>(Graphic g) where T : class
     {
         for (var t = g.transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.gameObject.ComponentList)
                 if (c is T h && c.isActiveAndEnabled) return h;
         return null;
     }

@@ -4,27 +4,33 @@ namespace Ludo.Engine.UI;
 public class UnityEvent
 {
     private readonly List<Action> _listeners = new();
-    public void AddListener(Action a) => _listeners.Add(a);
-    public void RemoveListener(Action a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
+    // what Invoke walks: rebuilt only when the listeners change, so that a listener may add or
+    // remove listeners while it runs and an invoke allocates nothing
+    private Action[] _snapshot = Array.Empty<Action>();
+
+    public void AddListener(Action a) { _listeners.Add(a); _snapshot = _listeners.ToArray(); }
+    public void RemoveListener(Action a) { if (_listeners.Remove(a)) _snapshot = _listeners.ToArray(); }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = Array.Empty<Action>(); }
     public int ListenerCount => _listeners.Count;
 
     public void Invoke()
     {
-        foreach (var a in _listeners.ToArray()) a();
+        foreach (var a in _snapshot) a();
     }
 }
 
 public class UnityEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
-    public void AddListener(Action<T> a) => _listeners.Add(a);
-    public void RemoveListener(Action<T> a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
+    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
+
+    public void AddListener(Action<T> a) { _listeners.Add(a); _snapshot = _listeners.ToArray(); }
+    public void RemoveListener(Action<T> a) { if (_listeners.Remove(a)) _snapshot = _listeners.ToArray(); }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = Array.Empty<Action<T>>(); }
     public int ListenerCount => _listeners.Count;
 
     public void Invoke(T value)
     {
-        foreach (var a in _listeners.ToArray()) a(value);
+        foreach (var a in _snapshot) a(value);
     }
 }
