@@ -45,8 +45,9 @@ public sealed class Canvas : Component
             var size = Size;
             var root = new Rect(0, 0, size.X, size.Y);
             var map = new UiMap(Vector2.Zero, Vector2.One);
-            foreach (var child in canvas.transform.Children)
-                Layout(child.gameObject, root, map, 1f, true, list, hits);
+            var children = canvas.transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+                Layout(children[i].gameObject, root, map, 1f, true, list, hits);
         }
     }
 
@@ -57,6 +58,7 @@ public sealed class Canvas : Component
         if (rt is null) return;
         var local = rt.ComputeLocal(parentLocal);
         rt.LocalRect = local;
+        rt.LaidOut = true;
         var pivotPt = new Vector2(local.x + local.width * rt.pivot.X, local.y + local.height * rt.pivot.Y);
         var s = new Vector2(go.transform.localScale.X, go.transform.localScale.Y);
         var map = new UiMap(parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), parentMap.Scale * s);
@@ -85,8 +87,9 @@ public sealed class Canvas : Component
         }
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
-        foreach (var child in go.transform.Children)
-            Layout(child.gameObject, local, map, alpha, raycast, list, hits);
+        var children = go.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            Layout(children[i].gameObject, local, map, alpha, raycast, list, hits);
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipEnd: true));
     }

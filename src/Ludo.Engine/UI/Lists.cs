@@ -14,9 +14,10 @@ public sealed class PageList : MonoBehaviour, IDragHandler
     public readonly UnityEvent<int> OnPageChanged = new();
 
     private int _page;
-    private float _offset;      // content x offset in canvas units, 0 = first page
+    // where the content stands, in pages (0 = first page, 1.5 = half way to the third), so that
+    // it means the same before and after the list learns its width
+    private float _position;
     private bool _dragging;
-    private bool _laidOut;
 
     public int CurrentPage => _page;
     public int PageCount => content is null ? 0 : content.transform.childCount;
@@ -26,6 +27,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
         get
         {
             var rt = GetComponent<RectTransform>();
+            rt?.EnsureLaidOut();
             var w = rt?.LocalRect.width ?? 0f;
             return w > 0 ? w : rt?.sizeDelta.X ?? 1080f;
         }
@@ -34,7 +36,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
     public override void Start()
     {
         _page = Math.Clamp(StartingPage, 0, Math.Max(0, PageCount - 1));
-        _offset = -_page * PageWidth;
+        _position = _page;
         Apply();
     }
 
@@ -44,7 +46,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
         page = Math.Clamp(page, 0, PageCount - 1);
         var changed = page != _page;
         _page = page;
-        if (instant) _offset = -page * PageWidth;
+        if (instant) _position = page;
         Apply();
         if (changed) OnPageChanged.Invoke(page);
     }
@@ -57,9 +59,8 @@ public sealed class PageList : MonoBehaviour, IDragHandler
         if (content is null) return;
         if (!_dragging)
         {
-            var target = -_page * PageWidth;
-            _offset += (target - _offset) * Math.Min(1f, Time.unscaledDeltaTime * SnapSpeed);
-            if (MathF.Abs(target - _offset) < 0.5f) _offset = target;
+            _position += (_page - _position) * Math.Min(1f, Time.unscaledDeltaTime * SnapSpeed);
+            if (MathF.Abs(_page - _position) * PageWidth < 0.5f) _position = _page;
         }
         Apply();
     }
@@ -71,7 +72,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
         content.anchorMin = Vector2.Zero;
         content.anchorMax = Vector2.One;
         content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = new Vector2(_offset, 0);
+        content.anchoredPosition = new Vector2(-_position * w, 0);
         for (var i = 0; i < content.transform.childCount; i++)
         {
             var page = content.transform.GetChild(i).GetComponent<RectTransform>();
@@ -81,14 +82,18 @@ public sealed class PageList : MonoBehaviour, IDragHandler
             page.sizeDelta = page.sizeDelta with { X = 0 };
             page.anchoredPosition = page.anchoredPosition with { X = i * w };
         }
-        _laidOut = true;
     }
 
-    public void OnBeginDrag(PointerEvent e) => _dragging = true;
+    public void OnBeginDrag(PointerEvent e)
+    {
+        _dragging = true;
+        OnDrag(e); // the pages follow the finger from where it was pressed
+    }
 
     public void OnDrag(PointerEvent e)
     {
-        _offset += e.CanvasDelta.X;
+        var w = PageWidth;
+        if (w > 0) _position -= e.CanvasDelta.X / w;
         Apply();
     }
 
@@ -100,7 +105,6 @@ public sealed class PageList : MonoBehaviour, IDragHandler
         if (moved < -threshold) GoToScreen(_page + 1);
         else if (moved > threshold) GoToScreen(_page - 1);
         else GoToScreen(_page);
-        _ = _laidOut;
     }
 }
 
@@ -120,7 +124,15 @@ public sealed class ScrollView : MonoBehaviour, IDragHandler
         set => SetScroll((1f - Math.Clamp(value, 0f, 1f)) * MaxScroll);
     }
 
-    private float MaxScroll => Math.Max(0f, ContentHeight - (GetComponent<RectTransform>()?.LocalRect.height ?? 0f));
+    private float MaxScroll
+    {
+        get
+        {
+            var rt = GetComponent<RectTransform>();
+            rt?.EnsureLaidOut();
+            return Math.Max(0f, ContentHeight - (rt?.LocalRect.height ?? 0f));
+        }
+    }
 
     public void SetScroll(float offset)
     {
@@ -135,7 +147,8 @@ public sealed class ScrollView : MonoBehaviour, IDragHandler
             SetScroll(_scroll - wheel * 120f);
     }
 
-    public void OnBeginDrag(PointerEvent e) { }
+    // the content follows the finger from where it was pressed
+    public void OnBeginDrag(PointerEvent e) => SetScroll(_scroll + e.CanvasDelta.Y);
     public void OnDrag(PointerEvent e) => SetScroll(_scroll + e.CanvasDelta.Y);
     public void OnEndDrag(PointerEvent e) { }
 }

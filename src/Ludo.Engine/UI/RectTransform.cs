@@ -23,6 +23,23 @@ public sealed class RectTransform : Component
 
     public Vector2 Size => new(LocalRect.width, LocalRect.height);
 
+    /// <summary>True once a layout pass has placed this element.</summary>
+    internal bool LaidOut;
+    private int _layoutTriedFrame = -1;
+
+    /// <summary>
+    /// Lays the interface out now when this element has never been placed (a control asking for
+    /// its size in its first Start, before any frame was drawn). Tried at most once a frame.
+    /// </summary>
+    internal void EnsureLaidOut()
+    {
+        if (LaidOut) return;
+        var engine = gameObject.engine;
+        if (_layoutTriedFrame == engine.frameCount) return;
+        _layoutTriedFrame = engine.frameCount;
+        Canvas.CollectAll(engine, null);
+    }
+
     /// <summary>Stretches the element over the whole parent, with margins.</summary>
     public RectTransform Stretch(float left = 0, float right = 0, float top = 0, float bottom = 0)
     {
