@@ -148,8 +148,15 @@ public sealed class Slider : Selectable, IDragHandler
     {
         var lo = MathF.Min(minValue, maxValue);
         var hi = MathF.Max(minValue, maxValue);
-        v = Math.Clamp(v, lo, hi);
-        if (wholeNumbers) v = MathF.Round(v);
+        v = float.IsNaN(v) ? lo : Math.Clamp(v, lo, hi);
+        if (wholeNumbers)
+        {
+            // round, but never out of the range (0.5..3.5 takes 1..3)
+            var r = MathF.Round(v);
+            if (r < lo) r = MathF.Ceiling(lo);
+            if (r > hi) r = MathF.Floor(hi);
+            if (r >= lo && r <= hi) v = r;
+        }
         var changed = v != _value;
         _value = v;
         UpdateVisuals();
