@@ -159,10 +159,11 @@ public static class RichText
                 var end = source.IndexOf('>', i + 1);
                 if (end > i)
                 {
-                    var tag = source.Substring(i + 1, end - i - 1).Trim();
+                    // a tag is taken as written: "< b >" is text, not bold
+                    var tag = source.Substring(i + 1, end - i - 1);
                     var lower = tag.ToLowerInvariant();
                     var handled = true;
-                    if (lower.StartsWith("sprite"))
+                    if (lower == "sprite" || lower.StartsWith("sprite=") || lower.StartsWith("sprite "))
                     {
                         var eq = tag.IndexOf('=');
                         var idx = 0;
