@@ -12,11 +12,13 @@ public static class GameScenes
     public const int OnlineMatch = 4;
 
     /// <summary>The scene the process opens with.</summary>
-    public static int FirstScene => OfflineMatch;
+    public static int FirstScene => Splash;
 
     /// <summary>Registers every scene builder with the engine.</summary>
     public static void Register(GameEngine engine)
     {
+        engine.RegisterScene(Splash, SplashScene.Build);
+        engine.RegisterScene(MainMenu, MainMenuScene.Build);
         engine.RegisterScene(OfflineMatch, OfflineMatchScene.Build);
     }
 }

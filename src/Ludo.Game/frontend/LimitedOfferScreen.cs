@@ -1,0 +1,20 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>The Race-mode gift pop-up: accepting pays the gift through the menu and closes the pop-up.</summary>
+public sealed class LimitedOfferScreen : MonoBehaviour
+{
+    public RectTransform? _goldReferenceTransform;
+
+    public void OnLimitedOfferAccepted()
+    {
+        var from = _goldReferenceTransform is not null ? CanvasPoints.CenterOf(_goldReferenceTransform) : CanvasPoints.CenterOf(gameObject);
+        MainMenuController.Inst?.GiveLimitedOfferGift(from);
+        GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Bound to the close button: the offer is declined and never comes back.</summary>
+    public void OnLimitedOfferClosed() => GameObject.Destroy(gameObject);
+}

@@ -1,0 +1,50 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>Start-up screen: starts the ad service, counts the session, checks the storage, then opens the menu.</summary>
+public sealed class SplashScreen : MonoBehaviour
+{
+    private const long Megabyte = 1024L * 1024L;
+    private const long MinimumFreeMegabytes = 10;
+
+    public override void Start()
+    {
+        PartHooks.InitAds();
+        var profile = UltimateScript.Instance;
+        if (profile is not null)
+        {
+            // the very first start leaves isFirstTimeApp set for the whole process
+            if (profile.SessionCount == 1) profile.isFirstTimeApp = false;
+            else profile.SessionCount = 1;
+            profile.HasEnoughStorage = CheckStorageCapacity();
+        }
+        else
+        {
+            CheckStorageCapacity();
+        }
+        Invoke(nameof(LoadGameScene), 1f);
+    }
+
+    public void LoadGameScene()
+    {
+        // an ad shown on quitting never blocks the resume offer of a new start
+        if (UltimateScript.Instance is { } profile) profile.adShowedOnQuit = false;
+        SceneManager.LoadScene(GameScenes.MainMenu);
+    }
+
+    /// <summary>True when more than 10 MB are free; a query that fails counts as enough.</summary>
+    public bool CheckStorageCapacity()
+    {
+        try
+        {
+            var freeMegabytes = DeviceStorage.FreeSpaceBytes() / Megabyte;
+            return freeMegabytes > MinimumFreeMegabytes;
+        }
+        catch (Exception e)
+        {
+            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Device Storage Exception:" + e.Message);
+            return true;
+        }
+    }
+}

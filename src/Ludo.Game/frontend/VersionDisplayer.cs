@@ -1,0 +1,14 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>Shows the application's version on its text.</summary>
+public sealed class VersionDisplayer : MonoBehaviour
+{
+    public override void Start()
+    {
+        var text = GetComponent<Text>();
+        if (text is not null) text.text = "v " + Application.version;
+    }
+}

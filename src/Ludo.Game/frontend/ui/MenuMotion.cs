@@ -1,0 +1,80 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>A touched button gives a short squash and the click sound.</summary>
+public sealed class ButtonFeedback : MonoBehaviour
+{
+    private Button? _button;
+
+    public override void Awake()
+    {
+        _button = GetComponent<Button>();
+        _button?.onClick.AddListener(Punch);
+    }
+
+    public override void OnDestroy() => _button?.onClick.RemoveListener(Punch);
+
+    private void Punch()
+    {
+        MainMenuController.Inst?.SoundPlayer?.PlayButtonClick();
+        if (!gameObject.activeInHierarchy) return;
+        transform.DOKill();
+        transform.localScale = new Vector3(0.92f, 0.92f, 1f);
+        transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+}
+
+/// <summary>Pops its object in from a smaller size whenever it is shown.</summary>
+public sealed class PopIn : MonoBehaviour
+{
+    public float From = 0.75f;
+    public float Duration = 0.28f;
+
+    public override void OnEnable()
+    {
+        transform.DOKill();
+        transform.localScale = new Vector3(From, From, 1f);
+        transform.DOScale(1f, Duration).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+}
+
+/// <summary>A slow, gentle swell that draws the eye to the main button.</summary>
+public sealed class Breathe : MonoBehaviour
+{
+    public float Amount = 0.035f;
+    public float Period = 1.6f;
+    public float Phase;
+
+    public override void Update()
+    {
+        var s = 1f + Amount * MathF.Sin((Time.unscaledTime / Period + Phase) * MathF.Tau);
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+}
+
+/// <summary>Background decoration that drifts up and down and turns slowly.</summary>
+public sealed class Drift : MonoBehaviour
+{
+    public float Height = 18f;
+    public float Period = 5f;
+    public float Phase;
+    public float Spin;
+    private Vector2 _home;
+    private bool _homeSet;
+
+    public override void Start()
+    {
+        if (GetComponent<RectTransform>() is { } rt) { _home = rt.anchoredPosition; _homeSet = true; }
+    }
+
+    public override void Update()
+    {
+        if (!_homeSet || GetComponent<RectTransform>() is not { } rt) return;
+        var t = Time.unscaledTime / Period + Phase;
+        rt.anchoredPosition = _home + new Vector2(0, Height * MathF.Sin(t * MathF.Tau));
+        if (Spin != 0) transform.localRotation = Spin * MathF.Sin(t * MathF.PI);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using static Ludo.Game.MenuUi;
+using TT = Ludo.Game.LocalizationManager.TextType;
+
+namespace Ludo.Game;
+
+/// <summary>The menu's pop-up templates: each builds one pop-up under the parent it is given.</summary>
+internal static class MenuPopUps
+{
+    public static GameObject LowStorage(Transform parent)
+    {
+        var root = PopUp(parent, "LowStoragePopUp", new Vector2(860, 720), out var card, Orange);
+        Label(card, "Title", "Storage_Low_Title", TT.UPPER, 60, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(Orange.Shade(-0.45f), 4);
+        var icon = Node("Icon", card, Center, new Vector2(150, 150), new Vector2(0, 110));
+        Circle(icon.transform, "Disc", Orange.WithAlpha(0.2f), Center, 150, Vector2.Zero);
+        Box(icon.transform, "Bang", Orange, 10, Center, new Vector2(22, 70), new Vector2(0, 14));
+        Circle(icon.transform, "Dot", Orange, Center, 24, new Vector2(0, -40));
+        Label(card, "Message", "Storage_Low_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(740, 170), new Vector2(0, -70), bold: false);
+        var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 110), 48, 12);
+        Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
+        ok.onClick.AddListener(() => GameObject.Destroy(root));
+        return root;
+    }
+
+    public static GameObject LimitedOffer(Transform parent)
+    {
+        var root = PopUp(parent, "LimitedOfferPopUp", new Vector2(900, 1040), out var card, Red);
+        var screen = root.AddComponent<LimitedOfferScreen>();
+        Label(card, "Title", "Race_Offer_Title", TT.UPPER, 60, Color.white, Top, new Vector2(700, 110), new Vector2(0, -85)).Outlined(Red.Shade(-0.45f), 4);
+        var close = RoundButton(card, "CloseButton", Red.Shade(-0.2f), new Vector2(1, 1), 90, new Vector2(-20, -20));
+        Cross(close.transform, Color.white, 56);
+        close.onClick.AddListener(screen.OnLimitedOfferClosed);
+
+        var icon = Node("Icon", card, Center, new Vector2(240, 240), new Vector2(0, 220));
+        Circle(icon.transform, "Glow", Gold.WithAlpha(0.25f), Center, 240, Vector2.Zero);
+        MenuIcons.Flag(icon.transform, Red);
+        Label(card, "Message", "Race_Offer_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(780, 170), new Vector2(0, -10), bold: false);
+        var prize = Node("Prize", card, Center, new Vector2(420, 110), new Vector2(0, -170));
+        Box(prize.transform, "Back", Gold.WithAlpha(0.25f), 55, Center, new Vector2(420, 110), Vector2.Zero);
+        var coin = Coin(prize.transform, "Coin", new Vector2(0, 0.5f), 100, new Vector2(60, 0));
+        Plain(prize.transform, "Amount", GoldFormatter.FormatGold(600), 64, GoldDeep, Center, new Vector2(260, 100), new Vector2(40, 0));
+        screen._goldReferenceTransform = coin.Rt();
+
+        var accept = CandyButton(card, "AcceptButton", Green, Bottom, new Vector2(560, 140), new Vector2(0, 120), 50, 14);
+        Label(accept.transform, "Label", "Race_Offer_Accept", TT.UPPER, 56, Color.white, Center, new Vector2(520, 110), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
+        accept.gameObject.AddComponent<Breathe>().Amount = 0.03f;
+        accept.onClick.AddListener(screen.OnLimitedOfferAccepted);
+        return root;
+    }
+}

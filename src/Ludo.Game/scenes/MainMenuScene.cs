@@ -1,0 +1,308 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using static Ludo.Game.MenuUi;
+using TT = Ludo.Game.LocalizationManager.TextType;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// Scene 1: the main menu. The top bar (avatar, level, gold, market) stays on screen; under it
+/// the main page, the mode page and the set-up panels take turns; pop-ups and the flying coins
+/// sit above everything.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The objects of one built menu, for tests and tools.</summary>
+    public sealed class Parts
+    {
+        public required MainMenuController Menu;
+        public required GameModeController Modes;
+        public required LockedModeHandler Locks;
+        public required MenuSoundController Sound;
+        public required Button BotButton, LocalButton, OnlineButton, ClassicButton, RaceButton, ModeBackButton, FreeGoldButton, MarketButton;
+        public required GameObject MainPage, PopUpParent, MenuLoadPopUpParent;
+        public required Transform Canvas;
+    }
+
+    [ThreadStatic] private static Parts? _last;
+
+    /// <summary>The menu built last on this thread.</summary>
+    public static Parts? Last => _last;
+
+    public static void Build()
+    {
+        ProcessObjects.Ensure();
+        var dataGo = new GameObject("DataContainer");
+        var data = dataGo.AddComponent<DataContainer>();
+
+        var canvasGo = new GameObject("MenuCanvas");
+        canvasGo.AddComponent<RectTransform>().Stretch();
+        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.transform;
+        MenuBackdrop.Build(canvas);
+
+        var menuGo = new GameObject("MainMenu");
+        var menu = menuGo.AddComponent<MainMenuController>();
+        menu.AvatarSprites = MenuArt.Avatars;
+
+        var sound = BuildSound(menu);
+        menu.SoundPlayer = sound;
+
+        var mainPage = Stretched("MainPage", canvas);
+        var modePage = Stretched("ModePage", canvas);
+        var modes = modePage.AddComponent<GameModeController>();
+        modes.MainPage = mainPage;
+        menu.GameModeCont = modes;
+
+        var locks = canvasGo.AddComponent<LockedModeHandler>();
+        var (bot, local, online) = BuildMainPage(mainPage.transform, modes, locks);
+        var (classic, race, back) = BuildModePage(modePage.transform, modes, locks);
+        modePage.SetActive(false);
+
+        // the set-up panels sit over the mode page
+        var botPanel = Stretched("BotModePanel", canvas);
+        var botStarter = botPanel.AddComponent<QuickMatchStarter>();
+        botStarter.MatchType = GameType.Bot;
+        botStarter.MainMenuCont = menu;
+        botPanel.SetActive(false);
+        var localPanel = Stretched("LocalModePanel", canvas);
+        var localStarter = localPanel.AddComponent<QuickMatchStarter>();
+        localStarter.MatchType = GameType.Local;
+        localStarter.MainMenuCont = menu;
+        localPanel.SetActive(false);
+        modes.BotModePanel = botPanel;
+        modes.LocalModePanel = localPanel;
+
+        var (freeGold, market) = BuildTopPanel(canvas, menu);
+
+        var popUps = Stretched("PopUpParent", canvas);
+        menu._lowStoragePopUpReference = popUps.transform;
+        menu._limitedOfferPopUpReference = popUps.transform;
+        menu.LowStoragePopUp = MenuPopUps.LowStorage;
+        menu.LimitedOfferPopUp = MenuPopUps.LimitedOffer;
+        var resumeParent = Stretched("MenuLoadPopUpParent", canvas);
+
+        BuildGoldAnimation(canvas, menu);
+
+        // parts of the game that may not be in this build join the menu when they are
+        PartHooks.AddIfExists(resumeParent, "MenuLoadController", ("MainCont", menu));
+        PartHooks.AddIfExists(popUps, "CheckPlayerHasGold", ("_goldScreenReference", popUps.transform));
+        PartHooks.AddIfExists(menuGo, "AdRewardController", ("MainMenuCont", menu), ("AdButtons", menu.AdButtons));
+
+        _last = new Parts
+        {
+            Menu = menu, Modes = modes, Locks = locks, Sound = sound,
+            BotButton = bot, LocalButton = local, OnlineButton = online, ClassicButton = classic, RaceButton = race, ModeBackButton = back,
+            FreeGoldButton = freeGold, MarketButton = market,
+            MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
+        };
+        _ = data;
+    }
+
+    private static MenuSoundController BuildSound(MainMenuController menu)
+    {
+        var go = new GameObject("MenuSound");
+        var sound = go.AddComponent<MenuSoundController>();
+        var effects = go.AddComponent<AudioSource>();
+        var musicGo = new GameObject("MenuMusic", go.transform);
+        var music = musicGo.AddComponent<AudioSource>();
+        music.clip = SoundBank.MenuMusic;
+        music.loop = true;
+        music.volume = 0.55f;
+        sound.SoundPlayer = effects;
+        sound.MenuMusic = music;
+        sound.MarketOpenSound = SoundBank.MarketOpenSound;
+        sound.MarketPurchase = SoundBank.MarketPurchase;
+        sound.DieRoll = SoundBank.DieRoll;
+        sound.ButtonClick = SoundBank.ButtonClick;
+        _ = menu;
+        return sound;
+    }
+
+    private static (Button FreeGold, Button Market) BuildTopPanel(Transform canvas, MainMenuController menu)
+    {
+        var bar = Node("TopPanel", canvas);
+        var rt = bar.Rt();
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.sizeDelta = new Vector2(0, 210);
+        rt.anchoredPosition = Vector2.Zero;
+        var plate = Box(bar.transform, "Plate", Ink.WithAlpha(0.92f), 48, Center, Vector2.Zero, Vector2.Zero);
+        plate.Rt().Stretch(16, 16, -60, 14);
+        Box(bar.transform, "PlateEdge", Color.white.WithAlpha(0.08f), 44, Center, Vector2.Zero, Vector2.Zero).Rt().Stretch(24, 24, -60, 24);
+
+        // avatar with its ring and the level star
+        var avatarButton = Node("AvatarButton", bar.transform, new Vector2(0, 1), new Vector2(150, 150), new Vector2(112, -104));
+        TouchArea(avatarButton);
+        Circle(avatarButton.transform, "Ring", Gold, Center, 150, Vector2.Zero);
+        var avatar = Picture(avatarButton.transform, "TopPanelAvatar", null, Center, new Vector2(134, 134), Vector2.Zero);
+        avatar.color = Color.white;
+        menu.TopPanelAvatar = avatar;
+        var star = Node("LevelStar", avatarButton.transform, new Vector2(1, 0), new Vector2(70, 70), new Vector2(-8, 10));
+        Circle(star.transform, "Back", GoldDeep, Center, 70, new Vector2(0, -4));
+        Circle(star.transform, "Face", Gold, Center, 66, Vector2.Zero);
+        menu.LevelText = Plain(star.transform, "LevelText", "1", 36, Color.white, Center, new Vector2(64, 56), Vector2.Zero).Outlined(GoldDeep, 3);
+        avatarButton.AddComponent<Button>().targetGraphic = avatar;
+        avatarButton.AddComponent<ButtonFeedback>();
+
+        menu.PlayerNameText = Plain(bar.transform, "PlayerName", "", 40, Color.white, new Vector2(0, 1), new Vector2(300, 56), new Vector2(350, -70), align: TextAlign.MiddleLeft);
+        var barBack = Box(bar.transform, "ExpBar", Night, 18, new Vector2(0, 1), new Vector2(300, 40), new Vector2(350, -130));
+        var fill = Box(barBack.transform, "LevelFill", Teal, 16, Center, new Vector2(292, 32), Vector2.Zero);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        menu.LevelFill = fill;
+        menu.LevelProgressText = Plain(barBack.transform, "LevelProgressText", "0/0", 26, Color.white, Center, new Vector2(290, 36), Vector2.Zero);
+
+        // gold counter with the free-gold button
+        var pill = Node("GoldPill", bar.transform, new Vector2(1, 1), new Vector2(330, 86), new Vector2(-330, -104));
+        Box(pill.transform, "Back", Night, 43, Center, new Vector2(330, 86), Vector2.Zero);
+        var coin = Coin(pill.transform, "GoldIcon", new Vector2(0, 0.5f), 96, new Vector2(20, 0));
+        menu.GoldText = Plain(pill.transform, "GoldText", "0", 42, Color.white, Center, new Vector2(190, 70), new Vector2(-6, 0));
+        var plus = RoundButton(pill.transform, "FreeGoldButton", Green, new Vector2(1, 0.5f), 72, new Vector2(-42, 2));
+        Box(plus.transform, "PlusH", Color.white, 5, Center, new Vector2(36, 11), Vector2.Zero);
+        Box(plus.transform, "PlusV", Color.white, 5, Center, new Vector2(11, 36), Vector2.Zero);
+        plus.interactable = PartHooks.Exists("AdRewardController");
+        plus.onClick.AddListener(() => PartHooks.Call(PartHooks.FindInScene("AdRewardController"), "AdsFreeGoldPressed"));
+        menu.AdButtons = [plus];
+        menu.GoldTarget = coin.Rt();
+
+        // the market button and its badge of newly unlocked items
+        var market = CandyButton(bar.transform, "MarketButton", Purple, new Vector2(1, 1), new Vector2(116, 116), new Vector2(-86, -104), 34, 8);
+        ShopIcon(market.transform);
+        var badge = Node("MarketUnlockedCircle", market.transform, new Vector2(1, 1), new Vector2(54, 54), new Vector2(-4, -4));
+        Circle(badge.transform, "Back", Red, Center, 54, Vector2.Zero);
+        menu.MarketUnlockedText = Plain(badge.transform, "MarketUnlockedText", "0", 30, Color.white, Center, new Vector2(50, 44), Vector2.Zero);
+        badge.SetActive(false);
+        menu.MarketUnlockedCircle = badge;
+        market.onClick.AddListener(() =>
+        {
+            menu.ResetMarketUnlocked();
+            badge.SetActive(false);
+            menu.SoundPlayer?.MarketButtonPressed();
+            PartHooks.Call(PartHooks.FindInScene("MarketController"), "OpenMarket");
+        });
+        return (plus, market);
+    }
+
+    private static void ShopIcon(Transform parent)
+    {
+        Box(parent, "Bag", Color.white, 12, Center, new Vector2(60, 50), new Vector2(0, -8));
+        var handle = Circle(parent, "Handle", Color.white, Center, 38, new Vector2(0, 20));
+        Circle(handle.transform, "Hole", Purple, Center, 24, Vector2.Zero);
+        Box(parent, "BagFront", Color.white, 12, Center, new Vector2(60, 50), new Vector2(0, -8));
+        Circle(parent, "Dot", Purple, Center, 12, new Vector2(0, -6));
+    }
+
+    private static (Button Bot, Button Local, Button Online) BuildMainPage(Transform page, GameModeController modes, LockedModeHandler locks)
+    {
+        var logo = Picture(page, "Logo", MenuArt.Logo, Center, new Vector2(500, 500), new Vector2(0, 520));
+        var breathe = logo.gameObject.AddComponent<Breathe>();
+        breathe.Amount = 0.02f;
+        breathe.Period = 3f;
+        Label(page, "GameTitle", "Game_Title", TT.UPPER, 140, Color.white, Center, new Vector2(900, 170), new Vector2(0, 210)).Outlined(Night, 8);
+
+        var bot = ModeButton(page, "BotButton", "Play_With_Bots", Green, new Vector2(0, -20), MenuIcons.Robot);
+        bot.gameObject.AddComponent<Breathe>().Amount = 0.025f;
+        bot.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Bot));
+        var local = ModeButton(page, "LocalButton", "Local_Multiplayer", Orange, new Vector2(0, -240), MenuIcons.People);
+        local.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Local));
+        var online = ModeButton(page, "OnlineButton", "Play_Online", Blue, new Vector2(0, -460), MenuIcons.Globe);
+        online.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Online));
+        var (lockedPanel, unlockedPanel, levelText) = LockCover(online.transform, new Vector2(800, 180));
+        locks._onlineModeButton = online;
+        locks._onlineModeLockedPanel = lockedPanel;
+        locks._onlineModeUnlockedPanel = unlockedPanel;
+        locks._onlineLevelText = levelText;
+        return (bot, local, online);
+    }
+
+    /// <summary>A big main-page button: icon disc on the left, the label beside it.</summary>
+    private static Button ModeButton(Transform page, string name, string key, Color color, Vector2 position, Action<Transform, Color> icon)
+    {
+        var button = CandyButton(page, name, color, Center, new Vector2(800, 180), position, 60, 16);
+        var disc = Node("Icon", button.transform, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 0));
+        Circle(disc.transform, "Disc", color.Shade(-0.22f), Center, 130, Vector2.Zero);
+        icon(disc.transform, color);
+        Label(button.transform, "Label", key, TT.UPPER, 58, Color.white, Center, new Vector2(560, 120), new Vector2(80, 0)).Outlined(color.Shade(-0.5f), 4);
+        return button;
+    }
+
+    /// <summary>
+    /// The lock of a mode: the unlocked group holds the mode's icon, the locked group covers the
+    /// button with a padlock and the level that opens it.
+    /// </summary>
+    internal static (GameObject Locked, GameObject Unlocked, Text LevelText) LockCover(Transform button, Vector2 size)
+    {
+        var icon = button.Find("Icon")!.gameObject;
+        var locked = Node("LockedPanel", button, Center, size, Vector2.Zero);
+        Box(locked.transform, "Shade", Locked, 60, Center, size, Vector2.Zero);
+        Padlock(locked.transform, new Vector2(0, 0.5f), 110, new Vector2(100, 6));
+        var tag = Box(locked.transform, "LevelTag", Red, 30, new Vector2(1, 1), new Vector2(250, 64), new Vector2(-130, 6));
+        var text = Plain(tag.transform, "LevelText", "", 34, Color.white, Center, new Vector2(236, 56), Vector2.Zero);
+        locked.SetActive(false);
+        return (locked, icon, text);
+    }
+
+    private static (Button Classic, Button Race, Button Back) BuildModePage(Transform page, GameModeController modes, LockedModeHandler locks)
+    {
+        var sheet = Sheet(page, "ModeSheet", "Select_Mode", Purple, out var body);
+        var back = RoundButton(sheet.transform.Find("Sheet")!, "BackButton", Red, new Vector2(0, 1), 100, new Vector2(90, -75));
+        BackArrow(back.transform, Color.white, 60);
+        back.onClick.AddListener(modes.BackToMainPage);
+
+        // what the match is played for: gold, or just for fun
+        var gold = Node("GoldIcon", body, Top, new Vector2(700, 90), new Vector2(0, -60));
+        Box(gold.transform, "Back", Gold.WithAlpha(0.25f), 45, Center, new Vector2(700, 90), Vector2.Zero);
+        Coin(gold.transform, "Coin", new Vector2(0, 0.5f), 76, new Vector2(60, 0));
+        Label(gold.transform, "Text", "Play_For_Gold", TT.UPPER, 40, GoldDeep, Center, new Vector2(560, 70), new Vector2(30, 0));
+        var free = Node("NoGoldIcon", body, Top, new Vector2(700, 90), new Vector2(0, -60));
+        Box(free.transform, "Back", Teal.WithAlpha(0.25f), 45, Center, new Vector2(700, 90), Vector2.Zero);
+        Label(free.transform, "Text", "Play_For_Fun", TT.UPPER, 40, Teal.Shade(-0.35f), Center, new Vector2(620, 70), Vector2.Zero);
+        modes.GoldIcon = gold;
+        modes.NoGoldIcon = free;
+
+        var classic = ModeCard(body, "ClassicButton", "Classic", "Classic_Desc", Blue, new Vector2(0, 200), MenuIcons.FourPins);
+        classic.onClick.AddListener(() => modes.SetGameMode((int)GameMode.Classic));
+        var race = ModeCard(body, "RaceButton", "Race", "Race_Desc", Red, new Vector2(0, -260), MenuIcons.Flag);
+        race.onClick.AddListener(() => modes.SetGameMode((int)GameMode.Race));
+        var (lockedPanel, unlockedPanel, levelText) = LockCover(race.transform, new Vector2(860, 400));
+        locks._raceModeButton = race;
+        locks._raceModeLockedPanel = lockedPanel;
+        locks._raceModeUnlockedPanel = unlockedPanel;
+        locks._raceLevelText = levelText;
+        return (classic, race, back);
+    }
+
+    private static Button ModeCard(Transform body, string name, string titleKey, string descKey, Color color, Vector2 position, Action<Transform, Color> icon)
+    {
+        var card = CandyButton(body, name, color, Center, new Vector2(860, 400), position, 60, 16);
+        var disc = Node("Icon", card.transform, new Vector2(0, 0.5f), new Vector2(220, 220), new Vector2(150, 0));
+        Circle(disc.transform, "Disc", color.Shade(-0.2f), Center, 220, Vector2.Zero);
+        icon(disc.transform, color);
+        Label(card.transform, "Title", titleKey, TT.UPPER, 80, Color.white, new Vector2(0, 0.5f), new Vector2(540, 110), new Vector2(560, 70)).Outlined(color.Shade(-0.5f), 5);
+        Label(card.transform, "Description", descKey, TT.NORMAL, 38, Color.white, new Vector2(0, 0.5f), new Vector2(540, 150), new Vector2(560, -70), bold: false);
+        return card;
+    }
+
+    private static void BuildGoldAnimation(Transform canvas, MainMenuController menu)
+    {
+        var group = Node("GoldAnimObjects", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var pieces = new GameObject[6];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var coin = Coin(group.transform, "GoldPiece" + i, Center, 84, Vector2.Zero);
+            var anim = coin.AddComponent<GoldObjectAnimation>();
+            anim.MainMenuCont = menu;
+            anim.TargetPosition = menu.GoldTarget;
+            anim.Delay = i * 0.08f;
+            anim.easeTest = Ease.InOutCubic;
+            pieces[i] = coin;
+        }
+        group.SetActive(false);
+        menu.GoldAnimObjects = group;
+        menu.GoldAnimChildren = pieces;
+    }
+}
