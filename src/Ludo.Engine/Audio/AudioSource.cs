@@ -23,7 +23,7 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>Clips started by this source, for tests and tools (newest last, bounded).</summary>
     public readonly List<string> History = new();
 
-    private static IAudioDevice? Device => GameEngine.Current.Platform.Audio;
+    private IAudioDevice? Device => gameObject.engine.Platform.Audio;
 
     public override void Start()
     {
@@ -37,8 +37,8 @@ public sealed class AudioSource : MonoBehaviour
         if (clip is null) return;
         Stop();
         Record(clip);
-        if (mute) return;
-        _handle = Device?.Play(clip, volume, loop) ?? -1;
+        // a muted source still plays, silently, so that unmuting it is heard at once
+        _handle = Device?.Play(clip, mute ? 0f : volume, loop) ?? -1;
     }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
@@ -66,6 +66,6 @@ public sealed class AudioSource : MonoBehaviour
     {
         if (History.Count > 64) History.RemoveAt(0);
         History.Add(c.name);
-        GameEngine.Current.Platform.SoundsPlayed++;
+        gameObject.engine.Platform.SoundsPlayed++;
     }
 }
