@@ -36,9 +36,11 @@ public sealed class ScriptedRandom(int? fallbackSeed = 1) : IRandomSource
         if (_script.Count > 0)
         {
             var d = _script.Dequeue();
+            // an empty range can only answer its minimum, as the real source does
+            var hi = max > min ? max : min + 1;
+            if (!(d >= min && d < hi) || d != Math.Floor(d))
+                throw new InvalidOperationException($"Scripted draw {d} is not a whole number in [{min}, {hi}).");
             v = (int)d;
-            if (max > min && (v < min || v >= max))
-                throw new InvalidOperationException($"Scripted draw {v} is outside [{min}, {max}).");
         }
         else v = _fallback?.Range(min, max) ?? throw new InvalidOperationException($"No scripted draw left for [{min}, {max}).");
         if (Log.Count < 100_000) Log.Add((min, max, v));
@@ -52,7 +54,8 @@ public sealed class ScriptedRandom(int? fallbackSeed = 1) : IRandomSource
         if (_script.Count > 0)
         {
             v = (float)_script.Dequeue();
-            if (v < min || v > max) throw new InvalidOperationException($"Scripted draw {v} is outside [{min}, {max}].");
+            var hi = max > min ? max : min;
+            if (!(v >= min && v <= hi)) throw new InvalidOperationException($"Scripted draw {v} is outside [{min}, {hi}].");
         }
         else v = _fallback?.Range(min, max) ?? throw new InvalidOperationException($"No scripted draw left for [{min}, {max}].");
         if (Log.Count < 100_000) Log.Add((min, max, v));
