@@ -102,7 +102,10 @@ public sealed class Platform
 
     internal void Log(LogLevel level, string line)
     {
-        if (LogLines.Count >= MaxLogLines) LogLines.RemoveRange(0, MaxLogLines / 2);
+        // drop the older half; a limit below one still keeps the newest line
+        var max = Math.Max(1, MaxLogLines);
+        if (LogLines.Count >= max) LogLines.RemoveRange(0, Math.Max(1, Math.Min(LogLines.Count, max / 2)));
+        while (LogLines.Count >= max) LogLines.RemoveAt(0);
         LogLines.Add(line);
         LogWritten?.Invoke(level, line);
     }
