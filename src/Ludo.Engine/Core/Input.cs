@@ -23,7 +23,9 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _up = new();
     private bool _mouseHeld, _mouseDown, _mouseUp;
     private Vector2 _mousePosition;
-    private bool _mouseAsTouch;
+    // pressed and released between two frames (a touchpad tap): this frame says Began, the
+    // next one Ended, so that the tap is neither lost nor left as a finger that never lifts
+    private bool _releaseNextFrame;
 
     public string inputString { get; private set; } = "";
     public float mouseWheel { get; private set; }
@@ -40,16 +42,24 @@ public sealed class InputState
     /// <summary>Sets the primary mouse button and pointer for this frame; the mouse also counts as touch 0.</summary>
     public void SetMouse(Vector2 position, bool held)
     {
+        if (held && _releaseNextFrame) _releaseNextFrame = false; // pressed again before the release showed
         _mouseDown |= held && !_mouseHeld;
-        _mouseUp |= !held && _mouseHeld;
+        var released = !held && _mouseHeld;
         _mouseHeld = held;
         var moved = position != _mousePosition;
         _mousePosition = position;
         _touches.RemoveAll(t => t.fingerId == 0);
-        if (_mouseDown) _touches.Insert(0, new Touch(0, position, TouchPhase.Began));
-        else if (_mouseUp) _touches.Insert(0, new Touch(0, position, TouchPhase.Ended));
+        if (_mouseDown)
+        {
+            _touches.Insert(0, new Touch(0, position, TouchPhase.Began));
+            if (released) _releaseNextFrame = true;
+        }
+        else if (released)
+        {
+            _mouseUp = true;
+            _touches.Insert(0, new Touch(0, position, TouchPhase.Ended));
+        }
         else if (held) _touches.Insert(0, new Touch(0, position, moved ? TouchPhase.Moved : TouchPhase.Stationary));
-        _mouseAsTouch = held || _mouseUp;
     }
 
     /// <summary>Adds a touch (other than the mouse) for this frame.</summary>
@@ -76,7 +86,13 @@ public sealed class InputState
         for (var i = 0; i < _touches.Count; i++)
             if (_touches[i].phase == TouchPhase.Began || _touches[i].phase == TouchPhase.Moved)
                 _touches[i] = _touches[i] with { phase = TouchPhase.Stationary };
-        _ = _mouseAsTouch;
+        if (_releaseNextFrame)
+        {
+            _releaseNextFrame = false;
+            _mouseUp = true;
+            _touches.RemoveAll(t => t.fingerId == 0);
+            _touches.Insert(0, new Touch(0, _mousePosition, TouchPhase.Ended));
+        }
     }
 }
 
