@@ -40,11 +40,13 @@ public sealed class Transform
         var wasActive = gameObject.activeInHierarchy;
         var worldPos = position;
         var worldScale = lossyScale;
+        var worldRotation = rotation;
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
         if (worldPositionStays)
         {
+            _localRotation = worldRotation - (parent?.rotation ?? 0f);
             position = worldPos;
             var ps = parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
