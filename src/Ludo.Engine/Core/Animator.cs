@@ -27,6 +27,8 @@ public sealed class Animator : MonoBehaviour
     private float _stateTime;
     private bool _endFired;
 
+    private const int MaxRoundsToldPerFrame = 16;
+
     public string? DefaultState;
     public float speed = 1f;
     public State? CurrentState { get; private set; }
@@ -98,10 +100,16 @@ public sealed class Animator : MonoBehaviour
         _stateTime += Time.deltaTime * speed;
         if (s.Loop && s.Length > 0)
         {
-            while (_stateTime >= s.Length)
+            if (_stateTime >= s.Length)
             {
-                _stateTime -= s.Length;
-                StateCompleted?.Invoke(s.Name);
+                // count the rounds rather than stepping through them: a huge frame must not hang
+                // (nor, in float, fail to shrink the time at all); a long backlog is told a few times
+                var rounds = Math.Floor(_stateTime / (double)s.Length);
+                _stateTime = (float)(_stateTime - rounds * s.Length);
+                if (_stateTime >= s.Length || _stateTime < 0f) _stateTime = 0f;
+                var tell = (int)Math.Min(rounds, MaxRoundsToldPerFrame);
+                for (var i = 0; i < tell && CurrentState == s; i++) StateCompleted?.Invoke(s.Name);
+                if (CurrentState != s) return; // a handler moved on
             }
             s.Apply?.Invoke(gameObject, _stateTime / s.Length);
             return;
