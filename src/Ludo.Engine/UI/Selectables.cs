@@ -244,6 +244,9 @@ public sealed class InputField : Selectable
         Refresh();
     }
 
+    // a field hidden while typing stops taking the keyboard
+    internal override void OnDisableInternal() => EndEdit();
+
     public void EndEdit()
     {
         if (!isFocused) return;
