@@ -119,6 +119,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_looping_state_survives_a_huge_frame()
+    {
+        var (host, anim, journal) = Make(a => a.AddState("Spin", 0.25f, loop: true));
+        anim.StateCompleted += journal.Add;
+        host.FrameTime = 1e9f;
+        host.Step();
+        Assert.InRange(journal.Count, 1, 100);
+        Assert.InRange(anim.NormalizedTime, 0f, 1f);
+        host.FrameTime = 0.125f;
+        var before = journal.Count;
+        host.Step(2);
+        Assert.InRange(journal.Count - before, 0, 1);
+    }
+
+    [Fact]
     public void The_animator_follows_the_time_scale_and_its_speed()
     {
         var (host, anim, journal) = Make(a => a.AddState("Move", 1f));

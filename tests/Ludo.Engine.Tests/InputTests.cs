@@ -121,6 +121,22 @@ public class InputTests
     }
 
     [Fact]
+    public void A_press_and_release_between_two_frames_is_a_tap_over_two_frames()
+    {
+        var host = TestHost.New();
+        var probe = TestHost.Add<InputProbe>();
+        var (button, clicks) = Ui.Button("B", Ui.Canvas(), new Vector2(200, 200));
+        Ui.Layout();
+        var p = button.GetComponent<Ludo.Engine.UI.RectTransform>()!.ScreenRect.center;
+        host.Step();
+        host.Engine.Input.SetMouse(p, true);
+        host.Engine.Input.SetMouse(p, false); // a touchpad tap
+        host.Step(3);
+        Assert.Equal(new[] { "", "touch0:Began@540,960 mouseDown", "touch0:Ended@540,960 mouseUp", "" }, probe.Seen);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void TouchWorld_without_a_camera_says_so()
     {
         var host = TestHost.New();

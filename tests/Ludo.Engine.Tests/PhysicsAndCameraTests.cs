@@ -101,6 +101,31 @@ public class PhysicsAndCameraTests
         Assert.Same(upperLayer, Physics2D.OverlapPoint(Vector2.Zero));
     }
 
+    [Fact]
+    public void Reparenting_keeps_the_world_position_rotation_and_scale_unless_told_otherwise()
+    {
+        TestHost.New();
+        var parent = new GameObject("Parent");
+        parent.transform.position = new Vector3(2, 1, 0);
+        parent.transform.localRotation = 90f;
+        parent.transform.localScale = new Vector3(2, 2, 1);
+        var piece = new GameObject("Piece");
+        piece.transform.position = new Vector3(3, 3, 0);
+        piece.transform.localRotation = 30f;
+
+        piece.transform.SetParent(parent.transform);
+        Assert.Equal(3f, piece.transform.position.X, 4);
+        Assert.Equal(3f, piece.transform.position.Y, 4);
+        Assert.Equal(30f, piece.transform.rotation, 4);
+        Assert.Equal(1f, piece.transform.lossyScale.X, 4);
+
+        piece.transform.SetParent(null, worldPositionStays: false);
+        Assert.Equal(piece.transform.localPosition, piece.transform.position);
+        Assert.Same(piece.transform, piece.transform.root);
+        piece.transform.SetParent(parent.transform);
+        Assert.Throws<InvalidOperationException>(() => parent.transform.SetParent(piece.transform)); // no cycles
+    }
+
     [Theory]
     [InlineData(1080, 1920, 5f, 0f, 0f)]
     [InlineData(540, 960, 3f, 2f, -1f)]

@@ -259,6 +259,20 @@ public class UiControlTests
     }
 
     [Fact]
+    public void Hiding_a_focused_field_ends_its_edit()
+    {
+        var host = TestHost.New();
+        var (field, _, ended) = Field(Ui.Canvas());
+        field.Focus();
+        host.TypeText("Ece");
+        field.gameObject.SetActive(false);
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { "Ece" }, ended);
+        host.TypeText("more");
+        Assert.Equal("Ece", field.text);
+    }
+
+    [Fact]
     public void Backspace_on_an_empty_field_and_a_backspace_with_text_in_one_frame_are_handled()
     {
         var host = TestHost.New();
