@@ -234,8 +234,9 @@ public sealed partial class GameEngine
         try
         {
             IsPaused = paused;
+            // only components that woke: one that never ran Awake is in no state to save anything
             foreach (var mb in Behaviours.ToArray())
-                if (!mb.IsDestroyed && mb.gameObject.activeInHierarchy) Safe(mb, () => mb.OnApplicationPause(paused));
+                if (mb.Awoken && !mb.IsDestroyed && mb.gameObject.activeInHierarchy) Safe(mb, () => mb.OnApplicationPause(paused));
         }
         finally { _current = previous; }
     }
@@ -248,7 +249,7 @@ public sealed partial class GameEngine
         try
         {
             foreach (var mb in Behaviours.ToArray())
-                if (!mb.IsDestroyed) Safe(mb, mb.OnApplicationQuit);
+                if (mb.Awoken && !mb.IsDestroyed) Safe(mb, mb.OnApplicationQuit);
         }
         finally { _current = previous; }
     }
