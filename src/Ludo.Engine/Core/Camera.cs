@@ -27,7 +27,11 @@ public sealed class Camera : Component
         }
     }
 
-    public float aspect => Screen.height == 0 ? 1f : Screen.width / (float)Screen.height;
+    public float aspect => Screen.height <= 0 || Screen.width <= 0 ? 1f : Screen.width / (float)Screen.height;
+
+    // a screen with no area (a minimised window) converts as one pixel rather than into NaN
+    private static float ScreenWidth => Math.Max(1, Screen.width);
+    private static float ScreenHeight => Math.Max(1, Screen.height);
 
     /// <summary>Screen pixels from the top left to a world point.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen)
@@ -35,8 +39,8 @@ public sealed class Camera : Component
         var h = orthographicSize * 2f;
         var w = h * aspect;
         var c = transform.position;
-        var x = c.X + (screen.X / Screen.width - 0.5f) * w;
-        var y = c.Y + (0.5f - screen.Y / Screen.height) * h;
+        var x = c.X + (screen.X / ScreenWidth - 0.5f) * w;
+        var y = c.Y + (0.5f - screen.Y / ScreenHeight) * h;
         return new Vector3(x, y, 0);
     }
 
@@ -45,7 +49,7 @@ public sealed class Camera : Component
         var h = orthographicSize * 2f;
         var w = h * aspect;
         var c = transform.position;
-        return new Vector2(((world.X - c.X) / w + 0.5f) * Screen.width, (0.5f - (world.Y - c.Y) / h) * Screen.height);
+        return new Vector2(((world.X - c.X) / w + 0.5f) * ScreenWidth, (0.5f - (world.Y - c.Y) / h) * ScreenHeight);
     }
 
     /// <summary>Pixels per world unit on the screen.</summary>

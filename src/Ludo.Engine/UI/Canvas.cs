@@ -12,7 +12,16 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     /// <summary>Canvas units to screen pixels.</summary>
-    public static float ScaleFactor => MathF.Min(Screen.width / ReferenceResolution.X, Screen.height / ReferenceResolution.Y);
+    public static float ScaleFactor
+    {
+        get
+        {
+            // a screen with no area (a minimised window) lays out at the reference size instead
+            // of dividing by zero into NaN rectangles
+            var f = MathF.Min(Screen.width / ReferenceResolution.X, Screen.height / ReferenceResolution.Y);
+            return f > 0f ? f : 1f;
+        }
+    }
 
     /// <summary>The canvas size in its own units (at least the reference resolution).</summary>
     public static Vector2 Size => new(Screen.width / ScaleFactor, Screen.height / ScaleFactor);
