@@ -183,6 +183,22 @@ public class DrawListTests
         Assert.Equal(box.color, list[1].Color);
     }
 
+    [Fact]
+    public void A_screen_without_area_draws_no_nonsense()
+    {
+        var host = TestHost.New();
+        host.Platform.ScreenSize = Vector2.Zero;
+        var cam = TestHost.Add<Camera>("Camera");
+        SpriteAt("board", 0, 0);
+        Ui.Centre("menu", Ui.Canvas(), new Vector2(100, 100)).With<UiImage>();
+        host.Step();
+        var list = host.Draw();
+        foreach (var c in list.Items)
+            Assert.True(float.IsFinite(c.Dest.x) && float.IsFinite(c.Dest.y) && float.IsFinite(c.Dest.width) && float.IsFinite(c.Dest.height));
+        Assert.True(float.IsFinite(cam.ScreenToWorldPoint(new Vector2(10, 10)).X));
+        Assert.True(float.IsFinite(cam.WorldToScreenPoint(Vector3.One).Y));
+    }
+
     /// <summary>A small match-like scene: board, pieces moving, a hud with a ticking text and a button.</summary>
     private sealed class Ticker : MonoBehaviour
     {

@@ -227,6 +227,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_that_never_woke_hears_neither_pause_nor_quit()
+    {
+        var host = TestHost.New();
+        var go = new GameObject("Dormant");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        host.Step();
+        host.Pause();
+        host.Engine.Quit();
+        Assert.Empty(r.Journal);
+    }
+
+    [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         var host = TestHost.New();
