@@ -21,6 +21,12 @@ public static class MainMenuScene
         public required LockedModeHandler Locks;
         public required MenuSoundController Sound;
         public required Button BotButton, LocalButton, OnlineButton, ClassicButton, RaceButton, ModeBackButton, FreeGoldButton, MarketButton;
+        public required Button QuickStartButton, ProfileButton, AvatarButton;
+        public required BotModeController Bot;
+        public required LocalMultiplayerController Local;
+        public required GameSettingsController QuickStart;
+        public required PlayerProfileController Profile;
+        public required RoomController Rooms;
         public required GameObject MainPage, PopUpParent, MenuLoadPopUpParent;
         public required Transform Canvas;
     }
@@ -56,25 +62,31 @@ public static class MainMenuScene
         menu.GameModeCont = modes;
 
         var locks = canvasGo.AddComponent<LockedModeHandler>();
-        var (bot, local, online) = BuildMainPage(mainPage.transform, modes, locks);
+        var (bot, local, online, quickButton, profileButton) = BuildMainPage(mainPage.transform, modes, locks);
         var (classic, race, back) = BuildModePage(modePage.transform, modes, locks);
         modePage.SetActive(false);
 
-        // the set-up panels sit over the mode page
-        var botPanel = Stretched("BotModePanel", canvas);
-        var botStarter = botPanel.AddComponent<QuickMatchStarter>();
-        botStarter.MatchType = GameType.Bot;
-        botStarter.MainMenuCont = menu;
-        botPanel.SetActive(false);
-        var localPanel = Stretched("LocalModePanel", canvas);
-        var localStarter = localPanel.AddComponent<QuickMatchStarter>();
-        localStarter.MatchType = GameType.Local;
-        localStarter.MainMenuCont = menu;
-        localPanel.SetActive(false);
-        modes.BotModePanel = botPanel;
-        modes.LocalModePanel = localPanel;
+        var (freeGold, market, avatarButton) = BuildTopPanel(canvas, menu);
 
-        var (freeGold, market) = BuildTopPanel(canvas, menu);
+        // the set-up panels sit over the pages, under the top bar
+        var botPanel = SetupScreens.BotPanel(canvas, menu, modes, out var rooms);
+        var localPanel = SetupScreens.LocalPanel(canvas, menu, modes);
+        var quickStart = SetupScreens.QuickStartPanel(canvas, menu, mainPage);
+        var profilePanel = SetupScreens.ProfilePanel(canvas, menu, mainPage);
+        modes.BotModePanel = botPanel.gameObject;
+        modes.LocalModePanel = localPanel.gameObject;
+        data.RoomCont = rooms;
+        void Open(GameObject panel)
+        {
+            modes.BackToMainPage();
+            mainPage.SetActive(false);
+            panel.SetActive(true);
+        }
+        quickButton.onClick.AddListener(() => Open(quickStart.gameObject));
+        profileButton.onClick.AddListener(() => Open(profilePanel.gameObject));
+        avatarButton.onClick.AddListener(() => Open(profilePanel.gameObject));
+        // the top bar stays above the panels
+        canvas.Find("TopPanel")!.SetAsLastSibling();
 
         var popUps = Stretched("PopUpParent", canvas);
         menu._lowStoragePopUpReference = popUps.transform;
@@ -95,9 +107,10 @@ public static class MainMenuScene
             Menu = menu, Modes = modes, Locks = locks, Sound = sound,
             BotButton = bot, LocalButton = local, OnlineButton = online, ClassicButton = classic, RaceButton = race, ModeBackButton = back,
             FreeGoldButton = freeGold, MarketButton = market,
+            QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton,
+            Bot = botPanel, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
         };
-        _ = data;
     }
 
     private static MenuSoundController BuildSound(MainMenuController menu)
@@ -120,7 +133,7 @@ public static class MainMenuScene
         return sound;
     }
 
-    private static (Button FreeGold, Button Market) BuildTopPanel(Transform canvas, MainMenuController menu)
+    private static (Button FreeGold, Button Market, Button Avatar) BuildTopPanel(Transform canvas, MainMenuController menu)
     {
         var bar = Node("TopPanel", canvas);
         var rt = bar.Rt();
@@ -144,7 +157,8 @@ public static class MainMenuScene
         Circle(star.transform, "Back", GoldDeep, Center, 70, new Vector2(0, -4));
         Circle(star.transform, "Face", Gold, Center, 66, Vector2.Zero);
         menu.LevelText = Plain(star.transform, "LevelText", "1", 36, Color.white, Center, new Vector2(64, 56), Vector2.Zero).Outlined(GoldDeep, 3);
-        avatarButton.AddComponent<Button>().targetGraphic = avatar;
+        var avatarTouch = avatarButton.AddComponent<Button>();
+        avatarTouch.targetGraphic = avatar;
         avatarButton.AddComponent<ButtonFeedback>();
 
         menu.PlayerNameText = Plain(bar.transform, "PlayerName", "", 40, Color.white, new Vector2(0, 1), new Vector2(300, 56), new Vector2(350, -70), align: TextAlign.MiddleLeft);
@@ -184,19 +198,20 @@ public static class MainMenuScene
             menu.SoundPlayer?.MarketButtonPressed();
             PartHooks.Call(PartHooks.FindInScene("MarketController"), "OpenMarket");
         });
-        return (plus, market);
+        return (plus, market, avatarTouch);
     }
 
+    /// <summary>A little shop: striped awning over a counter.</summary>
     private static void ShopIcon(Transform parent)
     {
-        Box(parent, "Bag", Color.white, 12, Center, new Vector2(60, 50), new Vector2(0, -8));
-        var handle = Circle(parent, "Handle", Color.white, Center, 38, new Vector2(0, 20));
-        Circle(handle.transform, "Hole", Purple, Center, 24, Vector2.Zero);
-        Box(parent, "BagFront", Color.white, 12, Center, new Vector2(60, 50), new Vector2(0, -8));
-        Circle(parent, "Dot", Purple, Center, 12, new Vector2(0, -6));
+        Box(parent, "Counter", Color.white, 8, Center, new Vector2(62, 36), new Vector2(0, -20));
+        Box(parent, "Door", Purple.Shade(-0.2f), 4, Center, new Vector2(18, 24), new Vector2(0, -26));
+        for (var i = 0; i < 4; i++)
+            Box(parent, "Stripe" + i, i % 2 == 0 ? Color.white : Gold, 8, Center, new Vector2(20, 30), new Vector2(-27 + i * 18, 14));
+        Box(parent, "Roof", Color.white, 6, Center, new Vector2(78, 10), new Vector2(0, 31));
     }
 
-    private static (Button Bot, Button Local, Button Online) BuildMainPage(Transform page, GameModeController modes, LockedModeHandler locks)
+    private static (Button Bot, Button Local, Button Online, Button Quick, Button Profile) BuildMainPage(Transform page, GameModeController modes, LockedModeHandler locks)
     {
         var logo = Picture(page, "Logo", MenuArt.Logo, Center, new Vector2(500, 500), new Vector2(0, 520));
         var breathe = logo.gameObject.AddComponent<Breathe>();
@@ -216,7 +231,14 @@ public static class MainMenuScene
         locks._onlineModeLockedPanel = lockedPanel;
         locks._onlineModeUnlockedPanel = unlockedPanel;
         locks._onlineLevelText = levelText;
-        return (bot, local, online);
+
+        var quick = CandyButton(page, "QuickStartButton", Teal, Center, new Vector2(385, 150), new Vector2(-207, -690), 50, 14);
+        MenuIcons.Lightning(quick.transform);
+        Label(quick.transform, "Label", "Menu_Quick_Play", TT.UPPER, 42, Color.white, Center, new Vector2(250, 100), new Vector2(48, 0)).Outlined(Teal.Shade(-0.5f), 3);
+        var profile = CandyButton(page, "ProfileButton", Purple, Center, new Vector2(385, 150), new Vector2(207, -690), 50, 14);
+        MenuIcons.Person(profile.transform);
+        Label(profile.transform, "Label", "Menu_Profile", TT.UPPER, 42, Color.white, Center, new Vector2(250, 100), new Vector2(48, 0)).Outlined(Purple.Shade(-0.5f), 3);
+        return (bot, local, online, quick, profile);
     }
 
     /// <summary>A big main-page button: icon disc on the left, the label beside it.</summary>

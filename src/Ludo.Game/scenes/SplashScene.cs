@@ -34,7 +34,7 @@ public static class SplashScene
 
         var animator = icon.AddComponent<Animator>();
         // the logo springs out past its size; the controller settles it back to 1
-        animator.AddState(LogoIntroState, 0.55f, (go, t) =>
+        animator.AddState(LogoIntroState, 0.4f, (go, t) =>
         {
             var s = 1.12f * Easing.Evaluate(Ease.OutBack, t);
             go.transform.localScale = new Vector3(s, s, 1f);

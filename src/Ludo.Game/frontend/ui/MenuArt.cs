@@ -10,15 +10,35 @@ namespace Ludo.Game;
 internal static class MenuArt
 {
     private static readonly Lazy<Sprite> s_backdrop = new(() => new Sprite("MenuBackdrop", 540, 960, DrawBackdrop));
-    private static readonly Lazy<Sprite> s_logo = new(() => new Sprite("Logo", 512, 512, DrawLogo));
+    private static readonly Lazy<Sprite> s_logo = new(() => new Sprite("Logo", 512, 512, c => DrawLogo(c, false)));
+    private static readonly Lazy<Sprite> s_logoTr = new(() => new Sprite("LogoTr", 512, 512, c => DrawLogo(c, true)));
     private static readonly Lazy<Sprite> s_coin = new(() => new Sprite("Coin", 128, 128, DrawCoin));
     private static readonly Lazy<Sprite[]> s_avatars = new(() => Enumerable.Range(0, AvatarCount).Select(i => new Sprite("Avatar" + i, 256, 256, c => DrawAvatar(c, i))).ToArray());
 
+    private static readonly Lazy<Sprite[]> s_pins = new(() => Enumerable.Range(0, 4).Select(i => new Sprite("Pin" + (PinColors)i, 120, 132, c => DrawPin(c, i))).ToArray());
+
     public const int AvatarCount = 8;
+
+    /// <summary>A pin of a seat colour (<see cref="PinColors"/> order).</summary>
+    public static Sprite PinSprite(int color) => s_pins.Value[((color % 4) + 4) % 4];
+
+    private static readonly Color[] PinColours = [Color.Rgb(44, 130, 240), Color.Rgb(236, 56, 64), Color.Rgb(56, 186, 80), Color.Rgb(250, 200, 30)];
+
+    private static void DrawPin(VectorCanvas c, int i)
+    {
+        float w = c.Width, h = c.Height;
+        var col = PinColours[i];
+        c.FillEllipse(w / 2, h * 0.9f, w * 0.36f, h * 0.07f, Color.Rgb(20, 10, 50, 90));
+        ReadOnlySpan<Vector2> body = [new(w * 0.2f, h * 0.88f), new(w * 0.8f, h * 0.88f), new(w * 0.62f, h * 0.45f), new(w * 0.38f, h * 0.45f)];
+        c.FillPolygon(body, Paint.Linear(new Vector2(w * 0.2f, 0), col.Shade(0.1f), new Vector2(w * 0.8f, 0), col.Shade(-0.3f)));
+        c.FillEllipse(w / 2, h * 0.86f, w * 0.32f, h * 0.06f, col.Shade(-0.35f));
+        c.FillCircle(w / 2, h * 0.34f, w * 0.27f, Paint.Radial(new Vector2(w * 0.42f, h * 0.26f), w * 0.34f, col.Shade(0.35f), col.Shade(-0.15f)));
+        c.FillCircle(w * 0.41f, h * 0.26f, w * 0.07f, Color.Rgb(255, 255, 255, 170));
+    }
 
     public static Sprite? Backdrop => s_backdrop.Value;
     public static Sprite? Logo => s_logo.Value;
-    public static Sprite? LogoTurkish => s_logo.Value;
+    public static Sprite? LogoTurkish => s_logoTr.Value;
     public static Sprite? Coin => s_coin.Value;
     public static Sprite[] Avatars => s_avatars.Value;
 
@@ -60,14 +80,14 @@ internal static class MenuArt
         c.FillRect(0, h * 0.8f, w, h * 0.2f, Paint.Linear(new Vector2(0, h * 0.8f), Color.Rgb(20, 10, 60, 0), new Vector2(0, h), Color.Rgb(20, 10, 60, 160)));
     }
 
-    private static void DrawLogo(VectorCanvas c)
+    private static void DrawLogo(VectorCanvas c, bool turkish)
     {
         float s = c.Width;
         var m = s * 0.12f;
         var size = s - 2 * m;
         c.Save();
         c.Translate(s / 2, s / 2);
-        c.Rotate(-8f);
+        c.Rotate(turkish ? 8f : -8f);
         c.Translate(-s / 2, -s / 2);
         c.Shadow(cv => cv.FillRoundedRect(m, m, size, size, size * 0.16f, Color.black), 0, s * 0.03f, s * 0.05f, Color.Rgb(20, 8, 60, 150));
         c.FillRoundedRect(m, m, size, size, size * 0.16f, Color.white);
@@ -104,8 +124,21 @@ internal static class MenuArt
         c.Shadow(cv => cv.FillRoundedRect(-d / 2, -d / 2, d, d, d * 0.22f, Color.black), 0, s * 0.02f, s * 0.03f, Color.Rgb(20, 8, 60, 140));
         c.FillRoundedRect(-d / 2, -d / 2, d, d, d * 0.22f, Paint.Linear(new Vector2(0, -d / 2), Color.white, new Vector2(0, d / 2), Color.Rgb(220, 220, 235)));
         var p = d * 0.26f;
-        foreach (var (px, py) in ((float, float)[])[(-p, -p), (p, -p), (0, 0), (-p, p), (p, p)])
+        // the Turkish box shows a six, the name's "don't get angry" throw
+        (float, float)[] pips = turkish ? [(-p, -p), (p, -p), (-p, 0), (p, 0), (-p, p), (p, p)] : [(-p, -p), (p, -p), (0, 0), (-p, p), (p, p)];
+        foreach (var (px, py) in pips)
             c.FillCircle(px, py, d * 0.085f, Color.Rgb(40, 30, 80));
+        c.Restore();
+        if (!turkish) return;
+        // a red ribbon with a white crescent and star across the lower corner
+        c.Save();
+        c.Translate(s * 0.27f, s * 0.82f);
+        c.Rotate(-12f);
+        c.Shadow(cv => cv.FillRoundedRect(-s * 0.2f, -s * 0.06f, s * 0.4f, s * 0.12f, s * 0.03f, Color.black), 0, s * 0.01f, s * 0.02f, Color.Rgb(20, 8, 60, 120));
+        c.FillRoundedRect(-s * 0.2f, -s * 0.06f, s * 0.4f, s * 0.12f, s * 0.03f, Color.Rgb(227, 10, 23));
+        c.FillCircle(-s * 0.04f, 0, s * 0.038f, Color.white);
+        c.FillCircle(-s * 0.03f, 0, s * 0.031f, Color.Rgb(227, 10, 23));
+        c.FillStar(s * 0.035f, 0, s * 0.025f, s * 0.011f, 5, -90f, Color.white);
         c.Restore();
     }
 

@@ -9,7 +9,22 @@ namespace Ludo.Game;
 /// <summary>The menu's pop-up templates: each builds one pop-up under the parent it is given.</summary>
 internal static class MenuPopUps
 {
-    public static GameObject LowStorage(Transform parent)
+    /// <summary>
+    /// Builds as a scene does: the parts wake only once every field is filled, so the
+    /// localised labels know their keys even when the pop-up is made mid-game.
+    /// </summary>
+    private static GameObject Built(Func<GameObject> build)
+    {
+        GameObject? made = null;
+        GameEngine.Current.Build(() => made = build());
+        return made!;
+    }
+
+    public static GameObject LowStorage(Transform parent) => Built(() => BuildLowStorage(parent));
+
+    public static GameObject LimitedOffer(Transform parent) => Built(() => BuildLimitedOffer(parent));
+
+    private static GameObject BuildLowStorage(Transform parent)
     {
         var root = PopUp(parent, "LowStoragePopUp", new Vector2(860, 720), out var card, Orange);
         Label(card, "Title", "Storage_Low_Title", TT.UPPER, 60, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(Orange.Shade(-0.45f), 4);
@@ -24,7 +39,7 @@ internal static class MenuPopUps
         return root;
     }
 
-    public static GameObject LimitedOffer(Transform parent)
+    private static GameObject BuildLimitedOffer(Transform parent)
     {
         var root = PopUp(parent, "LimitedOfferPopUp", new Vector2(900, 1040), out var card, Red);
         var screen = root.AddComponent<LimitedOfferScreen>();

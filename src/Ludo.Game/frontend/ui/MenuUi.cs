@@ -167,6 +167,17 @@ internal static class MenuUi
         down.transform.localRotation = -45f;
     }
 
+    /// <summary>A forward arrow: the back arrow mirrored.</summary>
+    public static void ForwardArrow(Transform parent, Color color, float size)
+    {
+        var arrow = Node("Arrow", parent, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+        Box(arrow.transform, "Shaft", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.7f, size * 0.16f), new Vector2(-size * 0.05f, 0));
+        var up = Box(arrow.transform, "HeadUp", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.46f, size * 0.16f), new Vector2(size * 0.17f, size * 0.14f));
+        up.transform.localRotation = -45f;
+        var down = Box(arrow.transform, "HeadDown", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.46f, size * 0.16f), new Vector2(size * 0.17f, -size * 0.14f));
+        down.transform.localRotation = 45f;
+    }
+
     /// <summary>A cross drawn from two bars.</summary>
     public static void Cross(Transform parent, Color color, float size)
     {
@@ -260,7 +271,8 @@ internal static class MenuUi
     public static Button Chip(Transform parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position, out Image face, out GameObject selectedMark)
     {
         var root = Node(name, parent, anchor, size, position);
-        TouchArea(root);
+        // the chosen chip stops taking touches; dim only the invisible touch area, not the face
+        var touch = TouchArea(root);
         var radius = MathF.Min(size.X, size.Y) * 0.3f;
         var mark = Node("Selected", root.transform, Center, size + new Vector2(26, 26), new Vector2(0, -3));
         Box(mark.transform, "Ring", Gold, radius + 10, Center, size + new Vector2(26, 26), Vector2.Zero);
@@ -270,7 +282,7 @@ internal static class MenuUi
         face = Box(root.transform, "Face", color, radius, Center, size, Vector2.Zero);
         Box(root.transform, "Shine", Color.white.WithAlpha(0.2f), radius * 0.8f, Top, new Vector2(size.X - 20, size.Y * 0.4f), new Vector2(0, -size.Y * 0.22f));
         var button = root.AddComponent<Button>();
-        button.targetGraphic = face;
+        button.targetGraphic = touch;
         root.AddComponent<ButtonFeedback>();
         selectedMark = mark;
         return button;

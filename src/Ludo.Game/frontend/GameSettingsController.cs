@@ -1,0 +1,62 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// Quick start: six buttons, two to four seats against bots (1 to 3) or people on this device
+/// (4 to 6), without stakes or reports.
+/// </summary>
+public sealed class GameSettingsController : MonoBehaviour
+{
+    public MainMenuController? MainMenuCont;
+    public List<Sprite> AvatarSprites = new();
+
+    private readonly string[] _names = ["Jack", "Amy", "Chris", "Robert", "Mary", "Sarah", "Susan", "Paul"];
+    private List<string> _namesList = new();
+    private int _playerAmount;
+
+    public override void Start()
+    {
+        ResetAvatarSpritesList();
+        _namesList = new List<string>(_names);
+    }
+
+    public void ResetAvatarSpritesList() => AvatarSprites = new List<Sprite>(MainMenuCont?.AvatarSprites ?? []);
+
+    public void OnGameButtonPressed(int index)
+    {
+        if (index < 1 || index > 6) return;
+        if (DataContainer.Instance is not { } data) return;
+        for (var s = 1; s < 4; s++)
+        {
+            data.PlayerDatas[s].Bot = false;
+            data.PlayerDatas[s].Active = false;
+        }
+        var bots = index <= 3;
+        var others = bots ? index : index - 3;
+        for (var s = 1; s <= others; s++)
+        {
+            data.PlayerDatas[s].Active = true;
+            data.PlayerDatas[s].Bot = bots;
+        }
+        _playerAmount = others + 1;
+        if (!bots) data.isLocalMultiplayer = true;
+        data.PlayerAmount = _playerAmount;
+        for (var s = 1; s < _playerAmount; s++)
+        {
+            if (_namesList.Count == 0) _namesList = new List<string>(_names);
+            if (AvatarSprites.Count == 0) ResetAvatarSpritesList();
+            var n = Ludo.Engine.Random.Range(0, _namesList.Count);
+            data.PlayerDatas[s].PlayerName = _namesList[n];
+            _namesList.RemoveAt(n);
+            if (AvatarSprites.Count > 0)
+            {
+                var a = Ludo.Engine.Random.Range(0, AvatarSprites.Count);
+                data.PlayerDatas[s].Avatar = AvatarSprites[a];
+                data.PlayerDatas[s].AvatarIndex = Array.IndexOf(MainMenuCont?.AvatarSprites ?? [], AvatarSprites[a]);
+                AvatarSprites.RemoveAt(a);
+            }
+        }
+        SceneManager.LoadScene(GameScenes.OfflineMatch);
+    }
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game.Tests.Frontend;
+
+public sealed class MainMenuTests
+{
+    private static string Text(Ludo.Engine.UI.Text? t) => t!.text;
+
+    [Fact]
+    public void Top_panel_shows_the_profile()
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.Gold = 1234567;
+            p.PlayerLevel = 7;
+            p.CurrentExp = 30;
+            p.MaxExpThisLevel = 120;
+            p.CurrentAvatar = 2;
+            p.PlayerName = "Ayla";
+            p.MarketUnlockedCount = 3;
+        });
+        var menu = host.Menu.Menu;
+        Assert.Equal("1.234.567", Text(menu.GoldText));
+        Assert.Equal("7", Text(menu.LevelText));
+        Assert.Equal("30/120", Text(menu.LevelProgressText));
+        Assert.Equal(0.25f, menu.LevelFill!.fillAmount, 3);
+        Assert.Same(menu.AvatarSprites[2], menu.TopPanelAvatar!.sprite);
+        Assert.Same(menu.AvatarSprites[2], host.Session.PlayerDatas[0].Avatar);
+        Assert.Equal("Ayla", host.Session.PlayerDatas[0].PlayerName);
+        Assert.True(MenuHost.Shown(menu.MarketUnlockedCircle));
+        Assert.Equal("3", Text(menu.MarketUnlockedText));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void No_experience_shows_an_empty_bar_and_no_badge()
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.CurrentExp = 0;
+            p.MaxExpThisLevel = 100;
+        });
+        var menu = host.Menu.Menu;
+        Assert.Equal("0/100", Text(menu.LevelProgressText));
+        Assert.Equal(0f, menu.LevelFill!.fillAmount);
+        Assert.False(MenuHost.Shown(menu.MarketUnlockedCircle));
+        menu.ChangeLevelText(4, 10, 0); // a damaged maximum never divides by zero
+        Assert.Equal(0f, menu.LevelFill.fillAmount);
+    }
+
+    [Fact]
+    public void An_avatar_index_out_of_range_shows_the_first_avatar()
+    {
+        using var host = new MenuHost().OpenMenu(p => p.CurrentAvatar = 99);
+        Assert.Same(host.Menu.Menu.AvatarSprites[0], host.Menu.Menu.TopPanelAvatar!.sprite);
+    }
+
+    [Fact]
+    public void Gold_changes_through_the_profile_refresh_the_counter_while_the_menu_is_shown()
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Profile.IncreaseGold(250);
+        Assert.Equal("750", Text(host.Menu.Menu.GoldText));
+        host.Menu.Menu.gameObject.SetActive(false);
+        host.Profile.DecreaseGold(700);
+        Assert.Equal("750", Text(host.Menu.Menu.GoldText));
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, false, false)]
+    [InlineData(3, true, false)]
+    [InlineData(4, true, false)]
+    [InlineData(5, true, true)]
+    [InlineData(30, true, true)]
+    public void Race_opens_at_level_three_and_online_play_at_level_five(int level, bool raceOpen, bool onlineOpen)
+    {
+        using var host = new MenuHost().OpenMenu(p => p.PlayerLevel = level);
+        var locks = host.Menu.Locks;
+        Assert.Equal(raceOpen, locks._raceModeButton!.interactable);
+        Assert.Equal(!raceOpen, locks._raceModeLockedPanel!.activeSelf);
+        Assert.Equal(raceOpen, locks._raceModeUnlockedPanel!.activeSelf);
+        Assert.Equal(onlineOpen, locks._onlineModeButton!.interactable);
+        Assert.Equal(!onlineOpen, locks._onlineModeLockedPanel!.activeSelf);
+        if (!raceOpen) Assert.Equal(string.Format(LocalizationManager.GetLocalizedText("Level_Limit", LocalizationManager.TextType.NORMAL), 3), Text(locks._raceLevelText));
+        if (!onlineOpen) Assert.Contains("5", Text(locks._onlineLevelText));
+    }
+
+    [Fact]
+    public void Unlock_levels_come_from_the_profile()
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.PlayerLevel = 2;
+            p.RaceModeUnlockLevel = 2;
+            p.OnlineModeUnlockLevel = 9;
+        });
+        Assert.True(host.Menu.Locks._raceModeButton!.interactable);
+        Assert.False(host.Menu.Locks._onlineModeButton!.interactable);
+        Assert.Contains("9", Text(host.Menu.Locks._onlineLevelText));
+    }
+
+    [Fact]
+    public void Touching_play_opens_the_mode_page_and_back_returns()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var parts = host.Menu;
+        host.Touch(parts.BotButton);
+        Assert.False(parts.MainPage.activeSelf);
+        Assert.True(parts.Modes.gameObject.activeSelf);
+        Assert.True(parts.Modes.GoldIcon!.activeSelf);
+        Assert.False(parts.Modes.NoGoldIcon!.activeSelf);
+        Assert.Equal(GameType.Bot, parts.Modes.CurrentGameType);
+        host.Touch(parts.RaceButton); // locked at level 1: nothing opens
+        Assert.Equal(GameMode.Classic, host.Session.CurrentGameMode);
+        Assert.True(parts.Modes.gameObject.activeSelf);
+        host.Touch(parts.ModeBackButton);
+        Assert.True(parts.MainPage.activeSelf);
+        Assert.False(parts.Modes.gameObject.activeSelf);
+        host.Touch(parts.LocalButton);
+        Assert.False(parts.Modes.GoldIcon.activeSelf);
+        Assert.True(parts.Modes.NoGoldIcon.activeSelf);
+        host.Touch(parts.OnlineButton); // locked below level 5, and under the mode page
+        Assert.Equal(GameType.Local, parts.Modes.CurrentGameType);
+    }
+
+    [Theory]
+    [InlineData(0, "LOCAL", "local")]
+    [InlineData(1, "BOT", "bot")]
+    [InlineData(2, "ONLINE", "online")]
+    public void Choosing_a_mode_in_the_first_session_is_reported(int type, string upper, string lower)
+    {
+        using var host = new MenuHost().OpenMenu(p => p.isFirstTimeApp = true);
+        host.RunFor(0.1f);
+        var modes = host.Menu.Modes;
+        modes.EnableModsPage(type);
+        modes.SetGameMode(1);
+        Assert.Equal(GameMode.Race, host.Session.CurrentGameMode);
+        Assert.Contains(host.Design, e => e.Name == "First_Session:" + upper + "_Mode_Selected");
+        var custom = Assert.Single(host.Custom, e => e.Name == "first_session_game");
+        Assert.Equal(lower, custom["game_type"]);
+        var panel = (GameType)type switch { GameType.Bot => modes.BotModePanel, GameType.Local => modes.LocalModePanel, _ => modes.OnlinePanel };
+        if (panel is not null) Assert.True(panel.activeSelf);
+    }
+
+    [Fact]
+    public void Choosing_a_mode_later_sends_nothing()
+    {
+        using var host = new MenuHost().OpenMenu(p => p.isFirstTimeApp = false);
+        host.RunFor(0.1f);
+        host.Menu.Modes.EnableModsPage(0);
+        host.Menu.Modes.SetGameMode(0);
+        Assert.DoesNotContain(host.Design, e => e.Name.StartsWith("First_Session"));
+        Assert.DoesNotContain(host.Custom, e => e.Name == "first_session_game");
+        Assert.Equal(GameMode.Classic, host.Session.CurrentGameMode);
+    }
+
+    [Fact]
+    public void Low_storage_is_warned_about_once_per_installation()
+    {
+        using var host = new MenuHost().OpenMenu(p => p.HasEnoughStorage = false);
+        host.RunFor(0.1f);
+        Assert.Single(host.Menu.PopUpParent.transform.Children, t => t.name == "LowStoragePopUp");
+        Assert.Contains(host.Design, e => e.Name == "DEVICE_STORAGE_LOW");
+        Assert.Contains(host.Custom, e => e.Name == "device_storage_low");
+        Assert.True(host.Profile.StorageWarningSeen);
+
+        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Step();
+        Assert.Empty(host.Menu.PopUpParent.transform.Children);
+        Assert.Single(host.Design, e => e.Name == "DEVICE_STORAGE_LOW");
+    }
+
+    private static void RaceOfferReady(UltimateScript p)
+    {
+        p.isFirstTimeApp = false;
+        p.FirstTimeMenu = true;
+        p.HasPlayedRaceMode = false;
+        p.ShowedRacePopUp = false;
+        p.PrivacyPolicyDecided = true;
+        p.PlayerLevel = 3;
+    }
+
+    public static TheoryData<string, Action<UltimateScript>> RaceOfferBlockers => new()
+    {
+        { "first process", p => p.isFirstTimeApp = true },
+        { "not the first menu", p => p.FirstTimeMenu = false },
+        { "race played", p => p.HasPlayedRaceMode = true },
+        { "already offered", p => p.ShowedRacePopUp = true },
+        { "privacy undecided", p => p.PrivacyPolicyDecided = false },
+        { "below the race level", p => p.PlayerLevel = 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaceOfferBlockers))]
+    public void The_race_gift_is_offered_only_when_every_condition_holds(string why, Action<UltimateScript> block)
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            RaceOfferReady(p);
+            block(p);
+        });
+        Assert.True(host.Engine.AllObjects.All(o => o.name != "LimitedOfferPopUp"), why);
+        Assert.False(host.Profile.FirstTimeMenu);
+    }
+
+    [Fact]
+    public void Accepting_the_race_gift_pays_600_and_opens_the_race_bot_set_up()
+    {
+        using var host = new MenuHost().OpenMenu(RaceOfferReady);
+        host.RunFor(0.5f);
+        Assert.True(host.Profile.ShowedRacePopUp);
+        var offer = host.Find<LimitedOfferScreen>();
+        var accept = offer.GetComponentsInChildren<Button>().Single(b => b.name == "AcceptButton");
+        var gold = host.Profile.Gold;
+        var earned = host.Profile.TotalEarnedGold;
+        host.Touch(accept);
+        Assert.Equal(gold + 600, host.Profile.Gold);
+        Assert.Equal(earned + 600, host.Profile.TotalEarnedGold);
+        Assert.Equal(host.Profile.TotalEarnedGold, LeaderboardController.Instance!.PostedGold);
+        Assert.Equal(GameMode.Race, host.Session.CurrentGameMode);
+        Assert.False(host.Menu.Modes.gameObject.activeSelf);
+        Assert.False(host.Menu.MainPage.activeSelf);
+        Assert.True(host.Menu.Modes.BotModePanel!.activeSelf);
+        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Contains(host.Design, e => e.Name == "Race_Mode_Offer:Accepted");
+        Assert.Contains(host.Custom, e => e.Name == "race_offer_accepted");
+        Assert.Contains(host.Menu.Sound.SoundPlayer!.History, c => c == SoundBank.MarketOpenSound.name);
+        host.Step();
+        Assert.True(offer.IsDestroyed);
+    }
+
+    [Fact]
+    public void Six_coins_end_the_animation_and_only_then_show_the_gold()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var menu = host.Menu.Menu;
+        host.Profile.Gold = 900; // written directly: nobody is told
+        menu.GoldAdditionAnimation(new Vector3(540, 960, 0));
+        Assert.True(menu.GoldAnimObjects!.activeSelf);
+        Assert.All(menu.GoldAnimChildren, c => Assert.True(c.activeSelf));
+        host.RunFor(0.9f);
+        Assert.Equal("500", Text(menu.GoldText)); // no coin has arrived yet
+        Assert.True(host.RunUntil(() => !menu.GoldAnimObjects.activeSelf, 3f));
+        Assert.Equal(6, menu.GoldObjectCount);
+        Assert.Equal("900", Text(menu.GoldText));
+
+        host.Profile.Gold = 1000;
+        menu.DisableGoldObjects(); // a seventh arrival changes nothing on screen
+        Assert.Equal("900", Text(menu.GoldText));
+        Assert.False(menu.GoldAnimObjects.activeSelf);
+    }
+
+    [Fact]
+    public void Coins_fly_from_the_start_point_to_the_gold_counter()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var menu = host.Menu.Menu;
+        menu.GoldAdditionAnimation(new Vector3(540, 400, 0));
+        var coin = menu.GoldAnimChildren[0].GetComponent<RectTransform>()!;
+        host.Step();
+        var start = CanvasPoints.CenterOf(coin);
+        Assert.Equal(540f, start.X, 0);
+        Assert.Equal(400f, start.Y, 0);
+        host.RunFor(0.95f); // the first coin has no delay and flies for one second
+        var target = CanvasPoints.CenterOf(menu.GoldTarget!);
+        var late = CanvasPoints.CenterOf(coin);
+        Assert.True(Vector3.Distance(late, target) < 20f, $"{late} vs {target}");
+        host.RunFor(0.1f);
+        Assert.False(coin.gameObject.activeSelf); // arrived, hidden and put back
+        Assert.Equal(Vector2.Zero, coin.anchoredPosition);
+    }
+
+    [Fact]
+    public void Free_gold_for_an_ad_pays_200_and_reports_the_source()
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Menu.Menu.AdsFreeGoldReward();
+        Assert.Equal(700, host.Profile.Gold);
+        Assert.Equal(700, host.Profile.TotalEarnedGold);
+        var e = Assert.Single(host.Design, x => x.Kind == "resource" && x.Name == "Ad_Watched");
+        Assert.Equal("Source", e["flow"]);
+        Assert.Equal("Gold", e["currency"]);
+        Assert.Equal("200", e["amount"]);
+        Assert.Equal("Ads", e["itemType"]);
+        Assert.True(host.Menu.Menu.GoldAnimObjects!.activeSelf);
+    }
+
+    [Fact]
+    public void With_sound_off_effects_are_silent_but_the_music_can_still_be_started()
+    {
+        using var host = new MenuHost().OpenMenu(p => p.Sound = false);
+        var sound = host.Menu.Sound;
+        Assert.Empty(sound.MenuMusic!.History);
+        sound.MarketButtonPressed();
+        sound.PlayPurchase();
+        sound.PlayDieRoll();
+        Assert.Empty(sound.SoundPlayer!.History);
+        sound.StartMenuMusic();
+        Assert.Single(sound.MenuMusic.History);
+        sound.CheckMusicCondition();
+        Assert.False(sound.MenuMusic.isPlaying);
+    }
+
+    [Fact]
+    public void With_sound_on_the_music_starts_with_the_menu()
+    {
+        using var host = new MenuHost().OpenMenu(p => p.Sound = true);
+        var sound = host.Menu.Sound;
+        Assert.Equal([SoundBank.MenuMusic.name], sound.MenuMusic!.History);
+        sound.PlayDieRoll();
+        Assert.Equal([SoundBank.DieRoll.name], sound.SoundPlayer!.History);
+    }
+
+    [Fact]
+    public void The_menu_leaves_an_empty_parent_for_the_resume_pop_up()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var parent = host.Menu.MenuLoadPopUpParent;
+        Assert.Equal("MenuLoadPopUpParent", parent.name);
+        Assert.Same(host.Menu.Canvas, parent.transform.parent);
+    }
+}

@@ -1,0 +1,67 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game.Tests.Frontend;
+
+/// <summary>
+/// The game's real scenes in a headless host with a data folder of its own. Disposing destroys
+/// every object, kept ones too, so no single instance outlives its test on this thread.
+/// </summary>
+public sealed class MenuHost : IDisposable
+{
+    public MenuHost(string? dataFolder = null, string language = "English")
+    {
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
+        var platform = new Platform { PersistentDataPath = DataFolder, SystemLanguage = language };
+        Host = new HeadlessHost(GameScenes.Register, platform);
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataFolder { get; }
+    public GameEngine Engine => Host.Engine;
+    public UltimateScript Profile => UltimateScript.Instance ?? throw new InvalidOperationException("No profile.");
+    public DataContainer Session => DataContainer.Instance ?? throw new InvalidOperationException("No session container.");
+    public MainMenuScene.Parts Menu => MainMenuScene.Last ?? throw new InvalidOperationException("No menu built.");
+    public IReadOnlyList<SentEvent> Design => AnalyticsController.Instance!.Sink.Events;
+    public IReadOnlyList<SentEvent> Custom => TelemetryController.Instance!.Sink.Events;
+
+    /// <summary>Builds the menu; <paramref name="setUp"/> runs before any component of it starts.</summary>
+    public MenuHost OpenMenu(Action<UltimateScript>? setUp = null)
+    {
+        Host.LoadScene(GameScenes.MainMenu);
+        setUp?.Invoke(Profile);
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Builds the splash; <paramref name="setUp"/> runs before its components start.</summary>
+    public MenuHost OpenSplash(Action<UltimateScript>? setUp = null)
+    {
+        Host.LoadScene(GameScenes.Splash);
+        setUp?.Invoke(Profile);
+        Host.Step();
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+    public bool RunUntil(Func<bool> condition, float seconds = 30f) => Host.RunUntil(condition, seconds);
+
+    /// <summary>Touches a control where it is on screen, as a player would.</summary>
+    public void Touch(Component control) => Host.TouchUi(control.GetComponent<RectTransform>()!);
+
+    public static bool Shown(GameObject? go) => go is not null && go.activeInHierarchy;
+
+    public T Find<T>() where T : Component => GameObject.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name}.");
+
+    public GameObject Named(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
+
+    public void Dispose()
+    {
+        Engine.MakeCurrent();
+        foreach (var go in Engine.AllObjects.ToArray())
+            if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
+        GameEngine.ClearCurrent();
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
