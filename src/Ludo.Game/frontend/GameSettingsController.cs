@@ -40,6 +40,10 @@ public sealed class GameSettingsController : MonoBehaviour
             data.PlayerDatas[s].Bot = bots;
         }
         _playerAmount = others + 1;
+        // Quick start chooses no colours. A container whose seats were never coloured by a set-up
+        // panel would put every seat in the same colour; deal them out clockwise from seat 0's.
+        if (data.PlayerDatas.Select(d => d.PinColor).Distinct().Count() < 4)
+            for (var s = 1; s < 4; s++) data.PlayerDatas[s].PinColor = (PinColors)(((int)data.PlayerDatas[0].PinColor + s) % 4);
         if (!bots) data.isLocalMultiplayer = true;
         data.PlayerAmount = _playerAmount;
         for (var s = 1; s < _playerAmount; s++)
