@@ -1,0 +1,73 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game.Tests.Frontend;
+
+public sealed class MenuToMatchTests
+{
+    [Theory]
+    [InlineData(GameMode.Race, 3)]
+    [InlineData(GameMode.Classic, 0)]
+    public void From_the_menu_into_a_bot_match_played_to_its_end_and_back(GameMode mode, int seatButton)
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.PlayerLevel = 3;
+            p.Gold = 1000;
+            p.isFirstTimePlaying = false;
+            p.HasFinishedRaceMode = true;
+        });
+        host.Host.Platform.Random = new SystemRandom(11);
+        var data = host.Session;
+        var menu = host.Menu;
+        host.Touch(menu.BotButton);
+        host.Touch(mode == GameMode.Race ? menu.RaceButton : menu.ClassicButton);
+        Assert.True(menu.Bot.gameObject.activeSelf);
+        if (mode == GameMode.Classic) host.Touch(menu.Bot.PlayerAmountButtons[seatButton]);
+        var players = mode == GameMode.Race ? 4 : 2;
+        host.Touch(menu.Rooms.StartButton!);
+        Assert.Equal(800, host.Profile.Gold);
+        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+
+        host.Step(); // the match starts
+        var controller = GameObject.FindObjectOfType<MainController>()!;
+        var seats = controller.PlayersArray;
+        Assert.Equal(players, seats.Count(s => s.isActive));
+        var chooser = new System.Random(5);
+        var frames = 0;
+        while (!seats.Any(s => s.GameEndRank == 1))
+        {
+            Assert.True(++frames < 400_000, "the match did not end");
+            if (controller.CurrentPlayer == Players.Player_1)
+            {
+                var dice = controller.CanvasCont!.DiceRollButtons[0]!;
+                if (dice.IsInteractable()) { dice.Press(); host.Step(); continue; }
+                var movable = seats[0].Pins.Where(p => p.isMoveable).ToList();
+                if (controller.DiceRolled && movable.Count > 0)
+                {
+                    var pin = movable[chooser.Next(movable.Count)];
+                    host.Host.TouchWorld(new Vector2(pin.transform.position.X, pin.transform.position.Y));
+                    continue;
+                }
+            }
+            host.Step();
+        }
+        Assert.True(data.GameFinished || seats.Any(s => s.CompletedGame));
+
+        // the end screen's menu button, or the match menu's exit where the end screen is not built
+        var menuButton = host.RunUntil(() => GameObject.Find("MenuButton")?.GetComponent<Button>()?.IsInteractable() == true, 15f)
+            ? GameObject.Find("MenuButton")!.GetComponent<Button>()!
+            : null;
+        if (menuButton is not null) host.Touch(menuButton);
+        else (GameObject.FindObjectOfType<SceneLoader>() ?? new GameObject("SceneLoader").AddComponent<SceneLoader>()).LoadMainMenu();
+        host.Step(2);
+        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Same(data, DataContainer.Instance);
+        Assert.Contains(host.Design, e => e.Name == "Exit_To_Menu:Bot_0:Player_" + players + ":" + (mode == GameMode.Race ? "RACE" : "CLASSIC"));
+        Assert.Equal(GoldFormatter.FormatGold(host.Profile.Gold), MainMenuScene.Last!.Menu.GoldText!.text);
+        Assert.True(host.Profile.Gold >= 800);
+        Assert.False(host.Profile.FirstTimeMenu);
+    }
+}
