@@ -98,9 +98,15 @@ public static class MainMenuScene
         BuildGoldAnimation(canvas, menu);
 
         // parts of the game that may not be in this build join the menu when they are
-        PartHooks.AddIfExists(resumeParent, "MenuLoadController", ("MainCont", menu));
-        PartHooks.AddIfExists(popUps, "CheckPlayerHasGold", ("_goldScreenReference", popUps.transform));
+        var resume = PartHooks.AddIfExists(resumeParent, "MenuLoadController", ("MainCont", menu));
+        var goldChecker = PartHooks.AddIfExists(popUps, "CheckPlayerHasGold", ("_goldScreenReference", popUps.transform));
         PartHooks.AddIfExists(menuGo, "AdRewardController", ("MainMenuCont", menu), ("AdButtons", menu.AdButtons));
+        var references = menuGo.AddComponent<References>();
+        references.MainMenuCont = menu;
+        references.GameModeCont = modes;
+        references.MenuSoundCont = sound;
+        references.MenuLoadCont = resume as MonoBehaviour;
+        references.PlayerGoldChecker = goldChecker as MonoBehaviour;
 
         _last = new Parts
         {
@@ -214,6 +220,9 @@ public static class MainMenuScene
     private static (Button Bot, Button Local, Button Online, Button Quick, Button Profile) BuildMainPage(Transform page, GameModeController modes, LockedModeHandler locks)
     {
         var logo = Picture(page, "Logo", MenuArt.Logo, Center, new Vector2(500, 500), new Vector2(0, 520));
+        var localized = logo.gameObject.AddComponent<ChangeLogo>();
+        localized.GameIcon = logo;
+        localized.LocalizedIcons = [MenuArt.Logo, MenuArt.LogoTurkish];
         var breathe = logo.gameObject.AddComponent<Breathe>();
         breathe.Amount = 0.02f;
         breathe.Period = 3f;
