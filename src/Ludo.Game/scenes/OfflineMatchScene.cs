@@ -67,8 +67,8 @@ public static class OfflineMatchScene
         if (UltimateScript.Instance is null) new GameObject("UltimateScript").AddComponent<UltimateScript>();
         if (DataContainer.Instance is null) new GameObject("DataContainer").AddComponent<DataContainer>();
 
-        var avatars = new Sprite?[8];
-        for (var i = 0; i < avatars.Length; i++) avatars[i] = StandInUiArt.Avatar(i);
+        var avatars = new Sprite?[UiArt.AvatarCount];
+        for (var i = 0; i < avatars.Length; i++) avatars[i] = UiArt.Avatar(i);
         var defaults = new GameObject("MatchSetup").AddComponent<MatchSessionDefaults>();
         defaults.Avatars = avatars;
 
@@ -79,12 +79,11 @@ public static class OfflineMatchScene
         cam.backgroundColor = Color.Rgb(28, 36, 66);
         camObject.AddComponent<CameraAdjuster>().GameCamera = cam;
 
-        var background = Sprite("Background", null, StandInBoardArt.SceneBackground(0), -50, new Vector2(40, 40));
-        _ = background;
+        Sprite("Background", null, BoardArt.SceneBackground(0), -50);
 
         var board = new GameObject("Board");
-        Sprite("BoardBackground", board.transform, StandInBoardArt.BoardBackground(0), -10, new Vector2(15.3f, 15.3f));
-        Sprite("CenterHome", board.transform, StandInBoardArt.CenterHome(0), -4, new Vector2(3, 3));
+        Sprite("BoardBackground", board.transform, BoardArt.BoardBackground(0), -10);
+        Sprite("CenterHome", board.transform, BoardArt.CenterHome(0), -4);
 
         // colour columns are linked by their runs; the links are made before any tile starts
         var columnLinks = new dummyscript[4];
@@ -116,7 +115,8 @@ public static class OfflineMatchScene
         controller.CanvasCont = BuildInterface(controller, avatars);
     }
 
-    private static GameObject Sprite(string name, Transform? parent, Sprite sprite, int order, Vector2 size, Color? color = null)
+    /// <summary>A picture on the board; without a size it shows at the size its art was drawn for.</summary>
+    private static GameObject Sprite(string name, Transform? parent, Sprite sprite, int order, Vector2? size = null, Color? color = null)
     {
         var go = new GameObject(name, parent);
         var r = go.AddComponent<SpriteRenderer>();
@@ -129,7 +129,7 @@ public static class OfflineMatchScene
 
     private static Tile NewTile(string name, Transform parent, Vector2 at, Sprite sprite, Color tint)
     {
-        var go = Sprite(name, parent, sprite, 0, new Vector2(0.96f, 0.96f), tint);
+        var go = Sprite(name, parent, sprite, 0, null, tint);
         go.transform.position = V3(at);
         return go.AddComponent<Tile>();
     }
@@ -141,11 +141,10 @@ public static class OfflineMatchScene
         {
             var seat = i / SeatSpacing;
             var entry = i % SeatSpacing == 0;
-            var tint = entry ? StandInColors.Of(SeatColors[seat]) : Color.white;
-            var tile = NewTile("Tile_" + i, board, RingSquare(i), StandInBoardArt.NormalTile(0, i % 3), tint);
+            var tile = NewTile("Tile_" + i, board, RingSquare(i), BoardArt.NormalTile(0, i % BoardArt.NormalTileVariants), Color.white);
             tile.isSafeTile = IsSafeRingSquare(i);
-            if (entry) Sprite("StartCircle", tile.transform, StandInBoardArt.StartCircle(SeatColors[seat]), 1, new Vector2(0.8f, 0.8f));
-            else if (i % SeatSpacing == StarOffset) Sprite("Star", tile.transform, StandInBoardArt.Star(0), 1, new Vector2(0.8f, 0.8f));
+            if (entry) Sprite("StartCircle", tile.transform, BoardArt.StartCircle(0, SeatColors[seat]), 1);
+            else if (i % SeatSpacing == StarOffset) Sprite("Star", tile.transform, BoardArt.Star(0), 1);
             ring[i] = tile;
         }
         for (var i = 0; i < RingLength; i++) ring[i].NextTile = ring[(i + 1) % RingLength].gameObject;
@@ -154,15 +153,15 @@ public static class OfflineMatchScene
         for (var s = 0; s < 4; s++)
         {
             var outside = ring[(s * SeatSpacing + 50) % RingLength];
-            var arrow = Sprite("EntryArrow", outside.transform, StandInBoardArt.EntryArrow(0), 1, new Vector2(0.7f, 0.7f), StandInColors.Of(SeatColors[s]));
-            arrow.transform.localRotation = 90f - 90f * s;
+            var arrow = Sprite("EntryArrow", outside.transform, BoardArt.EntryArrow(0), 1, null, ArtPalette.Seat(SeatColors[s]));
+            arrow.transform.localRotation = -90f * s;
         }
         return ring;
     }
 
     private static void BuildYard(Transform board, int seat)
     {
-        var yard = Sprite("Yard_" + (seat + 1), board, StandInBoardArt.Yard(0), -5, new Vector2(5.8f, 5.8f), StandInColors.Of(SeatColors[seat]));
+        var yard = Sprite("Yard_" + (seat + 1), board, BoardArt.Yard(0), -5, null, ArtPalette.Seat(SeatColors[seat]));
         yard.transform.position = V3(ForSeat(YardCentre, seat));
     }
 
@@ -171,7 +170,7 @@ public static class OfflineMatchScene
         var tiles = new Tile[5];
         for (var k = 0; k < 5; k++)
         {
-            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), StandInBoardArt.ColorTile(0, SeatColors[seat]), Color.white);
+            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.ColorTile(0, SeatColors[seat]), Color.white);
             links.Tiles.Add(tiles[k].gameObject);
         }
         return tiles;
@@ -179,7 +178,7 @@ public static class OfflineMatchScene
 
     private static FinalTile BuildFinalTile(Transform board, int seat)
     {
-        var go = Sprite("FinalTile_" + (seat + 1), board, StandInBoardArt.FinalTriangle(), -3, new Vector2(3f, 1.5f), StandInColors.Of(SeatColors[seat]));
+        var go = Sprite("FinalTile_" + (seat + 1), board, BoardArt.FinalTriangle(), -3, null, ArtPalette.Seat(SeatColors[seat]));
         go.transform.position = V3(ForSeat(new Vector2(0, -0.75f), seat));
         go.transform.localRotation = -90f * seat;
         var final = go.AddComponent<FinalTile>();
@@ -193,7 +192,7 @@ public static class OfflineMatchScene
         var player = go.AddComponent<Player>();
         player.isActive = seat == 0;
 
-        var effect = Sprite("PinFinishedEffect", go.transform, StandInBoardArt.Star(0), 60, new Vector2(2.2f, 2.2f), StandInColors.Of(SeatColors[seat]));
+        var effect = Sprite("PinFinishedEffect", go.transform, UiArt.Rays(), 60, new Vector2(3f, 3f), ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.8f));
         effect.transform.position = V3(ForSeat(new Vector2(0, -1f), seat));
         effect.AddComponent<TimedHide>();
         effect.SetActive(false);
@@ -210,16 +209,19 @@ public static class OfflineMatchScene
         go.transform.position = V3(YardSpot(seat, index));
 
         var body = go.AddComponent<SpriteRenderer>();
-        body.sprite = StandInPinArt.Body(color);
-        body.size = new Vector2(0.9f, 0.9f);
+        body.sprite = PinArt.Body(color);
         body.sortingOrder = 3;
 
-        var glowObject = Sprite("Glow", go.transform, StandInPinArt.Glow(), 4, new Vector2(1.15f, 1.15f));
+        // the ring and the shadow lie on the square under the pin's foot
+        var foot = new Vector3(0, -PinArt.BodyHeightUnits / 2f + 0.1f, 0);
+        var glowObject = Sprite("Glow", go.transform, PinArt.Glow(), 4, new Vector2(1.1f, 0.55f));
+        glowObject.transform.localPosition = foot;
         var glow = glowObject.GetComponent<SpriteRenderer>()!;
         glow.enabled = false;
-        var shadow = Sprite("Shadow", go.transform, StandInPinArt.Shadow(), 2, new Vector2(0.9f, 0.45f)).GetComponent<SpriteRenderer>()!;
-        shadow.transform.localPosition = new Vector3(0, -0.35f, 0);
-        var head = Sprite("Head", go.transform, StandInPinArt.Head(0), 5, new Vector2(0.5f, 0.5f)).GetComponent<SpriteRenderer>()!;
+        var shadow = Sprite("Shadow", go.transform, PinArt.Shadow(), 2).GetComponent<SpriteRenderer>()!;
+        shadow.transform.localPosition = foot;
+        var head = Sprite("Head", go.transform, PinArt.Head(0), 5).GetComponent<SpriteRenderer>()!;
+        head.transform.localPosition = new Vector3(PinArt.HeadOffset, 0);
         head.enabled = false; // character 0: no head
 
         go.AddComponent<CircleCollider2D>().radius = 0.4f;
@@ -253,23 +255,23 @@ public static class OfflineMatchScene
     private static Dice BuildDice(int seat, Player player, MainController controller)
     {
         var at = V3(DicePoints[seat]);
-        Sprite("DicePlate_" + (seat + 1), null, StandInUiArt.DiceButtonPlate(), -1, new Vector2(1.9f, 1.9f),
-            StandInColors.Of(SeatColors[seat]).WithAlpha(0.88f)).transform.position = at;
+        Sprite("DicePlate_" + (seat + 1), null, UiArt.DiceButtonPlate(), -1, null,
+            ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.88f)).transform.position = at;
 
         var go = new GameObject("Dice_" + (seat + 1));
         go.transform.position = at;
         var dice = go.AddComponent<Dice>();
         dice.MainCont = controller;
         dice.DicePlayer = player;
-        for (var v = 1; v <= 6; v++) dice.DiceFaces[v - 1] = StandInDiceArt.Face(0, v);
+        for (var v = 1; v <= 6; v++) dice.DiceFaces[v - 1] = DiceArt.Face(0, v);
 
-        var rolling = Sprite("DefaultDice", go.transform, StandInDiceArt.Face(0, 6), 10, new Vector2(1.4f, 1.4f));
-        var idle = Sprite("IdleDice", go.transform, StandInDiceArt.Face(0, 6), 10, new Vector2(1.4f, 1.4f));
+        var rolling = Sprite("DefaultDice", go.transform, DiceArt.Face(0, 6), 10);
+        var idle = Sprite("IdleDice", go.transform, DiceArt.Face(0, 6), 10);
         dice.DefaultDice = rolling;
         dice.IdleDice = idle;
 
-        var frames = new Sprite[6];
-        for (var f = 0; f < frames.Length; f++) frames[f] = StandInDiceArt.Rolling(0, f);
+        var frames = new Sprite[DiceArt.FrameCount];
+        for (var f = 0; f < frames.Length; f++) frames[f] = DiceArt.Rolling(0, f);
         var rollingRenderer = rolling.GetComponent<SpriteRenderer>()!;
         var animator = go.AddComponent<Animator>();
         animator.AddState("Roll_Dice", 1f, (_, t) =>
@@ -297,12 +299,12 @@ public static class OfflineMatchScene
 
         for (var s = 0; s < 4; s++)
         {
-            var seatColor = StandInColors.Of(SeatColors[s]);
+            var seatColor = ArtPalette.Seat(SeatColors[s]);
 
             var panel = Ui("PlayerPanel_" + (s + 1), canvasObject.transform, new Vector2(330, 140));
             panel.gameObject.AddComponent<WorldPointAnchor>().WorldPoint = PanelPoints[s];
             var panelImage = panel.gameObject.AddComponent<Image>();
-            panelImage.sprite = StandInUiArt.Panel();
+            panelImage.sprite = UiArt.Panel();
             panelImage.color = seatColor;
 
             var avatar = Ui("Avatar", panel.transform, new Vector2(110, 110), new Vector2(-100, 0)).gameObject.AddComponent<Image>();
@@ -333,9 +335,9 @@ public static class OfflineMatchScene
             var top = s is 1 or 2;
             var arrow = Ui("TurnArrow", diceButtonRect.transform, new Vector2(60, 60), new Vector2(0, top ? -105 : 105));
             var arrowImage = arrow.gameObject.AddComponent<Image>();
-            arrowImage.sprite = StandInBoardArt.EntryArrow(0);
+            arrowImage.sprite = BoardArt.EntryArrow(0);
             arrowImage.raycastTarget = false;
-            arrow.transform.localRotation = top ? 90f : -90f;
+            arrow.transform.localRotation = top ? 0f : 180f;
             arrow.gameObject.SetActive(s == 0);
 
             canvasCont.PlayerPanels[s] = panel.gameObject;
