@@ -86,11 +86,23 @@ public static class MatchRunner
         }
         finally
         {
+            TearDown(host.Engine);
             GameEngine.ClearCurrent();
             try { if (Directory.Exists(dataPath)) Directory.Delete(dataPath, true); } catch (IOException) { }
         }
         result.WallMs = clock.Elapsed.TotalMilliseconds;
         return result;
+    }
+
+    /// <summary>
+    /// Destroys every object of the finished match, the kept ones too: the process-wide instances
+    /// live in thread statics, and the next match on this thread must make its own.
+    /// </summary>
+    private static void TearDown(GameEngine engine)
+    {
+        engine.MakeCurrent();
+        foreach (var go in engine.AllObjects.ToArray())
+            if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
     }
 
     private static Pin? TryPickPin(Player seat, System.Random chooser)

@@ -92,7 +92,7 @@ public class BoardLayoutTests
             host.LoadScene(GameScenes.OfflineMatch);
             Assert.Equal(expected, Camera.main!.orthographicSize);
         }
-        finally { GameEngine.ClearCurrent(); }
+        finally { MatchFixture.TearDown(host.Engine); }
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public sealed class MatchFixture : IDisposable
         Host.LoadScene(GameScenes.OfflineMatch);
         Profile = UltimateScript.Instance!;
         Session = DataContainer.Instance!;
+        Assert.Same(Engine, Profile.gameObject.engine);
+        Assert.Same(Engine, Session.gameObject.engine);
         // a plain match unless a test asks for a first one
         Profile.isFirstTimePlaying = false;
         Profile.HasFinishedRaceMode = true;
@@ -98,9 +100,21 @@ public sealed class MatchFixture : IDisposable
         pin.OnMovementStop();
     }
 
+    /// <summary>
+    /// Destroys every object of an engine, the kept ones too: the process-wide instances (profile,
+    /// session) live in thread statics, and the next test on this thread must make its own.
+    /// </summary>
+    public static void TearDown(GameEngine engine)
+    {
+        engine.MakeCurrent();
+        foreach (var go in engine.AllObjects.ToArray())
+            if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
+        GameEngine.ClearCurrent();
+    }
+
     public void Dispose()
     {
-        GameEngine.ClearCurrent();
+        TearDown(Engine);
         try { if (Directory.Exists(_dataPath)) Directory.Delete(_dataPath, true); } catch (IOException) { }
     }
 }
