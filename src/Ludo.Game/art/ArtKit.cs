@@ -60,7 +60,8 @@ internal struct ArtRandom(uint seed)
 /// <summary>Drawing helpers shared by the art classes.</summary>
 internal static class ArtKit
 {
-    public static readonly Color ShadowColor = new(0.05f, 0.07f, 0.16f, 0.35f);
+    // plain black: shadows stay grey on the pictures the scene tints with a seat colour
+    public static readonly Color ShadowColor = new(0f, 0f, 0f, 0.35f);
 
     public static Vector2 V(float x, float y) => new(x, y);
 

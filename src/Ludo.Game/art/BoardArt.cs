@@ -569,6 +569,9 @@ public static class BoardArt
                 c.FillRoundedRect(m, m, S - 2 * m, S - 2 * m, r, VGrad(m, white, S - m, new Color(0.93f, 0.93f, 0.93f)));
                 if (theme == 1)
                 {
+                    // a carved frame, planks with seams, then their grain
+                    StrokeRoundedRect(c, m + 16, m + 16, S - 2 * m - 32, S - 2 * m - 32, r - 12, 10, new Color(0.72f, 0.72f, 0.72f));
+                    for (int k = 1; k < 6; k++) c.Line(m + k * (S - 2 * m) / 6, m + 4, m + k * (S - 2 * m) / 6, S - m - 4, 5, new Color(0.7f, 0.7f, 0.7f));
                     var rnd1 = new ArtRandom(21);
                     for (int i = 0; i < 14; i++)
                     {
@@ -579,7 +582,7 @@ public static class BoardArt
                             float x = m + 20 + k * ((S - 2 * m - 40) / 24f);
                             pts[k] = V(x, y0 + 7 * MathF.Sin(x * 0.012f + i));
                         }
-                        c.StrokePolyline(pts, 4, new Color(0.82f, 0.82f, 0.82f, 0.7f));
+                        c.StrokePolyline(pts, 5, new Color(0.72f, 0.72f, 0.72f, 0.85f));
                     }
                 }
                 c.Shadow(l => l.FillRoundedRect(inset, inset, S - 2 * inset, S - 2 * inset, 44, white), 0, 4, 12, new Color(0, 0, 0, 0.25f));

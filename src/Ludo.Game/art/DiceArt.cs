@@ -31,7 +31,7 @@ public static class DiceArt
         new("Onyx", Color.Hex("#4A505E"), Color.Hex("#1E2129"), Color.Hex("#0D0F14"), Color.Hex("#FFC928")),
         new("Candy", Color.Hex("#FFB3D4"), Color.Hex("#FF86B9"), Color.Hex("#D94F8C"), Color.Hex("#C2185B"), Pattern.Stripes),
         new("Wood", Color.Hex("#F0C88E"), Color.Hex("#D9A05C"), Color.Hex("#9A6328"), Color.Hex("#5A3418"), Pattern.Wood),
-        new("Marble", Color.Hex("#FFFFFF"), Color.Hex("#E6E8EE"), Color.Hex("#A9B0BE"), Color.Hex("#2F3440"), Pattern.Marble),
+        new("Marble", Color.Hex("#F4F1EC"), Color.Hex("#D9D4CC"), Color.Hex("#9A8F80"), Color.Hex("#1E2230"), Pattern.Marble, Accent: Color.Hex("#D8A431")),
         new("Neon", Color.Hex("#252A55"), Color.Hex("#151936"), Color.Hex("#0A0C20"), Color.Hex("#35E7FF"), Pattern.Neon, Accent: Color.Hex("#FF3CC7")),
         new("Ice", Color.Hex("#EAFAFF"), Color.Hex("#A8DDF7"), Color.Hex("#6AB3DA"), Color.Hex("#1F6FC0"), Pattern.Ice),
         new("Lava", Color.Hex("#6A1E0C"), Color.Hex("#2E0B05"), Color.Hex("#1A0602"), Color.Hex("#FFC23A"), Pattern.Lava, Accent: Color.Hex("#FF6A1A")),
@@ -182,7 +182,7 @@ public static class DiceArt
                 c.FillEllipse(70, 64, 7, 4, s.Side.WithAlpha(0.4f));
                 break;
             case Pattern.Marble:
-                for (int i = 0; i < 5; i++)
+                for (int i = 0; i < 7; i++)
                 {
                     var pts = new Vector2[8];
                     float x = rnd.Range(-10, 100), y = rnd.Range(-10, 40);
@@ -192,7 +192,7 @@ public static class DiceArt
                         x += rnd.Range(5, 18);
                         y += rnd.Range(4, 16);
                     }
-                    c.StrokePolyline(pts, rnd.Range(0.8f, 2.2f), Color.Hex("#8C94A6").WithAlpha(0.55f));
+                    c.StrokePolyline(pts, rnd.Range(1.2f, 2.6f), (i % 2 == 0 ? s.Accent!.Value : Color.Hex("#6E6A7A")).WithAlpha(0.8f));
                 }
                 break;
             case Pattern.Ice:

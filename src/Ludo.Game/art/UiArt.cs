@@ -682,6 +682,21 @@ public static class UiArt
                 // neon city at night
                 c.FillRect(0, 0, S, S, VGrad(0, Color.Hex("#1A0A3A"), S * 0.7f, Color.Hex("#5A1A7A")));
                 for (int i = 0; i < 70; i++) c.FillCircle(rnd.Range(0, S), rnd.Range(0, S * 0.5f), rnd.Range(0.8f, 2.2f), White.WithAlpha(rnd.Range(0.4f, 1f)));
+                c.FillCircle(70, 66, 30, VGrad(36, Color.Hex("#FF8AD8"), 96, Color.Hex("#8A3AD0")));
+                c.Save();
+                c.Translate(70, 66);
+                c.Rotate(-18);
+                c.Scale(1, 0.3f);
+                c.StrokeCircle(0, 0, 46, 7, Color.Hex("#FFD0F4"));
+                c.Restore();
+                c.FillCircle(70, 66, 30, Paint.Linear(V(40, 66), Color.Hex("#FF8AD8").WithAlpha(0f), V(100, 66), Color.Hex("#8A3AD0").WithAlpha(0f)));
+                c.Line(150, 30, 236, 84, 4, Paint.Linear(V(150, 30), White.WithAlpha(0f), V(236, 84), White));
+                RoundStar(c, 238, 86, 8, 3.5f, 2, White);
+                c.Shadow(l => l.FillEllipse(300, 78, 34, 10, White), 0, 0, 14, Color.Hex("#35E7FF"));
+                c.FillEllipse(300, 70, 16, 12, Color.Hex("#B8F8FF").WithAlpha(0.9f));
+                c.FillEllipse(300, 78, 34, 10, Color.Hex("#8A96AA"));
+                for (int i = 0; i < 5; i++) c.FillCircle(276 + i * 12, 80, 2.5f, Color.Hex("#FFE45C"));
+                c.FillPolygon([V(288, 86), V(312, 86), V(330, 124), V(270, 124)], Color.Hex("#35E7FF").WithAlpha(0.18f));
                 c.FillCircle(390, 110, 60, Paint.Radial(V(390, 110), 90, Color.Hex("#FFF6D0"), Color.Hex("#FFB0F0").WithAlpha(0f)));
                 c.FillCircle(390, 110, 44, Color.Hex("#FFF3C8"));
                 c.FillCircle(372, 96, 9, Color.Hex("#F0DCA0"));
@@ -723,6 +738,18 @@ public static class UiArt
                 for (int i = 0; i < bow.Length; i++) c.StrokeCircle(256, 420, 250 - i * 18, 18, bow[i].WithAlpha(0.85f));
                 foreach (var (cx, cy, sc) in new[] { (90f, 80f, 1f), (400f, 60f, 0.8f), (300f, 150f, 0.6f) })
                     for (int k = 0; k < 4; k++) c.FillCircle(cx + (k - 1.5f) * 30 * sc, cy + (k % 2 == 0 ? 0 : -14) * sc, (k % 2 == 0 ? 28 : 34) * sc, White);
+                // a wrapped sweet, a hot-air balloon and a sugar star in the sky
+                c.FillPolygon([V(150, 60), V(170, 40), V(170, 80)], Color.Hex("#FFB36B"));
+                c.FillPolygon([V(250, 60), V(230, 40), V(230, 80)], Color.Hex("#FFB36B"));
+                c.FillEllipse(200, 60, 34, 22, Color.Hex("#FF8A3A"));
+                c.Line(186, 44, 206, 76, 5, White.WithAlpha(0.7f));
+                c.FillCircle(330, 50, 30, VGrad(20, Color.Hex("#8EE3A0"), 80, Color.Hex("#3AB06A")));
+                c.FillPolygon([V(306, 68), V(354, 68), V(340, 96), V(320, 96)], Color.Hex("#3AB06A"));
+                c.FillRoundedRect(320, 100, 20, 14, 3, Color.Hex("#B8743A"));
+                c.Line(318, 96, 322, 102, 1.5f, Color.Hex("#6A3A1A"));
+                c.Line(342, 96, 338, 102, 1.5f, Color.Hex("#6A3A1A"));
+                RoundStar(c, 470, 190, 22, 10, 5, Color.Hex("#FFD65C"));
+                RoundStar(c, 40, 200, 14, 6, 4, Color.Hex("#FF8FC0"));
                 c.FillEllipse(120, 520, 220, 150, Color.Hex("#FF9CC8"));
                 c.FillEllipse(420, 540, 200, 160, Color.Hex("#FFC6E0"));
                 foreach (var (lx, ly, r, col) in new[] { (110f, 330f, 52f, Color.Hex("#FF5A8A")), (400f, 300f, 60f, Color.Hex("#8A5CF0")), (260f, 360f, 40f, Color.Hex("#2EBD59")) })
@@ -762,6 +789,16 @@ public static class UiArt
                 c.FillCircle(410, 100, 46, Color.Hex("#FFD84A"));
                 foreach (var (cx, cy) in new[] { (100f, 90f), (250f, 60f) })
                     for (int k = 0; k < 4; k++) c.FillCircle(cx + (k - 1.5f) * 26, cy + (k % 2 == 0 ? 0 : -12), k % 2 == 0 ? 24 : 30, White.WithAlpha(0.95f));
+                c.FillPolygon([V(-20, 300), V(90, 150), V(170, 240), V(260, 130), V(360, 250), V(440, 170), V(540, 300)], Color.Hex("#9AB8E0"));
+                c.FillPolygon([V(90, 150), V(70, 178), V(90, 170), V(108, 178)], White);
+                c.FillPolygon([V(260, 130), V(236, 162), V(260, 152), V(282, 164)], White);
+                c.FillPolygon([V(440, 170), V(422, 194), V(440, 188), V(458, 196)], White);
+                c.FillCircle(180, 70, 26, VGrad(44, Color.Hex("#FF6A6A"), 96, Color.Hex("#E84A4A")));
+                c.FillPolygon([V(158, 84), V(202, 84), V(190, 104), V(170, 104)], Color.Hex("#E84A4A"));
+                c.Line(180, 44, 180, 96, 5, Color.Hex("#FFD84A"));
+                c.FillRoundedRect(170, 108, 20, 14, 3, Color.Hex("#B8743A"));
+                foreach (var (bx, by) in new[] { (320f, 150f), (345f, 135f), (60f, 180f) })
+                    c.StrokePolyline([V(bx - 9, by - 4), V(bx, by + 2), V(bx + 9, by - 4)], 2.5f, Color.Hex("#3A4670"));
                 c.FillEllipse(120, 400, 260, 120, Color.Hex("#6CC46A"));
                 c.FillEllipse(420, 420, 240, 130, Color.Hex("#4FAE55"));
                 c.FillRect(0, 410, S, S - 410, Color.Hex("#5DBB5A"));
