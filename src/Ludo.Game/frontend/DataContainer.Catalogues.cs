@@ -11,13 +11,14 @@ public sealed partial class DataContainer
 
     partial void SetUpCatalogues()
     {
-        var market = MarketCatalogue.Load();
-        CharacterSprites = new Sprite?[market.Characters.Count];
-        CharacterNames = new string[market.Characters.Count];
-        CharacterLevels = new int[market.Characters.Count];
-        DiceSprites = new Sprite?[market.Dice.Count];
-        DiceNames = new string[market.Dice.Count];
-        DiceLevels = new int[market.Dice.Count];
+        var characters = ItemCatalogue.Characters.Count;
+        var dice = ItemCatalogue.Dice.Count;
+        CharacterSprites = new Sprite?[characters];
+        CharacterNames = new string[characters];
+        CharacterLevels = new int[characters];
+        DiceSprites = new Sprite?[dice];
+        DiceNames = new string[dice];
+        DiceLevels = new int[dice];
         if (RoomCont is not null)
         {
             RoomLevels = RoomCont.LevelLimits;
@@ -27,24 +28,23 @@ public sealed partial class DataContainer
 
     partial void GatherCatalogues()
     {
-        var market = MarketCatalogue.Load();
-        CharactersAmount = market.Characters.Count;
-        for (var i = 0; i < market.Characters.Count && i < CharacterSprites.Length; i++)
-        {
-            CharacterSprites[i] = market.Characters[i].Picture;
-            CharacterNames[i] = LocalizationManager.GetLocalizedText(market.Characters[i].NameKey, LocalizationManager.TextType.NORMAL);
-            CharacterLevels[i] = market.Characters[i].LevelRequired;
-        }
-        DiceAmount = market.Dice.Count;
-        for (var i = 0; i < market.Dice.Count && i < DiceSprites.Length; i++)
-        {
-            DiceSprites[i] = market.Dice[i].Picture;
-            DiceNames[i] = LocalizationManager.GetLocalizedText(market.Dice[i].NameKey, LocalizationManager.TextType.NORMAL);
-            DiceLevels[i] = market.Dice[i].LevelRequired;
-        }
+        CharactersAmount = ItemCatalogue.Characters.Count;
+        Fill(ItemCatalogue.Characters, CharacterSprites, CharacterNames, CharacterLevels);
+        DiceAmount = ItemCatalogue.Dice.Count;
+        Fill(ItemCatalogue.Dice, DiceSprites, DiceNames, DiceLevels);
         if (RoomCont is null) return;
         for (var k = 0; k < RoomCont.RoomNameTexts.Length && k < RoomNames.Length; k++)
             RoomNames[k] = LocalizedName(RoomCont.RoomNameTexts[k]);
+    }
+
+    private static void Fill(IReadOnlyList<ItemCatalogue.Item> items, Sprite?[] sprites, string[] names, int[] levels)
+    {
+        for (var i = 0; i < items.Count && i < sprites.Length; i++)
+        {
+            sprites[i] = items[i].Picture;
+            names[i] = LocalizationManager.GetLocalizedText(items[i].NameKey, LocalizationManager.TextType.NORMAL);
+            levels[i] = items[i].LevelRequired;
+        }
     }
 
     /// <summary>
@@ -56,12 +56,4 @@ public sealed partial class DataContainer
         var loc = label.gameObject.Components.OfType<LocalizedTextBase>().FirstOrDefault(c => !c.IsDestroyed);
         return loc is not null ? LocalizationManager.GetLocalizedText(loc.GetTextKey(), loc.GetTextType()) : label.text;
     }
-}
-
-/// <summary>The market's characters and dice as the container needs them: picture, name key and unlock level.</summary>
-internal sealed record MarketCatalogue(IReadOnlyList<MarketCatalogue.Item> Characters, IReadOnlyList<MarketCatalogue.Item> Dice)
-{
-    public sealed record Item(Sprite? Picture, string NameKey, int LevelRequired);
-
-    public static MarketCatalogue Load() => new([], []);
 }

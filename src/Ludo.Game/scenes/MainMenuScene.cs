@@ -219,21 +219,21 @@ public static class MainMenuScene
 
     private static (Button Bot, Button Local, Button Online, Button Quick, Button Profile) BuildMainPage(Transform page, GameModeController modes, LockedModeHandler locks)
     {
-        var logo = Picture(page, "Logo", MenuArt.Logo, Center, new Vector2(500, 500), new Vector2(0, 520));
+        var logo = Picture(page, "Logo", MenuArt.Logo, Center, new Vector2(420, 420), new Vector2(0, 570));
         var localized = logo.gameObject.AddComponent<ChangeLogo>();
         localized.GameIcon = logo;
         localized.LocalizedIcons = [MenuArt.Logo, MenuArt.LogoTurkish];
         var breathe = logo.gameObject.AddComponent<Breathe>();
         breathe.Amount = 0.02f;
         breathe.Period = 3f;
-        Label(page, "GameTitle", "Game_Title", TT.UPPER, 140, Color.white, Center, new Vector2(900, 170), new Vector2(0, 210)).Outlined(Night, 8);
+        Picture(page, "GameTitle", MenuArt.Title, Center, new Vector2(600, 252), new Vector2(0, 240));
 
-        var bot = ModeButton(page, "BotButton", "Play_With_Bots", Green, new Vector2(0, -20), MenuIcons.Robot);
+        var bot = ModeButton(page, "BotButton", "Play_With_Bots", Green, new Vector2(0, -40), MenuIcons.Robot);
         bot.gameObject.AddComponent<Breathe>().Amount = 0.025f;
         bot.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Bot));
-        var local = ModeButton(page, "LocalButton", "Local_Multiplayer", Orange, new Vector2(0, -240), MenuIcons.People);
+        var local = ModeButton(page, "LocalButton", "Local_Multiplayer", Orange, new Vector2(0, -255), MenuIcons.People);
         local.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Local));
-        var online = ModeButton(page, "OnlineButton", "Play_Online", Blue, new Vector2(0, -460), MenuIcons.Globe);
+        var online = ModeButton(page, "OnlineButton", "Play_Online", Blue, new Vector2(0, -470), MenuIcons.Globe);
         online.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Online));
         var (lockedPanel, unlockedPanel, levelText) = LockCover(online.transform, new Vector2(800, 180));
         locks._onlineModeButton = online;
@@ -241,10 +241,10 @@ public static class MainMenuScene
         locks._onlineModeUnlockedPanel = unlockedPanel;
         locks._onlineLevelText = levelText;
 
-        var quick = CandyButton(page, "QuickStartButton", Teal, Center, new Vector2(385, 150), new Vector2(-207, -690), 50, 14);
+        var quick = CandyButton(page, "QuickStartButton", Teal, Center, new Vector2(385, 150), new Vector2(-207, -695), 50, 14);
         MenuIcons.Lightning(quick.transform);
         Label(quick.transform, "Label", "Menu_Quick_Play", TT.UPPER, 42, Color.white, Center, new Vector2(250, 100), new Vector2(48, 0)).Outlined(Teal.Shade(-0.5f), 3);
-        var profile = CandyButton(page, "ProfileButton", Purple, Center, new Vector2(385, 150), new Vector2(207, -690), 50, 14);
+        var profile = CandyButton(page, "ProfileButton", Purple, Center, new Vector2(385, 150), new Vector2(207, -695), 50, 14);
         MenuIcons.Person(profile.transform);
         Label(profile.transform, "Label", "Menu_Profile", TT.UPPER, 42, Color.white, Center, new Vector2(250, 100), new Vector2(48, 0)).Outlined(Purple.Shade(-0.5f), 3);
         return (bot, local, online, quick, profile);
@@ -297,7 +297,7 @@ public static class MainMenuScene
 
         var classic = ModeCard(body, "ClassicButton", "Classic", "Classic_Desc", Blue, new Vector2(0, 200), MenuIcons.FourPins);
         classic.onClick.AddListener(() => modes.SetGameMode((int)GameMode.Classic));
-        var race = ModeCard(body, "RaceButton", "Race", "Race_Desc", Red, new Vector2(0, -260), MenuIcons.Flag);
+        var race = ModeCard(body, "RaceButton", "Race", "Race_Desc", Red, new Vector2(0, -260), MenuIcons.RaceFlag);
         race.onClick.AddListener(() => modes.SetGameMode((int)GameMode.Race));
         var (lockedPanel, unlockedPanel, levelText) = LockCover(race.transform, new Vector2(860, 400));
         locks._raceModeButton = race;

@@ -29,8 +29,7 @@ public static class SplashScene
         var change = icon.AddComponent<ChangeLogo>();
         change.GameIcon = iconImage;
         change.LocalizedIcons = [MenuArt.Logo, MenuArt.LogoTurkish];
-        Label(canvasGo.transform, "GameTitle", "Game_Title", LocalizationManager.TextType.UPPER, 150, Color.white, Center, new Vector2(900, 190), new Vector2(0, -210))
-            .Outlined(Night, 8);
+        Picture(canvasGo.transform, "GameTitle", MenuArt.Title, Center, new Vector2(820, 345), new Vector2(0, -250));
 
         var animator = icon.AddComponent<Animator>();
         // the logo springs out past its size; the controller settles it back to 1

@@ -180,4 +180,46 @@ public sealed class RoomsAndBetsTests
         Assert.Equal(LocalizationManager.GetLocalizedText("Room_Name_7", LocalizationManager.TextType.UPPER), host.Session.RoomNames[7]);
         Assert.All(host.Session.RoomNames, n => Assert.False(string.IsNullOrEmpty(n)));
     }
+
+    [Fact]
+    public void The_session_container_knows_the_market_items()
+    {
+        using var host = new MenuHost(language: "Turkish").OpenMenu();
+        var data = host.Session;
+        Assert.Equal(ItemCatalogue.Characters.Count, data.CharactersAmount);
+        Assert.Equal(ItemCatalogue.Dice.Count, data.DiceAmount);
+        Assert.Equal(data.CharactersAmount, data.CharacterSprites.Length);
+        Assert.Equal(data.DiceAmount, data.DiceNames.Length);
+        Assert.Equal(ItemCatalogue.Dice.Select(d => d.LevelRequired), data.DiceLevels);
+        Assert.Equal(LocalizationManager.GetLocalizedText(ItemCatalogue.Characters[5].NameKey, LocalizationManager.TextType.NORMAL), data.CharacterNames[5]);
+        Assert.All(data.CharacterSprites, Assert.NotNull);
+    }
+
+    [Fact]
+    public void Bots_wear_market_items_other_than_the_players_own()
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.PlayerLevel = 12; // threshold 60 in 101
+            p.CurrentDice = 3;
+            p.CurrentCharacter = 2;
+        });
+        host.Host.Platform.Random = new SystemRandom(3);
+        var dressed = 0;
+        for (var round = 0; round < 40; round++)
+        {
+            host.Menu.Modes.EnableModsPage((int)GameType.Bot);
+            host.Menu.Modes.SetGameMode(0);
+            var seats = host.Session.PlayerDatas[1..];
+            Assert.All(seats, s => Assert.InRange(s.DiceIndex, 0, host.Session.DiceAmount - 1));
+            Assert.All(seats, s => Assert.InRange(s.CharacterIndex, 0, host.Session.CharactersAmount - 1));
+            var dice = seats.Select(s => s.DiceIndex).Where(i => i != 0).ToList();
+            Assert.Equal(dice.Count, dice.Distinct().Count());
+            Assert.DoesNotContain(3, dice);
+            Assert.DoesNotContain(2, seats.Select(s => s.CharacterIndex));
+            dressed += dice.Count;
+            host.Menu.Bot.gameObject.SetActive(false);
+        }
+        Assert.InRange(dressed, 40, 110); // about 60 in 101 of 120 seats
+    }
 }

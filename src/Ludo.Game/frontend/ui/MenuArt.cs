@@ -12,34 +12,24 @@ internal static class MenuArt
     private static readonly Lazy<Sprite> s_backdrop = new(() => new Sprite("MenuBackdrop", 540, 960, DrawBackdrop));
     private static readonly Lazy<Sprite> s_logo = new(() => new Sprite("Logo", 512, 512, c => DrawLogo(c, false)));
     private static readonly Lazy<Sprite> s_logoTr = new(() => new Sprite("LogoTr", 512, 512, c => DrawLogo(c, true)));
-    private static readonly Lazy<Sprite> s_coin = new(() => new Sprite("Coin", 128, 128, DrawCoin));
-    private static readonly Lazy<Sprite[]> s_avatars = new(() => Enumerable.Range(0, AvatarCount).Select(i => new Sprite("Avatar" + i, 256, 256, c => DrawAvatar(c, i))).ToArray());
+    private static readonly Lazy<Sprite[]> s_avatars = new(() => Enumerable.Range(0, AvatarCount).Select(UiArt.Avatar).ToArray());
 
-    private static readonly Lazy<Sprite[]> s_pins = new(() => Enumerable.Range(0, 4).Select(i => new Sprite("Pin" + (PinColors)i, 120, 132, c => DrawPin(c, i))).ToArray());
+    public const int AvatarCount = UiArt.AvatarCount;
 
-    public const int AvatarCount = 8;
+    /// <summary>A pin of a seat colour (<see cref="PinColors"/> order), as the board shows it.</summary>
+    public static Sprite PinSprite(int color) => PinArt.Body((PinColors)(((color % 4) + 4) % 4));
 
-    /// <summary>A pin of a seat colour (<see cref="PinColors"/> order).</summary>
-    public static Sprite PinSprite(int color) => s_pins.Value[((color % 4) + 4) % 4];
-
-    private static readonly Color[] PinColours = [Color.Rgb(44, 130, 240), Color.Rgb(236, 56, 64), Color.Rgb(56, 186, 80), Color.Rgb(250, 200, 30)];
-
-    private static void DrawPin(VectorCanvas c, int i)
-    {
-        float w = c.Width, h = c.Height;
-        var col = PinColours[i];
-        c.FillEllipse(w / 2, h * 0.9f, w * 0.36f, h * 0.07f, Color.Rgb(20, 10, 50, 90));
-        ReadOnlySpan<Vector2> body = [new(w * 0.2f, h * 0.88f), new(w * 0.8f, h * 0.88f), new(w * 0.62f, h * 0.45f), new(w * 0.38f, h * 0.45f)];
-        c.FillPolygon(body, Paint.Linear(new Vector2(w * 0.2f, 0), col.Shade(0.1f), new Vector2(w * 0.8f, 0), col.Shade(-0.3f)));
-        c.FillEllipse(w / 2, h * 0.86f, w * 0.32f, h * 0.06f, col.Shade(-0.35f));
-        c.FillCircle(w / 2, h * 0.34f, w * 0.27f, Paint.Radial(new Vector2(w * 0.42f, h * 0.26f), w * 0.34f, col.Shade(0.35f), col.Shade(-0.15f)));
-        c.FillCircle(w * 0.41f, h * 0.26f, w * 0.07f, Color.Rgb(255, 255, 255, 170));
-    }
+    /// <summary>The game's name in its chunky letters.</summary>
+    public static Sprite Title => UiArt.Logo();
+    public static Sprite Lock => UiArt.Lock();
+    public static Sprite Back => UiArt.Back();
+    public static Sprite Gift => UiArt.GiftBox();
+    public static Sprite RaceIcon => UiArt.ModeIcon(GameMode.Race);
 
     public static Sprite? Backdrop => s_backdrop.Value;
     public static Sprite? Logo => s_logo.Value;
     public static Sprite? LogoTurkish => s_logoTr.Value;
-    public static Sprite? Coin => s_coin.Value;
+    public static Sprite? Coin => UiArt.Coin();
     public static Sprite[] Avatars => s_avatars.Value;
 
     /// <summary>Rich text's "&lt;sprite=0&gt;" is the gold coin.</summary>
@@ -140,57 +130,5 @@ internal static class MenuArt
         c.FillCircle(-s * 0.03f, 0, s * 0.031f, Color.Rgb(227, 10, 23));
         c.FillStar(s * 0.035f, 0, s * 0.025f, s * 0.011f, 5, -90f, Color.white);
         c.Restore();
-    }
-
-    private static void DrawCoin(VectorCanvas c)
-    {
-        float s = c.Width;
-        var r = s * 0.46f;
-        c.FillCircle(s / 2, s / 2 + s * 0.02f, r, Color.Rgb(200, 110, 10));
-        c.FillCircle(s / 2, s / 2, r, Paint.Linear(new Vector2(0, 0), Color.Rgb(255, 226, 90), new Vector2(0, s), Color.Rgb(240, 150, 20)));
-        c.FillCircle(s / 2, s / 2, r * 0.74f, Paint.Linear(new Vector2(0, 0), Color.Rgb(250, 176, 30), new Vector2(0, s), Color.Rgb(255, 214, 70)));
-        c.FillStar(s / 2, s / 2, r * 0.5f, r * 0.22f, 5, -90f, Color.Rgb(255, 244, 180));
-    }
-
-    private static readonly Color[] AvatarBacks =
-    [
-        Color.Rgb(44, 130, 240), Color.Rgb(236, 56, 64), Color.Rgb(56, 186, 80), Color.Rgb(250, 200, 30),
-        Color.Rgb(150, 84, 230), Color.Rgb(255, 140, 40), Color.Rgb(28, 190, 190), Color.Rgb(240, 90, 170),
-    ];
-
-    private static readonly Color[] Skins = [Color.Rgb(255, 214, 180), Color.Rgb(226, 170, 120), Color.Rgb(170, 110, 70), Color.Rgb(250, 200, 160)];
-    private static readonly Color[] Hairs = [Color.Rgb(60, 40, 30), Color.Rgb(230, 180, 60), Color.Rgb(30, 30, 40), Color.Rgb(190, 80, 40)];
-
-    private static void DrawAvatar(VectorCanvas c, int i)
-    {
-        float s = c.Width;
-        var back = AvatarBacks[i % AvatarBacks.Length];
-        c.FillCircle(s / 2, s / 2, s / 2, Paint.Radial(new Vector2(s * 0.4f, s * 0.35f), s * 0.7f, back.Shade(0.3f), back.Shade(-0.2f)));
-        var skin = Skins[i % Skins.Length];
-        var hair = Hairs[(i / 2) % Hairs.Length];
-        // shoulders
-        c.FillEllipse(s / 2, s * 0.98f, s * 0.34f, s * 0.24f, back.Shade(-0.45f));
-        c.FillRoundedRect(s * 0.43f, s * 0.6f, s * 0.14f, s * 0.16f, s * 0.03f, skin.Shade(-0.1f));
-        // head
-        c.FillCircle(s / 2, s * 0.45f, s * 0.22f, skin);
-        // hair: a cap for odd avatars, a fringe for even ones
-        if (i % 2 == 0)
-        {
-            c.FillEllipse(s / 2, s * 0.3f, s * 0.23f, s * 0.11f, hair);
-            c.FillCircle(s * 0.31f, s * 0.36f, s * 0.06f, hair);
-            c.FillCircle(s * 0.69f, s * 0.36f, s * 0.06f, hair);
-        }
-        else
-        {
-            c.FillPie(s / 2, s * 0.4f, s * 0.235f, 180f, 180f, hair);
-            c.FillRoundedRect(s * 0.26f, s * 0.37f, s * 0.48f, s * 0.05f, s * 0.02f, hair.Shade(-0.2f));
-        }
-        // face
-        c.FillCircle(s * 0.42f, s * 0.47f, s * 0.025f, Color.Rgb(40, 30, 50));
-        c.FillCircle(s * 0.58f, s * 0.47f, s * 0.025f, Color.Rgb(40, 30, 50));
-        c.FillPie(s / 2, s * 0.53f, s * 0.07f, 0f, 180f, Color.Rgb(180, 60, 70));
-        c.FillCircle(s * 0.37f, s * 0.54f, s * 0.03f, Color.Rgb(255, 140, 140, 120));
-        c.FillCircle(s * 0.63f, s * 0.54f, s * 0.03f, Color.Rgb(255, 140, 140, 120));
-        c.StrokeCircle(s / 2, s / 2, s / 2 - s * 0.02f, s * 0.035f, Color.Rgb(255, 255, 255, 200));
     }
 }

@@ -24,8 +24,7 @@ internal static class MenuBackdrop
         {
             var p = pieces[i];
             var go = Node("Decor" + i, root.transform, Center, new Vector2(p.Size, p.Size * 1.3f), new Vector2(p.X, p.Y));
-            if (p.Die) Die(go.transform, p.Size, SeatColors[p.Seat]);
-            else Pin(go.transform, p.Size, SeatColors[p.Seat]);
+            Picture(go.transform, "Picture", p.Die ? DiceArt.Face(0, 1 + i % 6) : MenuArt.PinSprite(p.Seat), Center, new Vector2(p.Size * 1.2f, p.Size * 1.3f), Vector2.Zero).color = Color.white.WithAlpha(0.85f);
             var drift = go.AddComponent<Drift>();
             drift.Height = 16f + i * 3f;
             drift.Period = 4f + i * 0.7f;

@@ -42,10 +42,15 @@ internal static class MenuIcons
     public static void FourPins(Transform disc, Color tint)
     {
         for (var i = 0; i < 4; i++)
-        {
-            var pin = Node("Pin" + i, disc, Center, new Vector2(60, 78), new Vector2(i % 2 == 0 ? -36 : 36, i < 2 ? 34 : -40));
-            MenuBackdrop.Pin(pin.transform, 56, SeatColors[i]);
-        }
+            Picture(disc, "Pin" + i, MenuArt.PinSprite(i), Center, new Vector2(70, 84), new Vector2(i % 2 == 0 ? -38 : 38, i < 2 ? 40 : -42));
+        _ = tint;
+    }
+
+    /// <summary>The game's chequered flag with a pin beside it.</summary>
+    public static void RaceFlag(Transform disc, Color tint)
+    {
+        Picture(disc, "Flag", MenuArt.RaceIcon, Center, new Vector2(150, 150), new Vector2(-12, 12));
+        Picture(disc, "Pin", MenuArt.PinSprite(3), Center, new Vector2(70, 84), new Vector2(46, -46));
         _ = tint;
     }
 

@@ -50,7 +50,8 @@ internal static class MenuPopUps
 
         var icon = Node("Icon", card, Center, new Vector2(240, 240), new Vector2(0, 220));
         Circle(icon.transform, "Glow", Gold.WithAlpha(0.25f), Center, 240, Vector2.Zero);
-        MenuIcons.Flag(icon.transform, Red);
+        Picture(icon.transform, "Gift", MenuArt.Gift, Center, new Vector2(190, 190), new Vector2(-20, -6));
+        Picture(icon.transform, "Flag", MenuArt.RaceIcon, Center, new Vector2(120, 120), new Vector2(70, 60));
         Label(card, "Message", "Race_Offer_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(780, 170), new Vector2(0, -10), bold: false);
         var prize = Node("Prize", card, Center, new Vector2(420, 110), new Vector2(0, -170));
         Box(prize.transform, "Back", Gold.WithAlpha(0.25f), 55, Center, new Vector2(420, 110), Vector2.Zero);

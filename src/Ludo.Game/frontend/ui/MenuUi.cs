@@ -156,26 +156,19 @@ internal static class MenuUi
         return button;
     }
 
-    /// <summary>A back arrow drawn from three bars.</summary>
+    /// <summary>The game's back arrow.</summary>
     public static void BackArrow(Transform parent, Color color, float size)
     {
-        var arrow = Node("Arrow", parent, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
-        Box(arrow.transform, "Shaft", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.7f, size * 0.16f), new Vector2(size * 0.05f, 0));
-        var up = Box(arrow.transform, "HeadUp", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.46f, size * 0.16f), new Vector2(-size * 0.17f, size * 0.14f));
-        up.transform.localRotation = 45f;
-        var down = Box(arrow.transform, "HeadDown", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.46f, size * 0.16f), new Vector2(-size * 0.17f, -size * 0.14f));
-        down.transform.localRotation = -45f;
+        var arrow = Picture(parent, "Arrow", MenuArt.Back, new Vector2(0.5f, 0.5f), new Vector2(size * 1.2f, size * 1.2f), Vector2.Zero);
+        arrow.color = color;
     }
 
-    /// <summary>A forward arrow: the back arrow mirrored.</summary>
+    /// <summary>The back arrow turned round.</summary>
     public static void ForwardArrow(Transform parent, Color color, float size)
     {
-        var arrow = Node("Arrow", parent, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
-        Box(arrow.transform, "Shaft", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.7f, size * 0.16f), new Vector2(-size * 0.05f, 0));
-        var up = Box(arrow.transform, "HeadUp", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.46f, size * 0.16f), new Vector2(size * 0.17f, size * 0.14f));
-        up.transform.localRotation = -45f;
-        var down = Box(arrow.transform, "HeadDown", color, size * 0.08f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.46f, size * 0.16f), new Vector2(size * 0.17f, -size * 0.14f));
-        down.transform.localRotation = 45f;
+        var arrow = Picture(parent, "Arrow", MenuArt.Back, new Vector2(0.5f, 0.5f), new Vector2(size * 1.2f, size * 1.2f), Vector2.Zero);
+        arrow.color = color;
+        arrow.transform.localRotation = 180f;
     }
 
     /// <summary>A cross drawn from two bars.</summary>
@@ -187,16 +180,9 @@ internal static class MenuUi
         b.transform.localRotation = -45f;
     }
 
-    /// <summary>A padlock: shackle ring and body.</summary>
-    public static GameObject Padlock(Transform parent, Vector2 anchor, float size, Vector2 position)
-    {
-        var root = Node("Padlock", parent, anchor, new Vector2(size, size), position);
-        var ring = Circle(root.transform, "Shackle", Color.Rgb(210, 210, 230), new Vector2(0.5f, 0.5f), size * 0.62f, new Vector2(0, size * 0.16f));
-        Circle(ring.transform, "Hole", Color.Rgb(60, 48, 110), new Vector2(0.5f, 0.5f), size * 0.38f, Vector2.Zero);
-        Box(root.transform, "Body", Gold, size * 0.12f, new Vector2(0.5f, 0.5f), new Vector2(size * 0.78f, size * 0.56f), new Vector2(0, -size * 0.16f));
-        Circle(root.transform, "Key", GoldDeep, new Vector2(0.5f, 0.5f), size * 0.16f, new Vector2(0, -size * 0.14f));
-        return root;
-    }
+    /// <summary>The game's padlock.</summary>
+    public static GameObject Padlock(Transform parent, Vector2 anchor, float size, Vector2 position) =>
+        Picture(parent, "Padlock", MenuArt.Lock, anchor, new Vector2(size, size), position).gameObject;
 
     /// <summary>A gold coin: rim, face and a star.</summary>
     public static GameObject Coin(Transform parent, string name, Vector2 anchor, float diameter, Vector2 position)

@@ -317,8 +317,7 @@ internal static class SetupScreens
             var icon = Node("Icon", button.transform, Center, new Vector2(200, 160), new Vector2(0, 50));
             for (var k = 0; k < seats; k++)
             {
-                var pin = Node("Pin" + k, icon.transform, Center, new Vector2(50, 66), new Vector2((k - (seats - 1) / 2f) * 52, 0));
-                MenuBackdrop.Pin(pin.transform, 50, SeatColors[k]);
+                Picture(icon.transform, "Pin" + k, MenuArt.PinSprite(k), Center, new Vector2(60, 74), new Vector2((k - (seats - 1) / 2f) * 56, 0));
             }
             Label(button.transform, "Label", "Setup_Players_" + seats, TT.UPPER, 40, Color.white, Center, new Vector2(250, 80), new Vector2(0, -90)).Outlined(color.Shade(-0.5f), 3);
             var index = i;
