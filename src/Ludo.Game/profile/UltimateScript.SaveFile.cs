@@ -1,9 +1,375 @@
+using Ludo.Engine;
+
 namespace Ludo.Game;
 
-// The profile file: reading and writing belong to the save-file code (being written).
+// The profile file: read once at start-up, written whole at every pause.
 public sealed partial class UltimateScript
 {
-    public void Load() { }
+    public const string SaveFileName = "/playerInfo.dat";
 
-    public void Save() { }
+    /// <summary>Profiles are a few kilobytes; anything this big is not one of ours.</summary>
+    private const long MaxSaveFileBytes = 16L << 20;
+
+    public static string SaveFilePath => Application.persistentDataPath + SaveFileName;
+
+    /// <summary>Reads the profile file into this profile, upgrading older versions. Without a file
+    /// the fresh values stay; a damaged file is reported and the fresh values stay too.</summary>
+    public void Load()
+    {
+        string path = SaveFilePath;
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            LoadFrom(ReadSaveFile(path));
+        }
+        catch (Exception e)
+        {
+            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Deserialize Error on Load");
+            Debug.Log("Here with error: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Takes a stored profile into this one with the rules of <see cref="Load"/>. The whole file
+    /// is read and checked before any field changes, so a damaged file leaves the profile as it was.
+    /// </summary>
+    /// <exception cref="ProfileFormatException">The file is damaged or not a profile.</exception>
+    public void LoadFrom(ReadOnlySpan<byte> file)
+    {
+        // Members the file lacks keep the values the profile has now; a file without a version
+        // is older than versions, so it gets every upgrade step.
+        var absent = ToSaveData();
+        absent.UltimateVersion = 0;
+        var stored = ProfileStream.Read(file, absent);
+
+        CopyFromStored(stored);
+        ApplyVersionSteps(stored);
+        if (isGameContinue && !IsCompleteSnapshot(BoardSaveData))
+            isGameContinue = false; // only a damaged file gets here: nothing can be resumed from it
+    }
+
+    /// <summary>
+    /// Writes the profile to its file, first letting a running offline match store its snapshot.
+    /// The file is replaced only once the new one is completely on disk.
+    /// </summary>
+    public void Save()
+    {
+        try
+        {
+            var record = ToSaveData();
+
+            rateSessionCount = Math.Max(0, rateSessionCount - 1);
+            record.rateSessionCount = rateSessionCount;
+
+            TakeMatchSnapshot();
+            // Only now, so that the snapshot just taken is the one stored.
+            record.BoardSaveData = BoardSaveData;
+            record.isGameContinue = isGameContinue;
+
+            WriteSaveFile(SaveFilePath, ProfileStream.ToBytes(record));
+            Debug.Log("Hereon ultimate save ");
+        }
+        catch (Exception e)
+        {
+            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Disk Full on Save");
+            Debug.Log("Here with error: " + e.Message);
+        }
+    }
+
+    /// <summary>The profile as a stored record, member by member in the order of the profile's fields.</summary>
+    public PlayerSaveData ToSaveData() => new()
+    {
+        UltimateVersion = _ultimateVersion,
+        CurrentAvatar = CurrentAvatar,
+        CurrentPuzzleToUnlocked = CurrentPuzzleToUnlocked,
+        CurrentTheme = CurrentTheme,
+        CurrentDice = CurrentDice,
+        CurrentCharacter = CurrentCharacter,
+        PlayerName = PlayerName,
+        Gold = Gold,
+        TotalEarnedGold = TotalEarnedGold,
+        PlayerLevel = PlayerLevel,
+        CurrentExp = CurrentExp,
+        MaxExpThisLevel = MaxExpThisLevel,
+        PlayerHasNoMoney = PlayerHasNoMoney,
+        LockedPuzzleParts = LockedPuzzleParts,
+        UnlockedPuzzleParts = UnlockedPuzzleParts,
+        NewlyUnlockedDices = NewlyUnlockedDices,
+        NewlyUnlockedCharacters = NewlyUnlockedCharacters,
+        PuzzleConditions = PuzzleConditions,
+        CharactersConditions = CharactersConditions,
+        DiceConditions = DiceConditions,
+        newPuzzleUnlocked = newPuzzleUnlocked,
+        MarketUnlockedCount = MarketUnlockedCount,
+        RoomUnlockedCount = RoomUnlockedCount,
+        GamesPlayed = GamesPlayed,
+        GamesWon = GamesWon,
+        BackToBackWins = BackToBackWins,
+        PinsKilled = PinsKilled,
+        BestScore = BestScore,
+        DailyBonusDayCount = DailyBonusDayCount,
+        DailyBonusTime = DailyBonusTime,
+        isBonusReady = isBonusReady,
+        firstBonusCollected = firstBonusCollected,
+        Difficulty = Difficulty,
+        DifficultyWin = DifficultyWin,
+        DiffcultyLost = DifficultyLost,
+        SendNotification = SendNotification,
+        Sound = Sound,
+        Vibration = Vibration,
+        ShowPersonalizedAds = ShowPersonalizedAds,
+        PrivacyPolicyAccepted = PrivacyPolicyAccepted,
+        PrivacyPolicyDecided = PrivacyPolicyDecided,
+        HasSeenAppTracking = HasSeenAppTracking,
+        GoogleAdConsent = GoogleAdConsent,
+        BoardSaveData = BoardSaveData,
+        isGameContinue = isGameContinue,
+        adShowedOnQuit = adShowedOnQuit,
+        isFirstTimeApp = isFirstTimeApp,
+        isFirstTimePlaying = isFirstTimePlaying,
+        HasPlayedAGame = HasPlayedAGame,
+        HasPlayedRaceMode = HasPlayedRaceMode,
+        ShowedRacePopUp = ShowedRacePopUp,
+        HasFinishedRaceMode = HasFinishedRaceMode,
+        StorageWarningSeen = StorageWarningSeen,
+        hasRated = hasRated,
+        RateUsTime = RateUsTime,
+        rateSessionCount = rateSessionCount,
+        SessionCount = SessionCount,
+        AdsRollDiceReminderCount = AdsRollDiceReminderCount,
+        RaceModeUnlockLevel = RaceModeUnlockLevel,
+        OnlineModeUnlockLevel = OnlineModeUnlockLevel,
+        MiniGameTickets = MiniGameTickets,
+        MiniGameTime = MiniGameTime,
+    };
+
+    /// <summary>
+    /// Every stored member into the field of the same name, in the order of the profile's fields.
+    /// The version, tickets, rating time and ad consent are left to the version steps.
+    /// </summary>
+    private void CopyFromStored(PlayerSaveData s)
+    {
+        CurrentAvatar = s.CurrentAvatar;
+        CurrentPuzzleToUnlocked = s.CurrentPuzzleToUnlocked;
+        CurrentTheme = s.CurrentTheme;
+        CurrentDice = s.CurrentDice;
+        CurrentCharacter = s.CurrentCharacter;
+        PlayerName = s.PlayerName ?? PlayerName;
+        Gold = s.Gold;
+        TotalEarnedGold = s.TotalEarnedGold != 0 ? s.TotalEarnedGold : s.Gold; // older profiles did not count it
+        PlayerLevel = s.PlayerLevel;
+        CurrentExp = s.CurrentExp;
+        MaxExpThisLevel = s.MaxExpThisLevel;
+        PlayerHasNoMoney = s.PlayerHasNoMoney;
+        // An absent list is an empty one; the game never expects a list to be missing.
+        LockedPuzzleParts = s.LockedPuzzleParts ?? new List<int>();
+        UnlockedPuzzleParts = s.UnlockedPuzzleParts ?? new List<int>();
+        NewlyUnlockedDices = s.NewlyUnlockedDices ?? new List<int>();
+        NewlyUnlockedCharacters = s.NewlyUnlockedCharacters ?? new List<int>();
+        PuzzleConditions = MergeConditions(s.PuzzleConditions, PuzzleConditions);
+        CharactersConditions = MergeConditions(s.CharactersConditions, CharactersConditions);
+        DiceConditions = MergeConditions(s.DiceConditions, DiceConditions);
+        newPuzzleUnlocked = s.newPuzzleUnlocked;
+        MarketUnlockedCount = s.MarketUnlockedCount;
+        RoomUnlockedCount = s.RoomUnlockedCount;
+        GamesPlayed = s.GamesPlayed;
+        GamesWon = s.GamesWon;
+        BackToBackWins = s.BackToBackWins;
+        PinsKilled = s.PinsKilled;
+        BestScore = s.BestScore;
+        DailyBonusDayCount = s.DailyBonusDayCount;
+        DailyBonusTime = s.DailyBonusTime;
+        isBonusReady = s.isBonusReady;
+        firstBonusCollected = s.firstBonusCollected;
+        Difficulty = s.Difficulty;
+        DifficultyWin = s.DifficultyWin;
+        DifficultyLost = s.DiffcultyLost;
+        SendNotification = s.SendNotification;
+        Sound = s.Sound;
+        Vibration = s.Vibration;
+        ShowPersonalizedAds = s.ShowPersonalizedAds;
+        PrivacyPolicyAccepted = s.PrivacyPolicyAccepted;
+        PrivacyPolicyDecided = s.PrivacyPolicyDecided;
+        HasSeenAppTracking = s.HasSeenAppTracking;
+        BoardSaveData = s.BoardSaveData;
+        isGameContinue = s.isGameContinue;
+        adShowedOnQuit = s.adShowedOnQuit;
+        isFirstTimeApp = s.isFirstTimeApp;
+        isFirstTimePlaying = s.isFirstTimePlaying;
+        HasPlayedAGame = s.HasPlayedAGame;
+        HasPlayedRaceMode = s.HasPlayedRaceMode;
+        ShowedRacePopUp = s.ShowedRacePopUp;
+        HasFinishedRaceMode = s.HasFinishedRaceMode;
+        StorageWarningSeen = s.StorageWarningSeen;
+        hasRated = s.hasRated;
+        rateSessionCount = s.rateSessionCount;
+        SessionCount = s.SessionCount;
+        AdsRollDiceReminderCount = s.AdsRollDiceReminderCount;
+        RaceModeUnlockLevel = s.RaceModeUnlockLevel;
+        OnlineModeUnlockLevel = s.OnlineModeUnlockLevel;
+        MiniGameTime = s.MiniGameTime;
+    }
+
+    /// <summary>Upgrades a profile stored by an older version, one step at a time, 0 → 1 → 2 → 3.</summary>
+    private void ApplyVersionSteps(PlayerSaveData s)
+    {
+        int version = s.UltimateVersion;
+        if (version <= 0)
+        {
+            MiniGameTickets = 5; // the mini-game did not exist: everyone starts with a full set
+            version = 1;
+        }
+        else
+        {
+            MiniGameTickets = s.MiniGameTickets;
+        }
+
+        if (version == 1)
+        {
+            var today = Clock.Now;
+            RateUsTime = new DateTime(today.Year, today.Month, today.Day).AddDays(-1);
+            version = 2;
+        }
+        else
+        {
+            RateUsTime = s.RateUsTime;
+        }
+
+        if (version <= 2)
+        {
+            GoogleAdConsent = true;
+            version = 3;
+        }
+        else
+        {
+            GoogleAdConsent = s.GoogleAdConsent;
+        }
+
+        _ultimateVersion = version; // a newer version than ours is kept as it is
+    }
+
+    /// <summary>
+    /// Market and puzzle lists grow with new versions: a shorter stored array fills the front of
+    /// today's fresh one, so new items keep their fresh values. A longer one is kept whole.
+    /// </summary>
+    private static bool[] MergeConditions(bool[]? stored, bool[] fresh)
+    {
+        if (stored is null)
+            return fresh;
+        if (stored.Length >= fresh.Length)
+            return stored;
+        stored.CopyTo(fresh, 0);
+        return fresh;
+    }
+
+    /// <summary>A snapshot the match can be rebuilt from: every pin and seat present, sane values.</summary>
+    private static bool IsCompleteSnapshot(BoardData? board)
+    {
+        if (board is not { SavedPins.Length: BoardData.PinCount, SavedPlayers.Length: BoardData.PlayerCount,
+                SavedTiles.Length: BoardData.TileCount })
+            return false;
+        if (!Enum.IsDefined(board.CurrentPlayer) || !Enum.IsDefined(board.CurrentGameMode))
+            return false;
+        foreach (var pin in board.SavedPins)
+        {
+            if (pin is null || pin.MovementCount < 0 || pin.ColorTileCount < 0 ||
+                !float.IsFinite(pin.x) || !float.IsFinite(pin.y) || !float.IsFinite(pin.z))
+                return false;
+        }
+        foreach (var player in board.SavedPlayers)
+        {
+            if (player is null || !Enum.IsDefined(player.PinColor))
+                return false;
+        }
+        foreach (var tile in board.SavedTiles)
+        {
+            if (tile is null)
+                continue;
+            if (tile.PinIDs is null)
+                return false;
+            foreach (int pinId in tile.PinIDs)
+            {
+                if (pinId < 0 || pinId >= BoardData.PinCount)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Step 4 of a save: an offline match (the only scene with a "GameSaver") that has not ended
+    /// stores its snapshot. A failing snapshot must not stop the save: the previous one is kept.
+    /// </summary>
+    private void TakeMatchSnapshot()
+    {
+        var gameSaver = GameObject.FindWithTag("GameSaver");
+        if (gameSaver is null || DataContainer.Instance is not { GameFinished: false })
+            return;
+        try
+        {
+            SaveRunningMatch(gameSaver);
+        }
+        catch (Exception)
+        {
+            Debug.Log("Something went terribily wrong. Cancel saving game!");
+            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Save Game Exception");
+        }
+    }
+
+    /// <summary>
+    /// Asks the match's LoadController on <paramref name="gameSaver"/> to SaveGame(), which puts a
+    /// new snapshot into BoardSaveData and sets isGameContinue. Filled in by the match snapshot code.
+    /// </summary>
+    partial void SaveRunningMatch(GameObject gameSaver);
+
+    private static byte[] ReadSaveFile(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (file.Length > MaxSaveFileBytes)
+            throw new ProfileFormatException($"The profile file is damaged: {file.Length} bytes is far too large.");
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Writes beside the old file, forces the bytes to the disk, then renames over the old file:
+    /// a save cut short (no space, power lost, process killed) leaves the previous profile intact.
+    /// </summary>
+    private static void WriteSaveFile(string path, byte[] bytes)
+    {
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+            // Left behind, it is overwritten by the next save and never read.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
 }

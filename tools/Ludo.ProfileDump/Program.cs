@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Ludo.Engine;
+using Ludo.Game;
+
+namespace Ludo.ProfileDump;
+
+/// <summary>
+/// Looks inside profile files with the game's own reader.
+///   FILE                  prints the profile as one JSON object, after the game's load rules
+///   --write IN OUT        loads IN as the game would and writes it to OUT with the game's writer
+///   --save-loop FOLDER    saves FOLDER/playerInfo.dat over and over with the game's save, until
+///                         killed (to check that a save cut short never damages the file)
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return args switch
+            {
+                [var file] when !file.StartsWith("--") => Dump(file),
+                ["--write", var input, var output] => Rewrite(input, output),
+                ["--save-loop", var folder] => SaveLoop(folder),
+                _ => Usage(),
+            };
+        }
+        catch (Exception e) when (e is ProfileFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: Ludo.ProfileDump FILE | --write IN OUT | --save-loop FOLDER");
+        return 2;
+    }
+
+    private static int Dump(string path)
+    {
+        var profile = LoadProfile(path);
+        Console.WriteLine(JsonSerializer.Serialize(profile.ToSaveData(), JsonOptions));
+        return 0;
+    }
+
+    private static int Rewrite(string input, string output)
+    {
+        var profile = LoadProfile(input);
+        using var file = new FileStream(output, FileMode.Create, FileAccess.Write);
+        ProfileStream.Write(profile.ToSaveData(), file);
+        return 0;
+    }
+
+    /// <summary>A fresh profile in a running engine, then the file taken in with the rules of the game's Load.</summary>
+    private static UltimateScript LoadProfile(string path)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        var profile = StartProfile(Directory.CreateTempSubdirectory("ludo-profile-dump-").FullName);
+        profile.LoadFrom(bytes);
+        return profile;
+    }
+
+    private static UltimateScript StartProfile(string dataFolder)
+    {
+        var engine = new GameEngine(new Platform { PersistentDataPath = dataFolder });
+        engine.MakeCurrent();
+        UltimateScript? profile = null;
+        engine.Build(() => profile = new GameObject("Profile").AddComponent<UltimateScript>());
+        return profile!;
+    }
+
+    /// <summary>
+    /// Alternates a large and a small profile so a kill can land at any point of a save. Ends when
+    /// its standard input closes, so it never outlives whoever started it.
+    /// </summary>
+    private static int SaveLoop(string folder)
+    {
+        var watcher = new Thread(() =>
+        {
+            while (Console.In.Read() >= 0) { }
+            Environment.Exit(0);
+        }) { IsBackground = true };
+        watcher.Start();
+        var profile = StartProfile(folder);
+        var large = Enumerable.Range(0, 200_000).ToList();
+        for (long round = 1; ; round++)
+        {
+            profile.Gold = round;
+            profile.UnlockedPuzzleParts = round % 2 == 0 ? large : [];
+            profile.rateSessionCount = 1000;
+            profile.Save();
+            Console.WriteLine(round);
+        }
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, // a pin's NaN position
+        Converters = { new RoundTripDateConverter() },
+    };
+
+    /// <summary>Date-times as the round-trip ("o") text, which also shows their kind.</summary>
+    private sealed class RoundTripDateConverter : JsonConverter<DateTime>
+    {
+        public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            DateTime.Parse(reader.GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+
+        public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.ToString("o", CultureInfo.InvariantCulture));
+    }
+}
