@@ -66,15 +66,11 @@ internal static class MenuIcons
         _ = tint;
     }
 
-    /// <summary>A lightning bolt at the left of a wide button.</summary>
+    /// <summary>The play sign at the left of a wide button.</summary>
     public static void Lightning(Transform button)
     {
         var icon = Node("Icon", button, new Vector2(0, 0.5f), new Vector2(90, 110), new Vector2(70, 0));
-        var a = Box(icon.transform, "BoltTop", Gold, 6, Center, new Vector2(26, 64), new Vector2(6, 22));
-        a.transform.localRotation = -25f;
-        var b = Box(icon.transform, "BoltBottom", Gold, 6, Center, new Vector2(26, 64), new Vector2(-6, -22));
-        b.transform.localRotation = -25f;
-        Box(icon.transform, "BoltMiddle", Gold, 6, Center, new Vector2(52, 18), Vector2.Zero).transform.localRotation = -10f;
+        Picture(icon.transform, "Play", UiArt.Play(), Center, new Vector2(84, 84), Vector2.Zero);
     }
 
     /// <summary>A person at the left of a wide button.</summary>

@@ -28,11 +28,11 @@ internal static class MenuPopUps
     {
         var root = PopUp(parent, "LowStoragePopUp", new Vector2(860, 720), out var card, Orange);
         Label(card, "Title", "Storage_Low_Title", TT.UPPER, 60, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(Orange.Shade(-0.45f), 4);
-        var icon = Node("Icon", card, Center, new Vector2(150, 150), new Vector2(0, 110));
+        var icon = Node("Icon", card, Center, new Vector2(150, 150), new Vector2(0, 80));
         Circle(icon.transform, "Disc", Orange.WithAlpha(0.2f), Center, 150, Vector2.Zero);
         Box(icon.transform, "Bang", Orange, 10, Center, new Vector2(22, 70), new Vector2(0, 14));
         Circle(icon.transform, "Dot", Orange, Center, 24, new Vector2(0, -40));
-        Label(card, "Message", "Storage_Low_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(740, 170), new Vector2(0, -70), bold: false);
+        Label(card, "Message", "Storage_Low_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(740, 170), new Vector2(0, -95), bold: false);
         var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 110), 48, 12);
         Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
         ok.onClick.AddListener(() => GameObject.Destroy(root));
