@@ -9,8 +9,15 @@ public sealed partial class DataContainer
     /// <summary>The room selector of the menu scene.</summary>
     public RoomController? RoomCont;
 
+    /// <summary>
+    /// The catalogues come from the menu scene, which holds the market and the rooms; a container
+    /// made anywhere else (a match opened on its own by a tool) works with empty catalogues.
+    /// </summary>
+    private bool HasMenuCatalogues => RoomCont is not null;
+
     partial void SetUpCatalogues()
     {
+        if (!HasMenuCatalogues) return;
         var characters = ItemCatalogue.Characters.Count;
         var dice = ItemCatalogue.Dice.Count;
         CharacterSprites = new Sprite?[characters];
@@ -19,21 +26,18 @@ public sealed partial class DataContainer
         DiceSprites = new Sprite?[dice];
         DiceNames = new string[dice];
         DiceLevels = new int[dice];
-        if (RoomCont is not null)
-        {
-            RoomLevels = RoomCont.LevelLimits;
-            RoomNames = new string[RoomCont.RoomNameTexts.Length];
-        }
+        RoomLevels = RoomCont!.LevelLimits;
+        RoomNames = new string[RoomCont.RoomNameTexts.Length];
     }
 
     partial void GatherCatalogues()
     {
+        if (!HasMenuCatalogues) return;
         CharactersAmount = ItemCatalogue.Characters.Count;
         Fill(ItemCatalogue.Characters, CharacterSprites, CharacterNames, CharacterLevels);
         DiceAmount = ItemCatalogue.Dice.Count;
         Fill(ItemCatalogue.Dice, DiceSprites, DiceNames, DiceLevels);
-        if (RoomCont is null) return;
-        for (var k = 0; k < RoomCont.RoomNameTexts.Length && k < RoomNames.Length; k++)
+        for (var k = 0; k < RoomCont!.RoomNameTexts.Length && k < RoomNames.Length; k++)
             RoomNames[k] = LocalizedName(RoomCont.RoomNameTexts[k]);
     }
 
