@@ -9,8 +9,11 @@ namespace Ludo.Game.Tests.Frontend;
 /// </summary>
 public sealed class MenuHost : IDisposable
 {
+    private readonly bool _ownsFolder;
+
     public MenuHost(string? dataFolder = null, string language = "English")
     {
+        _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
         var platform = new Platform { PersistentDataPath = DataFolder, SystemLanguage = language };
         Host = new HeadlessHost(GameScenes.Register, platform);
@@ -62,6 +65,7 @@ public sealed class MenuHost : IDisposable
         foreach (var go in Engine.AllObjects.ToArray())
             if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
         GameEngine.ClearCurrent();
+        if (!_ownsFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
