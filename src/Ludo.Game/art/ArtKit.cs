@@ -179,6 +179,21 @@ internal static class ArtKit
     }
 
     /// <summary>
+    /// Cuts what <paramref name="holeShape"/> covers out of the picture (alpha times one minus its
+    /// coverage), drawn with the canvas' current transform: holes and windows that show what lies below.
+    /// </summary>
+    public static void Punch(VectorCanvas c, Action<VectorCanvas> holeShape)
+    {
+        var mask = new VectorCanvas(c.Width, c.Height);
+        Apply(mask, c.Transform);
+        holeShape(mask);
+        var px = c.Bitmap.Pixels;
+        var mk = mask.Bitmap.Pixels;
+        for (int i = 3; i < px.Length; i += 4)
+            if (mk[i] != 0) px[i] = (byte)((px[i] * (255 - mk[i]) + 127) / 255);
+    }
+
+    /// <summary>
     /// Draws into a layer of the canvas' size with the canvas' transform, keeps only what lies inside
     /// <paramref name="clip"/>, and lays the result over the canvas: patterns inside a shape.
     /// </summary>

@@ -361,7 +361,7 @@ public static class BoardArt
                 c.FillCircle(cx, cy - 2, 20, Color.Hex("#D89458"));
                 Sprinkles(c, 77, 9, cx - 36, cy - 40, cx + 36, cy + 30, 0.7f);
                 // punch the hole after the sprinkles so none sit in it
-                ClearCircle(c, cx, cy - 2, 15);
+                Punch(c, l => l.FillCircle(cx, cy - 2, 15, Color.white));
                 Gloss(c, cx - 20, cy - 26, 16, 9, 0.5f);
                 break;
             case RaceTheme:
@@ -394,21 +394,6 @@ public static class BoardArt
                 Gloss(c, cx - 14, cy - 20, 18, 10, 0.5f);
                 break;
         }
-    }
-
-    private static void ClearCircle(VectorCanvas c, float cx, float cy, float r)
-    {
-        var px = c.Bitmap.Pixels;
-        int w = c.Width;
-        for (int y = (int)(cy - r - 2); y <= cy + r + 2; y++)
-            for (int x = (int)(cx - r - 2); x <= cx + r + 2; x++)
-            {
-                if (x < 0 || y < 0 || x >= w || y >= c.Height) continue;
-                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-                float keep = Math.Clamp(d - r + 0.5f, 0f, 1f);
-                int i = (y * w + x) * 4 + 3;
-                px[i] = (byte)(px[i] * keep);
-            }
     }
 
     /// <summary>The safe-square star of a theme, drawn on a transparent square.</summary>
@@ -520,7 +505,10 @@ public static class BoardArt
     /// <summary>Where the four pins rest in a yard, in units from its centre (y up), in pin order.</summary>
     public static readonly Vector2[] YardSpotOffsets = [new(-1.1f, 1.1f), new(1.1f, 1.1f), new(-1.1f, -1.1f), new(1.1f, -1.1f)];
 
-    /// <summary>A white 6 x 6 unit yard with its four pin spots, shaded in greys so a seat-colour tint gives it depth.</summary>
+    /// <summary>
+    /// A white 6 x 6 unit yard frame for the seat-colour tint, shaded in greys for depth, with a
+    /// window in the middle onto the board plate's yard and a ring round each of the four pin spots.
+    /// </summary>
     public static Sprite Yard(int theme)
     {
         theme = NormalizeTheme(theme);
@@ -590,20 +578,24 @@ public static class BoardArt
                 break;
         }
 
+        // the middle is a window onto the board plate's own yard, so the pins stand on its light
+        // floor and keep their colour against it; the tint colours only the frame and the rings
+        float wr = theme == RaceTheme ? 30 : theme == 3 ? 60 : 44;
+        float ww = S - 2 * inset;
+        Punch(c, l => l.FillRoundedRect(inset, inset, ww, ww, wr, white));
+        StrokeRoundedRect(c, inset - 3, inset - 3, ww + 6, ww + 6, wr + 3, 7, new Color(0.76f, 0.76f, 0.78f));
         foreach (var o in YardSpotOffsets)
         {
             float x = S / 2 + o.X * TilePixels, y = S / 2 - o.Y * TilePixels;
             if (theme == 2)
             {
-                c.Shadow(l => l.StrokeCircle(x, y, 56, 8, white), 0, 0, 14, white);
-                c.StrokeCircle(x, y, 56, 6, white);
-                c.FillCircle(x, y, 44, new Color(0.45f, 0.45f, 0.48f));
+                c.Shadow(l => l.StrokeCircle(x, y, 64, 8, white), 0, 0, 14, white);
+                c.StrokeCircle(x, y, 64, 6, white);
                 continue;
             }
-            c.Shadow(l => l.FillCircle(x, y, 60, white), 0, 5, 10, new Color(0, 0, 0, 0.28f));
-            c.FillCircle(x, y, 60, white);
-            c.StrokeCircle(x, y, 46, 7, new Color(0.8f, 0.8f, 0.82f));
-            c.FillCircle(x, y - 2, 38, VGrad(y - 40, new Color(0.9f, 0.9f, 0.92f), y + 40, white));
+            c.Shadow(l => l.StrokeCircle(x, y, 66, 13, white), 0, 3, 6, new Color(0, 0, 0, 0.3f));
+            c.StrokeCircle(x, y, 66, 13, white);
+            c.StrokeCircle(x, y, 61, 3, new Color(0.8f, 0.8f, 0.82f));
         }
     }
 

@@ -24,7 +24,7 @@ public static class PinArt
     public const int GlowPixels = 148;
     public const int ShadowWidth = 116, ShadowHeight = 56;
 
-    private const float HeadX = BodyWidth / 2f, HeadY = 50, HeadR = 44, TipY = 124, HoleR = 27;
+    private const float HeadX = BodyWidth / 2f, HeadY = 54, HeadR = 42, TipY = 120, HoleR = 26;
 
     public static Sprite Body(PinColors color)
     {
@@ -84,6 +84,10 @@ public static class PinArt
     private static void DrawBody(VectorCanvas c, Color seat)
     {
         var dark = seat.Shade(-0.45f);
+        // a white edge round the whole pin keeps it clear on a square or yard of its own colour
+        c.FillEllipse(HeadX, TipY + 6, 39, 16, Color.white);
+        c.FillPolygon(Drop(8.5f), Color.white);
+        c.StrokePolyline(Drop(8.5f), 3, Color.white, closed: true);
         // base disc the pin stands on
         c.FillEllipse(HeadX, TipY + 6, 34, 12, dark);
         c.FillEllipse(HeadX, TipY + 3, 32, 10, VGrad(TipY - 8, seat.Shade(0.15f), TipY + 12, seat.Shade(-0.2f)));

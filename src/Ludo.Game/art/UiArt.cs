@@ -269,28 +269,8 @@ public static class UiArt
         }
         l.FillPolygon(pts, col);
         l.StrokePolyline(pts, 3, col, closed: true);
-        HoleRing(l, 50, 50, 14, col);
+        if (col.a > 0) Punch(l, m => m.FillCircle(50, 50, 14, White));
     }));
-
-    /// <summary>Draws a filled disc ring so a gear or similar keeps a see-through hole.</summary>
-    private static void HoleRing(VectorCanvas c, float cx, float cy, float r, Color col)
-    {
-        // the hole is punched by clearing alpha; under a shadow capture nothing needs punching
-        var px = c.Bitmap.Pixels;
-        var m = c.Transform;
-        var centre = Vector2.Transform(V(cx, cy), m);
-        float rr = r * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
-        int w = c.Width, h = c.Height;
-        for (int y = Math.Max(0, (int)(centre.Y - rr - 2)); y < Math.Min(h, centre.Y + rr + 2); y++)
-            for (int x = Math.Max(0, (int)(centre.X - rr - 2)); x < Math.Min(w, centre.X + rr + 2); x++)
-            {
-                float d = Vector2.Distance(V(x + 0.5f, y + 0.5f), centre);
-                float keep = Math.Clamp(d - rr + 0.5f, 0f, 1f);
-                int i = (y * w + x) * 4 + 3;
-                px[i] = (byte)(px[i] * keep);
-            }
-        _ = col;
-    }
 
     public static Sprite Sound(bool on) => Icon("sound/" + on, c => WhiteIcon(c, (l, col) =>
     {
@@ -410,7 +390,7 @@ public static class UiArt
         c.FillRoundedRect(6, 8, 88, 46, 8, VGrad(8, Color.Hex("#FFD06A"), 54, body));
         c.Restore();
         // notches on the sides and the tear line
-        foreach (float x in new[] { 9.6f, 150.4f }) PunchHole(c, x, 49.6f, 9);
+        foreach (float x in new[] { 9.6f, 150.4f }) Punch(c, l => l.FillCircle(x, 49.6f, 9, White));
         for (int i = 0; i < 7; i++) c.FillCircle(104, 24 + i * 9, 2.2f, Color.Hex("#C86A10"));
         c.Save();
         c.Scale(1.6f, 1.6f);
@@ -418,20 +398,6 @@ public static class UiArt
         StrokeRoundedRect(c, 11, 13, 78, 36, 5, 1.5f, White.WithAlpha(0.6f));
         c.Restore();
     });
-
-    private static void PunchHole(VectorCanvas c, float cx, float cy, float r)
-    {
-        var px = c.Bitmap.Pixels;
-        for (int y = (int)(cy - r - 2); y <= cy + r + 2; y++)
-            for (int x = (int)(cx - r - 2); x <= cx + r + 2; x++)
-            {
-                if (x < 0 || y < 0 || x >= c.Width || y >= c.Height) continue;
-                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-                float keep = Math.Clamp(d - r + 0.5f, 0f, 1f);
-                int i = (y * c.Width + x) * 4 + 3;
-                px[i] = (byte)(px[i] * keep);
-            }
-    }
 
     // ---- the logo ------------------------------------------------------------------------------
 

@@ -92,12 +92,13 @@ public class DrawingTests
         const int u = 16;
         var board = ArtPreview.Board(0, seats, u);
         Assert.Equal((18 * u, 18 * u), (board.Width, board.Height));
-        // yard middles: seat Player_1 bottom left, Player_2 top left, Player_3 top right, Player_4 bottom right
-        (int x, int y)[] corners = [(-4, -4), (-4, 4), (4, 4), (4, -4)];
+        // points on the yards' coloured frames: seat Player_1 bottom left, Player_2 top left,
+        // Player_3 top right, Player_4 bottom right
+        (float x, float y)[] corners = [(-7.1f, -4.5f), (-4.5f, 7.1f), (7.1f, 4.5f), (4.5f, -7.1f)];
         for (int s = 0; s < 4; s++)
         {
             int px = (int)((corners[s].x + 9f) * u), py = (int)((9f - corners[s].y) * u);
-            var c = Mean(board, px - 3, py - 3, 6, 6);
+            var c = Mean(board, px - 2, py - 2, 4, 4);
             var (hue, sat, _) = Hsv((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255));
             Assert.True(sat > 0.4f && HueDistance(hue, HueOf(ArtPalette.Seat(seats[s]))) < 20, $"seat {s + 1}'s corner is hue {hue:F0}");
         }
