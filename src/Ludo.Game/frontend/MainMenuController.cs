@@ -26,6 +26,8 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
     public Text? LevelProgressText;
     public Text? MarketUnlockedText;
     public GameObject? MarketUnlockedCircle;
+    /// <summary>The market's panel, opened by the market button (none until the menu has a market).</summary>
+    public GameObject? MarketPanel;
     public GameObject? GoldAnimObjects;
     public GameObject[] GoldAnimChildren = [];
     public Button[] AdButtons = [];

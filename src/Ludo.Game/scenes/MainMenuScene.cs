@@ -202,7 +202,7 @@ public static class MainMenuScene
             menu.ResetMarketUnlocked();
             badge.SetActive(false);
             menu.SoundPlayer?.MarketButtonPressed();
-            PartHooks.Call(PartHooks.FindInScene("MarketController"), "OpenMarket");
+            menu.MarketPanel?.SetActive(true);
         });
         return (plus, market, avatarTouch);
     }
