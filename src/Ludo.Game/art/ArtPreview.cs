@@ -180,6 +180,10 @@ public static class ArtPreview
             UiArt.Ring(), UiArt.ExperienceStar(), UiArt.GiftBox(), UiArt.Ticket(), UiArt.Logo(),
         };
         for (int i = 0; i < UiArt.ConfettiCount; i++) ui.Add(UiArt.Confetti(i));
+        for (int i = 0; i < UiArt.RoomCount; i++) ui.Add(UiArt.RoomIcon(i));
+        ui.Add(UiArt.ModeIcon(GameMode.Classic));
+        ui.Add(UiArt.ModeIcon(GameMode.Race));
+        ui.Add(BoardArt.RaceBunting());
         for (int i = 0; i < UiArt.AvatarCount; i++) ui.Add(UiArt.Avatar(i));
         Sheet(ui, 128, 10, Color.Hex("#3A4670")).SavePng(Path.Combine(folder, "ui.png"));
 

@@ -255,7 +255,7 @@ public static class BoardArt
                 TopGloss(c, 0.3f);
                 break;
             case 2:
-                Body(c, Color.Lerp(s.TileTop, seat, 0.28f), Color.Lerp(s.TileBottom, seat, 0.22f), s.TileSide);
+                Body(c, Color.Lerp(s.TileTop, seat, 0.42f), Color.Lerp(s.TileBottom, seat, 0.3f), s.TileSide);
                 NeonBorder(c, seat);
                 break;
             case 3:
@@ -864,6 +864,38 @@ public static class BoardArt
             c.StrokeCircle(sx, sy, 23, 3, s.YardSpot.Shade(-0.15f));
         }
     }
+
+    /// <summary>
+    /// The Race board's extra decoration: a string of pennants, chequered and in the seat colours,
+    /// 16 units long and 1.25 high, to hang along the board's top and bottom edges.
+    /// </summary>
+    public static Sprite RaceBunting() => Make("race/bunting", 16 * 64, 80, 64, c =>
+    {
+        float W = c.Width;
+        var rope = new Vector2[33];
+        for (int i = 0; i < rope.Length; i++)
+        {
+            float x = i * W / 32f;
+            rope[i] = V(x, 10 + 10 * MathF.Sin(x / W * MathF.PI * 4) * 0.5f + 6);
+        }
+        c.StrokePolyline(rope, 4, Color.Hex("#3A3F4B"));
+        Color[] flags = [Color.white, ArtPalette.Red, ArtPalette.Blue, Color.white, ArtPalette.Green, ArtPalette.Yellow];
+        for (int i = 0; i < 16; i++)
+        {
+            var top = rope[i * 2 + 1];
+            var tri = new[] { top + V(-24, 0), top + V(24, 0), top + V(0, 54) };
+            DropShadow(c, l => l.FillPolygon(tri, Color.white), 3, 4, 0.3f);
+            if (i % 3 == 0)
+                Clipped(c, m => m.FillPolygon(tri, Color.white), l =>
+                {
+                    for (int y = 0; y < 6; y++)
+                        for (int x = 0; x < 6; x++)
+                            l.FillRect(top.X - 24 + x * 8, top.Y + y * 9, 8, 9, (x + y) % 2 == 0 ? Color.white : Color.Hex("#1E2126"));
+                });
+            else c.FillPolygon(tri, flags[i % flags.Length] == Color.white ? ArtPalette.Red : flags[i % flags.Length]);
+            c.FillPolygon([top + V(-24, 0), top + V(24, 0), top + V(20, 6), top + V(-20, 6)], Color.black.WithAlpha(0.15f));
+        }
+    });
 
     public static Sprite SceneBackground(int theme)
     {

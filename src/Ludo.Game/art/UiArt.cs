@@ -208,6 +208,117 @@ public static class UiArt
         c.FillCircle(m, m, m * 0.45f, Paint.Radial(V(m, m), m * 0.45f, White.WithAlpha(0.7f), White.WithAlpha(0f)));
     });
 
+    public const int RoomCount = 8;
+
+    /// <summary>
+    /// The prize picture of room <paramref name="room"/> (0 to 7), richer room by room: a few coins,
+    /// stacks, a sack, chests, a crown and trophies.
+    /// </summary>
+    public static Sprite RoomIcon(int room)
+    {
+        if (room < 0 || room >= RoomCount) room = 0;
+        int r = room;
+        return Make("room/" + r, 192, 192, In100(c => DrawRoom(c, r)));
+    }
+
+    private static void CoinStack(VectorCanvas c, float x, float bottom, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float y = bottom - i * 6;
+            c.FillEllipse(x, y + 2, 14, 5.5f, ArtPalette.GoldDark.Shade(-0.2f));
+            c.FillEllipse(x, y, 14, 5.5f, VGrad(y - 5, Color.Hex("#FFE680"), y + 5, ArtPalette.Gold));
+            c.FillEllipse(x, y, 9, 3, ArtPalette.GoldDark.WithAlpha(0.35f));
+        }
+    }
+
+    private static void FlatCoin(VectorCanvas c, float x, float y, float r)
+    {
+        c.FillCircle(x, y + 1.5f, r, ArtPalette.GoldDark.Shade(-0.2f));
+        c.FillCircle(x, y, r, VGrad(y - r, Color.Hex("#FFE680"), y + r, ArtPalette.Gold));
+        c.StrokeCircle(x, y, r * 0.7f, r * 0.12f, ArtPalette.GoldDark.WithAlpha(0.6f));
+    }
+
+    private static void Chest(VectorCanvas c, float x, float y, float w, float h, Color wood, bool open)
+    {
+        var band = Color.Hex("#F2B233");
+        if (open)
+        {
+            c.FillRoundedRect(x, y - h * 0.55f, w, h * 0.5f, 6, wood.Shade(-0.25f));
+            for (int i = 0; i < 5; i++) FlatCoin(c, x + w * (0.18f + i * 0.16f), y - 2 - (i % 2) * 5, 7);
+        }
+        else c.FillRoundedRect(x, y - h * 0.42f, w, h * 0.46f, 10, VGrad(y - h * 0.42f, wood.Shade(0.15f), y, wood));
+        c.FillRoundedRect(x, y, w, h * 0.55f, 4, VGrad(y, wood, y + h * 0.55f, wood.Shade(-0.25f)));
+        c.FillRect(x + w * 0.15f, y - (open ? 0 : h * 0.42f), w * 0.1f, h * (open ? 0.55f : 0.97f), band);
+        c.FillRect(x + w * 0.75f, y - (open ? 0 : h * 0.42f), w * 0.1f, h * (open ? 0.55f : 0.97f), band);
+        c.FillRoundedRect(x + w * 0.42f, y - 4, w * 0.16f, 12, 3, band);
+        c.FillCircle(x + w / 2, y + 3, 2, Color.Hex("#6A3A1A"));
+    }
+
+    private static void Trophy(VectorCanvas c, Paint cup, Color edge, bool gem)
+    {
+        c.FillRoundedRect(34, 80, 32, 10, 3, Color.Hex("#6A3A1A"));
+        c.FillRoundedRect(40, 70, 20, 12, 3, cup);
+        c.FillRect(46, 56, 8, 16, cup);
+        foreach (int sx in new[] { -1, 1 }) c.StrokeCircle(50 + sx * 24, 32, 10, 5, edge);
+        c.FillPolygon([V(26, 14), V(74, 14), V(70, 40), V(60, 56), V(40, 56), V(30, 40)], cup);
+        c.FillRoundedRect(24, 10, 52, 8, 4, edge);
+        c.FillPolygon([V(34, 20), V(42, 20), V(40, 44), V(36, 40)], White.WithAlpha(0.45f));
+        if (gem)
+        {
+            c.FillPolygon([V(50, 24), V(58, 32), V(50, 42), V(42, 32)], Color.Hex("#5BD8FF"));
+            c.FillPolygon([V(50, 24), V(54, 28), V(50, 32), V(46, 28)], White.WithAlpha(0.7f));
+        }
+        else RoundStar(c, 50, 33, 10, 4.5f, 2.5f, edge);
+    }
+
+    private static void DrawRoom(VectorCanvas c, int room)
+    {
+        DropShadow(c, l => l.FillEllipse(50, 88, 34, 7, White), 0, 3, 0.3f);
+        switch (room)
+        {
+            case 0:
+                FlatCoin(c, 38, 70, 14);
+                FlatCoin(c, 62, 74, 12);
+                FlatCoin(c, 50, 56, 15);
+                break;
+            case 1:
+                CoinStack(c, 36, 84, 4);
+                CoinStack(c, 64, 84, 6);
+                FlatCoin(c, 50, 78, 11);
+                break;
+            case 2:
+                CoinStack(c, 24, 86, 5);
+                CoinStack(c, 50, 86, 8);
+                CoinStack(c, 76, 86, 6);
+                break;
+            case 3:
+            {
+                var sack = Color.Hex("#C8955A");
+                c.FillEllipse(50, 66, 30, 24, VGrad(42, sack.Shade(0.15f), 90, sack.Shade(-0.2f)));
+                c.FillPolygon([V(38, 46), V(62, 46), V(70, 30), V(30, 30)], sack);
+                c.FillRoundedRect(36, 40, 28, 7, 3, Color.Hex("#8A5A2A"));
+                RoundStar(c, 50, 68, 11, 5, 3, ArtPalette.Gold);
+                FlatCoin(c, 80, 82, 9);
+                break;
+            }
+            case 4:
+                Chest(c, 18, 58, 64, 50, Color.Hex("#A0602A"), false);
+                break;
+            case 5:
+                Chest(c, 16, 60, 68, 52, Color.Hex("#7A3A8A"), true);
+                break;
+            case 6:
+                Trophy(c, VGrad(10, Color.Hex("#FFF08A"), 80, Color.Hex("#F2A814")), ArtPalette.GoldDark, false);
+                break;
+            default:
+                Trophy(c, VGrad(10, Color.Hex("#E8F4FF"), 80, Color.Hex("#8AA8D0")), Color.Hex("#5A7AA8"), true);
+                RoundStar(c, 20, 20, 6, 2.5f, 1.5f, White);
+                RoundStar(c, 82, 52, 5, 2, 1.5f, White);
+                break;
+        }
+    }
+
     // ---- plates --------------------------------------------------------------------------------
 
     /// <summary>The seat panel's plate: white with a soft shade and a light edge, for tinting.</summary>

@@ -56,6 +56,16 @@ public class DrawingTests
                 Assert.True(DifferentShare(images[a], images[b]) > 0.05, $"avatars {a} and {b} look alike");
     }
 
+    [Fact]
+    public void Room_prizes_are_all_different()
+    {
+        var images = Enumerable.Range(0, UiArt.RoomCount).Select(i => UiArt.RoomIcon(i).GetImage()).ToList();
+        for (int a = 0; a < images.Count; a++)
+            for (int b = a + 1; b < images.Count; b++)
+                Assert.True(DifferentShare(images[a], images[b]) > 0.05, $"rooms {a} and {b} look alike");
+        Assert.Same(UiArt.RoomIcon(0), UiArt.RoomIcon(UiArt.RoomCount));
+    }
+
     public static TheoryData<int> Puzzles => new(Enumerable.Range(0, UiArt.PuzzleCount));
 
     [Theory]

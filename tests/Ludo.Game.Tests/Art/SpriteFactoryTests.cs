@@ -93,6 +93,12 @@ public class SpriteFactoryTests
         yield return ("ExperienceStar", UiArt.ExperienceStar, 128, 128);
         yield return ("GiftBox", UiArt.GiftBox, 160, 160);
         yield return ("Ticket", UiArt.Ticket, 160, 100);
+        for (int r = 0; r < UiArt.RoomCount; r++)
+        {
+            int room = r;
+            yield return ($"RoomIcon({r})", () => UiArt.RoomIcon(room), 192, 192);
+        }
+        yield return ("RaceBunting", BoardArt.RaceBunting, 1024, 80);
         yield return ("ModeIcon(Classic)", () => UiArt.ModeIcon(GameMode.Classic), 128, 128);
         yield return ("ModeIcon(Race)", () => UiArt.ModeIcon(GameMode.Race), 128, 128);
         for (int p = 0; p < UiArt.PuzzleCount; p++)
