@@ -24,6 +24,8 @@ public class SaveFileBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The benchmark runner builds its own host, which does not carry the project's switch.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         _profile = ProfileSamples.Full();
         _legacy = LegacyFiles.ToLegacy(_profile);
         _ourFile = ProfileStream.ToBytes(_profile);
