@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Engine;
@@ -59,9 +60,17 @@ public static class Program
     private static UltimateScript LoadProfile(string path)
     {
         byte[] bytes = File.ReadAllBytes(path);
-        var profile = StartProfile(Directory.CreateTempSubdirectory("ludo-profile-dump-").FullName);
-        profile.LoadFrom(bytes);
-        return profile;
+        var folder = Directory.CreateTempSubdirectory("ludo-profile-dump-");
+        try
+        {
+            var profile = StartProfile(folder.FullName); // an empty folder: the profile starts fresh
+            profile.LoadFrom(bytes);
+            return profile;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static UltimateScript StartProfile(string dataFolder)
@@ -101,6 +110,7 @@ public static class Program
     {
         IncludeFields = true,
         WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // names and offsets as they are, for people to read
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, // a pin's NaN position
         Converters = { new RoundTripDateConverter() },
     };

@@ -15,6 +15,18 @@ public class SaveCrashTests
         string tool = ProfileDumpTool.Build();
         string folder = Directory.CreateTempSubdirectory("ludo-crash-").FullName;
         var random = new Random(11);
+        try
+        {
+            RunRounds(tool, folder, random);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void RunRounds(string tool, string folder, Random random)
+    {
         for (int round = 0; round < 12; round++)
         {
             long lastCompleted = RunSavesThenKill(tool, folder, savesBeforeKill: 1 + random.Next(12));
@@ -83,6 +95,11 @@ internal static class ProfileDumpTool
             root = root.Parent ?? throw new InvalidOperationException("repository root not found");
         string project = System.IO.Path.Combine(root.FullName, "tools", "Ludo.ProfileDump", "Ludo.ProfileDump.csproj");
         string output = Directory.CreateTempSubdirectory("ludo-profile-dump-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(output, recursive: true); }
+            catch (IOException) { }
+        };
 
         var start = new ProcessStartInfo(DotnetHost)
         {
