@@ -184,6 +184,7 @@ public static class ArtPreview
         ui.Add(UiArt.ModeIcon(GameMode.Classic));
         ui.Add(UiArt.ModeIcon(GameMode.Race));
         ui.Add(BoardArt.RaceBunting());
+        ui.AddRange([UiArt.Menu(), UiArt.Close(), UiArt.Check(), UiArt.Plus(), UiArt.AdVideo(), UiArt.RollAgain(), UiArt.ChatBubble(), UiArt.TurnArrow(), BoardArt.StartCircleBlank()]);
         for (int i = 0; i < UiArt.AvatarCount; i++) ui.Add(UiArt.Avatar(i));
         Sheet(ui, 128, 10, Color.Hex("#3A4670")).SavePng(Path.Combine(folder, "ui.png"));
 

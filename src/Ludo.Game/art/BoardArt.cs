@@ -321,7 +321,19 @@ public static class BoardArt
     }
 
     /// <summary>A white start circle for the scene to tint with the seat colour.</summary>
-    public static Sprite StartCircleBlank() => Tile("start/blank", c => DrawStartCircle(c, 0, Color.white));
+    public static Sprite StartCircleBlank() => Tile("start/blank", c =>
+    {
+        // a ring and a dot that take the tint, over whatever square they lie on
+        const float cx = 64, cy = 62;
+        DropShadow(c, l =>
+        {
+            l.StrokeCircle(cx, cy, 42, 14, Color.white);
+            l.FillCircle(cx, cy, 15, Color.white);
+        }, 3, 5, 0.3f);
+        c.StrokeCircle(cx, cy, 42, 14, Color.white);
+        c.FillCircle(cx, cy, 15, Color.white);
+        c.StrokeCircle(cx, cy, 36, 2.5f, new Color(0.85f, 0.85f, 0.87f));
+    });
 
     private static void DrawStartCircle(VectorCanvas c, int theme, Color seat)
     {

@@ -431,6 +431,72 @@ public static class UiArt
         l.StrokePolyline(tri, 10, col, closed: true);
     }));
 
+    /// <summary>The in-match menu button: three bars.</summary>
+    public static Sprite Menu() => Icon("menu", c => WhiteIcon(c, (l, col) =>
+    {
+        for (int i = 0; i < 3; i++) l.Line(24, 28 + i * 22, 76, 28 + i * 22, 11, col);
+    }));
+
+    public static Sprite Close() => Icon("close", c => WhiteIcon(c, (l, col) =>
+    {
+        l.Line(26, 26, 74, 74, 13, col);
+        l.Line(74, 26, 26, 74, 13, col);
+    }));
+
+    public static Sprite Check() => Icon("check", c => WhiteIcon(c, (l, col) => l.StrokePolyline([V(20, 52), V(40, 72), V(80, 30)], 13, col)));
+
+    public static Sprite Plus() => Icon("plus", c => WhiteIcon(c, (l, col) =>
+    {
+        l.Line(50, 20, 50, 80, 14, col);
+        l.Line(20, 50, 80, 50, 14, col);
+    }));
+
+    /// <summary>A rewarded video: a play mark on a screen.</summary>
+    public static Sprite AdVideo() => Icon("video", c => WhiteIcon(c, (l, col) =>
+    {
+        StrokeRoundedRect(l, 12, 22, 76, 56, 12, 8, col);
+        l.FillPolygon([V(42, 36), V(64, 50), V(42, 64)], col);
+        l.StrokePolyline([V(42, 36), V(64, 50), V(42, 64)], 5, col, closed: true);
+    }));
+
+    /// <summary>The roll-again power: a die inside a turning arrow.</summary>
+    public static Sprite RollAgain() => Icon("rollagain", c =>
+    {
+        WhiteIcon(c, (l, col) =>
+        {
+            l.StrokePolyline(ArcPts(50, 50, 38, -60, 220, 24), 8, col);
+            var end = ArcPts(50, 50, 38, -60, -60, 1)[0];
+            l.FillPolygon([end + V(-12, -4), end + V(10, -12), end + V(6, 10)], col);
+        });
+        DropShadow(c, l => l.FillRoundedRect(32, 32, 36, 36, 9, White), 2, 3, 0.35f);
+        c.FillRoundedRect(32, 34, 36, 36, 9, Color.Hex("#C3CCDA"));
+        c.FillRoundedRect(32, 32, 36, 35, 9, White);
+        foreach (var (x, y) in new[] { (41f, 41f), (50f, 50f), (59f, 59f) }) c.FillCircle(x, y, 3.6f, ArtPalette.Ink);
+    });
+
+    /// <summary>A white speech bubble with its tail at the lower left, for tinting; chat lines go inside.</summary>
+    public static Sprite ChatBubble() => Make("chat", 320, 200, c =>
+    {
+        DropShadow(c, l =>
+        {
+            l.FillRoundedRect(10, 10, 300, 150, 50, White);
+            l.FillPolygon([V(50, 140), V(100, 150), V(36, 190)], White);
+        }, 5, 10, 0.3f);
+        c.FillRoundedRect(10, 10, 300, 150, 50, White);
+        c.FillPolygon([V(50, 140), V(100, 150), V(36, 190)], White);
+        c.FillRoundedRect(30, 18, 260, 30, 15, VGrad(18, White, 48, new Color(0.94f, 0.94f, 0.95f)));
+    });
+
+    /// <summary>The bouncing arrow beside the seat whose roll is awaited: gold, pointing down (the scene turns it).</summary>
+    public static Sprite TurnArrow() => Icon("turnarrow", c =>
+    {
+        var arrow = ArrowUpPath(50, 50, 80, 0.42f, 0.52f).Select(p => V(p.X, 100 - p.Y)).ToArray();
+        DropShadow(c, l => l.FillPolygon(arrow, White), 3, 5, 0.4f);
+        c.StrokePolyline(arrow, 9, White, closed: true);
+        c.FillPolygon(arrow, VGrad(10, Color.Hex("#FFE680"), 90, ArtPalette.GoldDark));
+        c.StrokePolyline(arrow, 3, ArtPalette.GoldDark.Shade(-0.2f), closed: true);
+    });
+
     private static Vector2[] ArcPts(float cx, float cy, float r, float fromDeg, float toDeg, int n = 10)
     {
         var p = new Vector2[n + 1];

@@ -99,6 +99,14 @@ public class SpriteFactoryTests
             yield return ($"RoomIcon({r})", () => UiArt.RoomIcon(room), 192, 192);
         }
         yield return ("RaceBunting", BoardArt.RaceBunting, 1024, 80);
+        yield return ("Menu", UiArt.Menu, 128, 128);
+        yield return ("Close", UiArt.Close, 128, 128);
+        yield return ("Check", UiArt.Check, 128, 128);
+        yield return ("Plus", UiArt.Plus, 128, 128);
+        yield return ("AdVideo", UiArt.AdVideo, 128, 128);
+        yield return ("RollAgain", UiArt.RollAgain, 128, 128);
+        yield return ("ChatBubble", UiArt.ChatBubble, 320, 200);
+        yield return ("TurnArrow", UiArt.TurnArrow, 128, 128);
         yield return ("ModeIcon(Classic)", () => UiArt.ModeIcon(GameMode.Classic), 128, 128);
         yield return ("ModeIcon(Race)", () => UiArt.ModeIcon(GameMode.Race), 128, 128);
         for (int p = 0; p < UiArt.PuzzleCount; p++)
@@ -178,7 +186,7 @@ public class SpriteFactoryTests
     public static TheoryData<string, bool> TintedNames => new()
     {
         { "PlainTile", true }, { "StartCircleBlank", true }, { "FinalTriangle", true }, { "Glow", true }, { "Panel", true },
-        { "DiceButtonPlate", true }, { "Ring", true }, { "Yard(0)", true }, { "Yard(1)", true }, { "Yard(2)", false },
+        { "DiceButtonPlate", true }, { "Ring", true }, { "ChatBubble", true }, { "Yard(0)", true }, { "Yard(1)", true }, { "Yard(2)", false },
         { "Yard(3)", true }, { "Yard(100)", true }, { "EntryArrow(0)", true }, { "EntryArrow(1)", true }, { "EntryArrow(2)", true },
         { "EntryArrow(3)", true }, { "EntryArrow(100)", true },
     };
