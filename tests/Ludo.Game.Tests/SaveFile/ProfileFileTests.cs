@@ -221,7 +221,7 @@ public class ProfileFileTests
     [Fact]
     public void A_missing_data_folder_is_created_by_the_save()
     {
-        var folder = Path.Combine(Directory.CreateTempSubdirectory("ludo-save-").FullName, "not", "yet");
+        var folder = Path.Combine(ProfileHost.NewDataFolder(), "not", "yet");
         var host = ProfileHost.Start(folder);
         host.Profile.Save();
         Assert.True(File.Exists(host.SaveFile));
@@ -233,7 +233,7 @@ public class ProfileFileTests
     {
         var seed = ProfileStream.ToBytes(ProfileSamples.Full());
         var fresh = ProfileHost.FreshRecord();
-        var folder = Directory.CreateTempSubdirectory("ludo-save-").FullName;
+        var folder = ProfileHost.NewDataFolder();
         var random = new Random(7);
         int loaded = 0, refused = 0;
         for (int i = 0; i < 1500; i++)

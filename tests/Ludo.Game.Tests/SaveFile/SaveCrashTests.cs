@@ -13,16 +13,7 @@ public class SaveCrashTests
     public void A_save_killed_midway_never_damages_the_profile_file()
     {
         string tool = ProfileDumpTool.Build();
-        string folder = Directory.CreateTempSubdirectory("ludo-crash-").FullName;
-        var random = new Random(11);
-        try
-        {
-            RunRounds(tool, folder, random);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        RunRounds(tool, ProfileHost.NewDataFolder(), new Random(11));
     }
 
     private static void RunRounds(string tool, string folder, Random random)
