@@ -3,8 +3,10 @@ using System.Formats.Nrbf;
 namespace Ludo.Game.Tests.SaveFile;
 
 /// <summary>Loading and saving the profile file: upgrades, merge rules, failures.</summary>
-public class ProfileFileTests
+public class ProfileFileTests : IDisposable
 {
+    public void Dispose() => ProfileHost.Release();
+
     private static readonly DateTime StoredRateUsTime = new(2025, 6, 1, 0, 0, 0);
     private static readonly DateTime Yesterday = new(2026, 3, 13); // the host's clock stands at 2026-03-14 12:00
 

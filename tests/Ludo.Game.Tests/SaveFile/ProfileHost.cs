@@ -12,15 +12,23 @@ internal sealed class ProfileHost
 
     private ProfileHost(string dataFolder, bool withAnalytics)
     {
-        // The profile and the facade keep one instance per thread across engines: a new host
-        // must not find the previous test's copies still alive.
-        if (UltimateScript.Instance is { } oldProfile) GameObject.DestroyImmediate(oldProfile.gameObject);
-        if (AnalyticsController.Instance is { } oldAnalytics) GameObject.DestroyImmediate(oldAnalytics.gameObject);
+        Release();
         Host = new HeadlessHost();
         DataFolder = dataFolder;
         Host.Platform.PersistentDataPath = dataFolder;
         if (withAnalytics)
             Host.Engine.Build(() => Analytics = new GameObject("Analytics").AddComponent<AnalyticsController>());
+    }
+
+    /// <summary>
+    /// The profile and the facade keep one instance per thread across engines: neither a new host
+    /// nor the next test on this thread (of whatever class) may find the last copies still alive.
+    /// </summary>
+    public static void Release()
+    {
+        if (UltimateScript.Instance is { } profile) GameObject.DestroyImmediate(profile.gameObject);
+        if (AnalyticsController.Instance is { } analytics) GameObject.DestroyImmediate(analytics.gameObject);
+        GameEngine.ClearCurrent();
     }
 
     public string SaveFile => DataFolder + "/playerInfo.dat";

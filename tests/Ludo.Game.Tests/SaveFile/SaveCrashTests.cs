@@ -7,8 +7,10 @@ namespace Ludo.Game.Tests.SaveFile;
 /// one before the cut save or the one it was writing. The saves run in a child process (the
 /// profile tool's save loop, which uses the game's own save), killed after a random number of saves.
 /// </summary>
-public class SaveCrashTests
+public class SaveCrashTests : IDisposable
 {
+    public void Dispose() => ProfileHost.Release();
+
     [Fact]
     public void A_save_killed_midway_never_damages_the_profile_file()
     {
