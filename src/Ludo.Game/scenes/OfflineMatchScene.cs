@@ -335,9 +335,9 @@ public static class OfflineMatchScene
             var top = s is 1 or 2;
             var arrow = Ui("TurnArrow", diceButtonRect.transform, new Vector2(60, 60), new Vector2(0, top ? -105 : 105));
             var arrowImage = arrow.gameObject.AddComponent<Image>();
-            arrowImage.sprite = BoardArt.EntryArrow(0);
+            arrowImage.sprite = UiArt.TurnArrow();
             arrowImage.raycastTarget = false;
-            arrow.transform.localRotation = top ? 0f : 180f;
+            arrow.transform.localRotation = top ? 180f : 0f; // drawn pointing down, at the die
             arrow.gameObject.SetActive(s == 0);
 
             canvasCont.PlayerPanels[s] = panel.gameObject;
