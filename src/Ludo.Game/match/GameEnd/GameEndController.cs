@@ -109,7 +109,7 @@ public sealed class GameEndController : MonoBehaviour
             }
             if (profile.Gold < data.CurrentBet && ReplayGameButton is not null) ReplayGameButton.interactable = false;
             profile.PlayerHasNoMoney = profile.Gold < profile.MinimumBet;
-            AdjustDifficulty();
+            DifficultySetter.AdjustAfterMatch(_isGoodGame);
         }
 
         if (_popUpCount == 0) Invoke(nameof(EnableEndGameScreen), 1f);
@@ -343,29 +343,6 @@ public sealed class GameEndController : MonoBehaviour
     }
 
     private static T? At<T>(T?[] items, int i) => i >= 0 && i < items.Length ? items[i] : default;
-
-    private void AdjustDifficulty()
-    {
-        var profile = Profile;
-        if (_isGoodGame)
-        {
-            profile.DifficultyWin -= 1;
-            if (profile.DifficultyWin <= 0)
-            {
-                DifficultySetter.SetDifficulty(true);
-                profile.DifficultyWin = Ludo.Engine.Random.Range(1, 4);
-            }
-        }
-        else
-        {
-            profile.DifficultyLost -= 1;
-            if (profile.DifficultyLost <= 0)
-            {
-                DifficultySetter.SetDifficulty(false);
-                profile.DifficultyLost = Ludo.Engine.Random.Range(1, 3);
-            }
-        }
-    }
 
     /// <summary>The top bar: avatar, gold, level and the experience bar.</summary>
     public void HandleTopPanelStats()
