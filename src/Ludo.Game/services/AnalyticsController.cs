@@ -8,7 +8,7 @@ public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3
 public enum ResourceFlowType { Undefined = 0, Source = 1, Sink = 2 }
 
 /// <summary>Facade of the game-analytics service: design, progression, resource and error events.</summary>
-public sealed class AnalyticsController : MonoBehaviour
+public sealed class AnalyticsController : SingletonMono<AnalyticsController>
 {
     public enum ErrorSeverity { Undefined = 0, Debug = 1, Info = 2, Warning = 3, Error = 4, Critical = 5 }
 
@@ -16,9 +16,7 @@ public sealed class AnalyticsController : MonoBehaviour
 
     public enum GameType { Bot = 0, Local = 1, Online = 2 }
 
-    [ThreadStatic] private static AnalyticsController? _instance;
-
-    public static AnalyticsController? Instance => IsAlive(_instance) ? _instance : null;
+    public static AnalyticsController? Instance => Inst;
 
     /// <summary>What has been sent in this process.</summary>
     public readonly AnalyticsSink Sink = new();
@@ -31,20 +29,9 @@ public sealed class AnalyticsController : MonoBehaviour
         _ => GameType.Local,
     };
 
-    public override void Awake()
+    protected override void OnSingletonAwake()
     {
-        if (!IsAlive(_instance))
-        {
-            _instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
-            SendDesignEvent("Start", -1f);
-        }
-        else if (_instance != this) GameObject.DestroyImmediate(gameObject);
-    }
-
-    public override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
+        SendDesignEvent("Start", -1f);
     }
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -6,30 +6,13 @@ namespace Ludo.Game;
 /// Facade of the games service's leaderboards. The desktop build has no games service: the best
 /// scores posted in this process are kept here, and nothing is ever reported as failed.
 /// </summary>
-public sealed class LeaderboardController : MonoBehaviour
+public sealed class LeaderboardController : SingletonMono<LeaderboardController>
 {
-    [ThreadStatic] private static LeaderboardController? _instance;
-
-    public static LeaderboardController? Instance => IsAlive(_instance) ? _instance : null;
+    public static LeaderboardController? Instance => Inst;
 
     public long PostedGold { get; private set; }
     public int PostedScore { get; private set; }
     public int Posts { get; private set; }
-
-    public override void Awake()
-    {
-        if (!IsAlive(_instance))
-        {
-            _instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
-        }
-        else if (_instance != this) GameObject.DestroyImmediate(gameObject);
-    }
-
-    public override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     public void SendGoldToLeaderboard(long totalEarnedGold)
     {

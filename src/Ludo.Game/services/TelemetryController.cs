@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// dependencies, every event waits in a queue of its kind; the queues are sent, kind by kind,
 /// once it is ready.
 /// </summary>
-public sealed class TelemetryController : MonoBehaviour
+public sealed class TelemetryController : SingletonMono<TelemetryController>
 {
     public enum ItemTypes { none = 0, game = 2, customize = 3, gift = 4 }
 
@@ -41,9 +41,7 @@ public sealed class TelemetryController : MonoBehaviour
         }
     }
 
-    [ThreadStatic] private static TelemetryController? _instance;
-
-    public static TelemetryController? Instance => IsAlive(_instance) ? _instance : null;
+    public static TelemetryController? Instance => Inst;
 
     private bool _telemetryReady;
     private bool _telemetryFailed;
@@ -69,21 +67,10 @@ public sealed class TelemetryController : MonoBehaviour
 
     public bool IsReady => _telemetryReady;
 
-    public override void Awake()
+    protected override void OnSingletonAwake()
     {
-        if (!IsAlive(_instance))
-        {
-            _instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
-            _telemetryReady = false;
-            CheckTelemetry();
-        }
-        else if (_instance != this) GameObject.DestroyImmediate(gameObject);
-    }
-
-    public override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
+        _telemetryReady = false;
+        CheckTelemetry();
     }
 
     /// <summary>Asks the service to check its dependencies; the answer arrives on a later frame, on the main thread.</summary>
