@@ -9,7 +9,9 @@ namespace Ludo.Shots;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]";
+    private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]\n" +
+        "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
+        "  [--players 2|3|4] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--shot-at FRAME:FILE.png]...";
 
     public static int Main(string[] args)
     {
@@ -18,6 +20,8 @@ public static class Program
         string? output = null;
         int width = 540, height = 960;
         string? data = null;
+        var setUp = new MatchSetUp();
+        var extraShots = new Dictionary<int, string>();
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -29,6 +33,50 @@ public static class Program
                     case "--frames": frames = ParseInt(Next(), "--frames", 1); break;
                     case "--out": output = Next(); break;
                     case "--data": data = Next(); break;
+                    case "--theme": setUp.Theme = ParseInt(Next(), "--theme", 0); break;
+                    case "--character": setUp.Character = ParseInt(Next(), "--character", 0); break;
+                    case "--dice": setUp.Dice = ParseInt(Next(), "--dice", 0); break;
+                    case "--prize": setUp.Prize = ParseInt(Next(), "--prize", 0); break;
+                    case "--end-at": setUp.EndAtFrame = ParseInt(Next(), "--end-at", 1); break;
+                    case "--dress-bots": setUp.DressBots = true; break;
+                    case "--autoplay": setUp.AutoPlay = true; break;
+                    case "--players":
+                        setUp.Players = ParseInt(Next(), "--players", 2);
+                        if (setUp.Players > 4) throw new ArgumentException("--players wants 2, 3 or 4.");
+                        break;
+                    case "--speed":
+                    {
+                        var v = Next();
+                        setUp.Speed = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x > 0 && x <= 20
+                            ? x : throw new ArgumentException($"--speed wants a number above 0 and at most 20, not '{v}'.");
+                        break;
+                    }
+                    case "--mode":
+                    {
+                        var v = Next();
+                        setUp.Mode = v.ToLowerInvariant() switch
+                        {
+                            "classic" => Ludo.Game.GameMode.Classic,
+                            "race" => Ludo.Game.GameMode.Race,
+                            _ => throw new ArgumentException($"--mode wants classic or race, not '{v}'."),
+                        };
+                        break;
+                    }
+                    case "--color":
+                    {
+                        var v = Next();
+                        setUp.Color = Enum.TryParse<Ludo.Game.PinColors>(v, ignoreCase: true, out var c) && Enum.IsDefined(c)
+                            ? c : throw new ArgumentException($"--color wants blue, red, green or yellow, not '{v}'.");
+                        break;
+                    }
+                    case "--shot-at":
+                    {
+                        var v = Next();
+                        var colon = v.IndexOf(':');
+                        if (colon <= 0) throw new ArgumentException($"--shot-at wants FRAME:FILE.png, not '{v}'.");
+                        extraShots[ParseInt(v[..colon], "--shot-at frame", 1)] = Path.GetFullPath(v[(colon + 1)..]);
+                        break;
+                    }
                     case "--size":
                     {
                         var v = Next();
@@ -81,6 +129,9 @@ public static class Program
         };
         var path = Path.GetFullPath(output);
         options.Screenshots[frames] = path;
+        foreach (var (frame, file) in extraShots)
+            if (frame < frames) options.Screenshots[frame] = file;
+        if (!setUp.IsEmpty) options.BeforeStep = f => setUp.BeforeStep(f.Number);
         try
         {
             new DesktopHost(options).Run();

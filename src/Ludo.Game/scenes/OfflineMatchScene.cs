@@ -79,11 +79,11 @@ public static class OfflineMatchScene
         cam.backgroundColor = Color.Rgb(28, 36, 66);
         camObject.AddComponent<CameraAdjuster>().GameCamera = cam;
 
-        Sprite("Background", null, BoardArt.SceneBackground(0), -50);
+        var backdrop = Sprite("Background", null, BoardArt.SceneBackground(0), -50);
 
         var board = new GameObject("Board");
-        Sprite("BoardBackground", board.transform, BoardArt.BoardBackground(0), -10);
-        Sprite("CenterHome", board.transform, BoardArt.CenterHome(0), -4);
+        var plate = Sprite("BoardBackground", board.transform, BoardArt.BoardBackground(0), -10);
+        var centre = Sprite("CenterHome", board.transform, BoardArt.CenterHome(0), -4);
 
         // colour columns are linked by their runs; the links are made before any tile starts
         var columnLinks = new dummyscript[4];
@@ -111,8 +111,11 @@ public static class OfflineMatchScene
             foreach (var pin in p.Pins) pin.MainCont = controller;
 
         for (var s = 0; s < 4; s++) players[s].PlayerDice = BuildDice(s, players[s], controller);
+        controller.LoadCont = MatchSnapshotScene.AddGameSaver(controller, players, ring, columns, finals);
 
         controller.CanvasCont = BuildInterface(controller, avatars);
+        controller.BoardCont = BuildBoardController(board, backdrop, plate, centre, ring, columns, finals, players);
+        BuildHud(controller);
     }
 
     /// <summary>A picture on the board; without a size it shows at the size its art was drawn for.</summary>
@@ -170,7 +173,8 @@ public static class OfflineMatchScene
         var tiles = new Tile[5];
         for (var k = 0; k < 5; k++)
         {
-            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.ColorTile(0, SeatColors[seat]), Color.white);
+            // plain squares the board tints with the seat's colour; a theme gives them its own pictures
+            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.PlainTile(), ArtPalette.Seat(SeatColors[seat]));
             links.Tiles.Add(tiles[k].gameObject);
         }
         return tiles;
@@ -270,13 +274,17 @@ public static class OfflineMatchScene
         dice.DefaultDice = rolling;
         dice.IdleDice = idle;
 
-        var frames = new Sprite[DiceArt.FrameCount];
-        for (var f = 0; f < frames.Length; f++) frames[f] = DiceArt.Rolling(0, f);
         var rollingRenderer = rolling.GetComponent<SpriteRenderer>()!;
+        var look = go.AddComponent<DiceLook>();
+        look.Die = dice;
+        look.Rolling = rollingRenderer;
+        look.Idle = idle.GetComponent<SpriteRenderer>();
+        look.RollingFrames = Enumerable.Range(0, DiceArt.FrameCount).Select(f => (Sprite?)DiceArt.Rolling(0, f)).ToArray();
         var animator = go.AddComponent<Animator>();
         animator.AddState("Roll_Dice", 1f, (_, t) =>
         {
-            rollingRenderer.sprite = frames[(int)(t * 12f) % frames.Length];
+            // the seat's die design may change the frames after the scene is built
+            if (look.FrameAt(t, 12f) is { } frame) rollingRenderer.sprite = frame;
             rolling.transform.localRotation = 25f * MathF.Sin(t * MathF.PI * 6f) * (1f - t);
         });
         animator.StateCompleted += state =>
@@ -347,8 +355,121 @@ public static class OfflineMatchScene
             canvasCont.PlayerLevelTexts[s] = level;
             canvasCont.DiceRollButtons[s] = button;
             canvasCont.TurnArrows[s] = arrow.gameObject;
+            canvasCont.PlayerRankImages[s] = MatchHud.RankBadge(panel.transform);
         }
+        for (var r = 0; r < 4; r++) canvasCont.GameRankImages[r] = UiArt.RankBadge(r + 1);
         return canvasCont;
+    }
+
+    /// <summary>The board's dressing: every picture that follows the seats' colours, the theme, characters and dice.</summary>
+    private static BoardController BuildBoardController(GameObject board, GameObject backdrop, GameObject plate, GameObject centre,
+        Tile[] ring, Tile[][] columns, FinalTile[] finals, Player[] players)
+    {
+        static SpriteRenderer? R(Component? c) => c?.GetComponent<SpriteRenderer>();
+        static SpriteRenderer? Child(Tile tile, string name) => tile.transform.Find(name)?.gameObject.GetComponent<SpriteRenderer>();
+
+        var bc = board.AddComponent<BoardController>();
+        bc.BackgroundImage = plate.GetComponent<SpriteRenderer>();
+        bc.CenterImage = centre.GetComponent<SpriteRenderer>();
+        bc.SceneBackgroundImage = backdrop.GetComponent<SpriteRenderer>();
+
+        // the ring in travel order from an outer corner of the arms, so that the corner squares
+        // fall on the positions the board dresses as corners
+        var corners = new[] { 10, 12, 23, 25, 36, 38, 49, 51 };
+        var normal = new SpriteRenderer?[BoardController.CornerPositions[^1] + 1];
+        var slot = 0;
+        for (var step = 0; step < RingLength; step++)
+        {
+            var index = (corners[0] + step) % RingLength;
+            var cornerAt = Array.IndexOf(corners, index);
+            if (cornerAt >= 0)
+            {
+                normal[BoardController.CornerPositions[cornerAt]] = R(ring[index]);
+                continue;
+            }
+            while (Array.IndexOf(BoardController.CornerPositions, slot) >= 0) slot++;
+            normal[slot++] = R(ring[index]);
+        }
+        bc.NormalTiles = normal;
+
+        for (var s = 0; s < 4; s++)
+        {
+            var column = columns[s].Select(t => R(t)).ToArray();
+            switch (s)
+            {
+                case 0: bc.Player1ColoredTiles = column; break;
+                case 1: bc.Player2ColoredTiles = column; break;
+                case 2: bc.Player3ColoredTiles = column; break;
+                default: bc.Player4ColoredTiles = column; break;
+            }
+            var bodies = players[s].Pins.Select(p => p.PinSprite).ToArray();
+            var heads = players[s].Pins.Select(p => p.PinHeadSprite).ToArray();
+            switch (s)
+            {
+                case 0: bc.Player1Pins = bodies; bc.Player1PinHeads = heads; break;
+                case 1: bc.Player2Pins = bodies; bc.Player2PinHeads = heads; break;
+                case 2: bc.Player3Pins = bodies; bc.Player3PinHeads = heads; break;
+                default: bc.Player4Pins = bodies; bc.Player4PinHeads = heads; break;
+            }
+
+            bc.PlayerSquares[s] = GameObject.Find("Yard_" + (s + 1))?.GetComponent<SpriteRenderer>();
+            bc.PlayerCircles[s] = Child(ring[s * SeatSpacing], "StartCircle");
+            // the star beside the seat's own yard keeps the plain star and wears the seat's colour
+            bc.TileStars[s] = Child(ring[s * SeatSpacing + StarOffset], "Star");
+            bc.TileArrows[s] = Child(ring[(s * SeatSpacing + 50) % RingLength], "EntryArrow");
+            bc.FinalTiles[s] = R(finals[s]);
+            bc.FinishedEffects[s] = players[s].PinFinishedEffect?.GetComponent<SpriteRenderer>();
+
+            var dice = players[s].PlayerDice;
+            bc.PlayerDiceIdle[s] = dice?.IdleDice?.GetComponent<SpriteRenderer>();
+            bc.PlayerDiceDefault[s] = dice?.DefaultDice?.GetComponent<SpriteRenderer>();
+            bc.PlayerDiceLooks[s] = dice?.GetComponent<DiceLook>();
+            bc.DiceGroundImages[s] = GameObject.Find("DicePlate_" + (s + 1))?.GetComponent<SpriteRenderer>();
+        }
+        // every star square of this board is a seat's star: no other stars for a theme to dress
+        bc.Stars = [];
+
+        foreach (var c in ArtPalette.AllColors)
+        {
+            bc.PinSprites[(int)c] = PinArt.Body(c);
+            bc.MainColors[(int)c] = ArtPalette.Seat(c);
+            bc.DefaultStartCircles[(int)c] = BoardArt.StartCircle(0, c);
+        }
+        bc.Themes = [BoardThemes.FromArt(1), BoardThemes.FromArt(2), BoardThemes.FromArt(3)];
+        bc.ModeThemes = [BoardThemes.FromArt(BoardArt.RaceTheme)];
+        bc.DiceSOs = Enumerable.Range(0, DiceArt.DesignCount).Select(d => (DiceSO?)BoardThemes.Dice(d)).ToArray();
+        bc.CharacterSOs = Enumerable.Range(0, ItemCatalogue.CharacterCount).Select(i => (CharacterSO?)BoardThemes.Character(i)).ToArray();
+
+        // the Race board's pennants along the top and bottom edges
+        var extra = new GameObject("ExtraEffects", board.transform);
+        var bunting = BoardArt.RaceBunting();
+        Sprite("BuntingTop", extra.transform, bunting, 6).transform.position = new Vector3(0, 8.3f, 0);
+        var bottom = Sprite("BuntingBottom", extra.transform, bunting, 6);
+        bottom.transform.position = new Vector3(0, -8.3f, 0);
+        extra.SetActive(false);
+        bc.ExtraEffects = extra;
+        return bc;
+    }
+
+    /// <summary>The rest of the match interface, the sounds, the banners and the end screen.</summary>
+    private static void BuildHud(MainController controller)
+    {
+        var hud = controller.CanvasCont!;
+        var canvas = hud.transform;
+        foreach (var s in hud.PlayerPanels)
+            if (s?.GetComponent<Image>() is { } panel && controller.BoardCont is { } bc) bc.PlayerPanels[Array.IndexOf(hud.PlayerPanels, s)] = panel;
+
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        MatchHud.BuildPrize(canvas, hud);
+        MatchHud.BuildModeIcon(canvas, hud);
+        MatchHud.BuildScore(canvas, hud);
+        MatchHud.BuildRollAgain(canvas, hud, controller);
+        controller.GameMessagesCont = MatchHud.BuildBanners(canvas, out var confetti);
+        MatchHud.BuildMenu(canvas, loader, out var menuRoot);
+        controller.SoundPlayer = MatchHud.BuildSounds();
+        controller.GameEndCont = GameEndScreen.Build(canvas, loader, menuRoot, online: false);
+        // the confetti falls over the end screen too
+        confetti.transform.SetAsLastSibling();
     }
 
     private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? position = null)

@@ -1,0 +1,85 @@
+using Ludo.Engine;
+using Ludo.Game;
+
+namespace Ludo.Shots;
+
+/// <summary>
+/// What a screenshot of the match scene should show: the player's theme, character and die,
+/// the seats' colours and items, the rule set. Applied to the profile and the session before the
+/// first frame, so the match starts dressed as if the menu had set it up; and while it runs, the
+/// player's turns can be played by themselves and the match decided at a chosen frame.
+/// </summary>
+public sealed class MatchSetUp
+{
+    public int? Theme;
+    public GameMode? Mode;
+    public int? Character;
+    public int? Dice;
+    public PinColors? Color;
+    public int? Players;
+    public int? Prize;
+    public bool DressBots;
+    public bool AutoPlay;
+    public float? Speed;
+    public int? EndAtFrame;
+
+    public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
+        && Prize is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null;
+
+    /// <summary>Called before each step; frame 1 comes before any component of the scene has started.</summary>
+    public void BeforeStep(int frame)
+    {
+        if (frame == 1) Apply();
+        var controller = GameObject.FindObjectOfType<MainController>();
+        if (controller is null) return;
+        if (Speed is { } speed) Time.timeScale = speed;
+        if (EndAtFrame is { } end && frame == end) controller.DebugEndGame();
+        if (AutoPlay && frame > 1) PlayPlayerTurn(controller);
+    }
+
+    private void Apply()
+    {
+        var profile = UltimateScript.Instance;
+        var session = DataContainer.Instance;
+        if (profile is null || session is null) return;
+        if (Theme is { } theme) profile.CurrentTheme = theme;
+        if (Character is { } character) profile.CurrentCharacter = character;
+        if (Dice is { } dice) profile.CurrentDice = dice;
+        if (Mode is { } mode) session.CurrentGameMode = mode;
+        if (Prize is { } prize) session.CurrentPrize = prize;
+        if (Color is { } color)
+            for (var s = 0; s < 4; s++) session.PlayerDatas[s].PinColor = (PinColors)(((int)color + s) % 4);
+        if (Players is { } players)
+        {
+            session.PlayerAmount = players;
+            for (var s = 1; s < 4; s++) session.PlayerDatas[s].Active = players == 2 ? s == 1 : s < players;
+        }
+        if (DressBots)
+            for (var s = 1; s < 4; s++)
+            {
+                // well-known items from across the market, one per seat
+                session.PlayerDatas[s].CharacterIndex = 3 + 6 * s;
+                session.PlayerDatas[s].DiceIndex = 4 * s + 1;
+            }
+    }
+
+    // the player's turns, as a person would play them: roll, then the first pin that may move
+    private static readonly System.Random Chooser = new(7);
+
+    private static void PlayPlayerTurn(MainController controller)
+    {
+        if (controller.CurrentPlayer != Ludo.Game.Players.Player_1) return;
+        var button = controller.CanvasCont?.DiceRollButtons[0];
+        if (button is not null && button.IsInteractable() && !controller.DiceRolled && !controller.CurrentPinMoving)
+        {
+            button.Press();
+            return;
+        }
+        if (!controller.DiceRolled || controller.CurrentPinMoving) return;
+        var movable = controller.PlayersArray[0].Pins.Where(p => p.isMoveable).ToList();
+        if (movable.Count == 0) return;
+        var pin = movable[Chooser.Next(movable.Count)];
+        if (pin.isResting) controller.PlayRestingPin(pin);
+        else controller.PlayPin(pin);
+    }
+}
