@@ -1,0 +1,21 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+// Resuming a match that an earlier run left unfinished.
+public sealed partial class MainController
+{
+    public LoadController? LoadCont;
+
+    /// <summary>
+    /// Puts the stored snapshot back on the board. A snapshot that cannot be resumed is dropped,
+    /// so this match starts as a new one and no later menu offers it again.
+    /// </summary>
+    private bool RestoreSnapshot()
+    {
+        if (IsAlive(LoadCont) && LoadCont!.LoadGame()) return true;
+        Debug.Log("No saved match could be resumed; a new match starts.");
+        Profile.isGameContinue = false;
+        return false;
+    }
+}
