@@ -199,12 +199,13 @@ internal static class MatchHud
         return Plain(badge.transform, "PowerUpLimit", "0", 32, Color.white, Center, V(50, 44), Vector2.Zero);
     }
 
-    // The rewarded-ad flow answers with the reward or the ad's closing; an ad that cannot be shown
-    // answers nothing, so the turn goes on as after an ad closed without reward.
+    // A shown rewarded ad answers with its reward and its closing. This build shows no ads, and an
+    // ad that is not shown answers nothing: the press ends as an ad closed without reward, so the
+    // turn can always go on.
     private static void PressRollAgain(MainController controller)
     {
         controller.OnRollDiceAgainPressed();
-        if (AdServiceController.Instance?.IsRewardedLoaded() != true) controller.CheckAdClosedCondition();
+        controller.CheckAdClosedCondition();
     }
 
     /// <summary>A rank badge on a seat panel, shown for a seat that finished (a resumed match).</summary>

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using Ludo.Game.Tests.Match;
+
+namespace Ludo.Game.Tests.Presentation;
+
+/// <summary>The match interface as the match drives it: score, prize, roll-again ring, banners, menu, sounds.</summary>
+public class HudTests
+{
+    private static CanvasController Hud(MatchFixture f) => f.Controller.CanvasCont!;
+
+    [Theory]
+    [InlineData(1080, 1920, 14f)] // 9:16
+    [InlineData(1080, 2160, 16f)] // 9:18
+    [InlineData(1080, 2400, 17f)] // 9:20
+    [InlineData(1536, 2048, 14f)] // 3:4 tablet
+    public void The_camera_fits_the_board_to_the_screen(int width, int height, float size)
+    {
+        Assert.Equal(size, CameraAdjuster.SizeFor(width, height));
+
+        var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-camera-").FullName };
+        var host = new HeadlessHost(GameScenes.Register, platform);
+        try
+        {
+            host.Platform.ScreenSize = new Vector2(width, height);
+            host.LoadScene(GameScenes.OfflineMatch);
+            Assert.Equal(size, Camera.main!.orthographicSize);
+        }
+        finally
+        {
+            MatchFixture.TearDown(host.Engine);
+            Directory.Delete(platform.PersistentDataPath, true);
+        }
+    }
+
+    [Fact]
+    public void Points_float_up_with_their_message_and_a_zero_increase_only_sets_the_number()
+    {
+        using var f = new MatchFixture().Start();
+        var hud = Hud(f);
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => LocalizationManager.GetLocalizedText("Score_Message_" + i, LocalizationManager.TextType.NORMAL)),
+            hud.ScoreMessages);
+        Assert.DoesNotContain(LocalizationManager.GetLocalizedText("missingTextString", LocalizationManager.TextType.NORMAL), hud.ScoreMessages);
+        Assert.Equal("0", hud.CurrentScoreText!.text);
+
+        f.Controller.IncreaseScore(0, 3);
+        Assert.Equal("0", hud.CurrentScoreText.text);
+        Assert.Equal("", hud.ScoreIncreasedText!.text);
+        Assert.NotEqual("Text_Up_Disappear", hud.ScoreAnimator!.CurrentStateName);
+
+        f.Controller.IncreaseScore(25, 1);
+        Assert.Equal("25", hud.CurrentScoreText.text);
+        Assert.Equal("+25", hud.ScoreIncreasedText.text);
+        Assert.Equal(hud.ScoreMessages[1], hud.ScoreMessageText!.text);
+        Assert.Equal("Text_Up_Disappear", hud.ScoreAnimator.CurrentStateName);
+        f.Step(5);
+        Assert.True(hud.ScoreIncreasedText.color.a > 0.5f);
+
+        // the floating text fades away and the number stays
+        f.RunFor(2f);
+        Assert.Equal("Idle", hud.ScoreAnimator.CurrentStateName);
+        Assert.Equal(0f, hud.ScoreIncreasedText.color.a);
+        f.Controller.IncreaseScore(0, 2);
+        Assert.Equal("Idle", hud.ScoreAnimator.CurrentStateName);
+        Assert.Equal("25", hud.CurrentScoreText.text);
+    }
+
+    [Theory]
+    [InlineData(false, 1600, "1.600<sprite=0>")]
+    [InlineData(true, 1600, null)]
+    public void The_prize_shows_in_bot_play_and_the_prize_and_score_hide_in_local_play(bool local, int prize, string? shown)
+    {
+        using var f = new MatchFixture((_, s) =>
+        {
+            s.CurrentPrize = prize;
+            s.isLocalMultiplayer = local;
+            s.CurrentGameType = local ? GameType.Local : GameType.Bot;
+            if (local) for (var i = 1; i < 4; i++) s.PlayerDatas[i].Bot = false;
+        }).Start();
+        var hud = Hud(f);
+        Assert.Equal(!local, hud.BetPanel!.activeSelf);
+        Assert.Equal(!local, hud.ScorePanel!.activeSelf);
+        if (shown is not null) Assert.Equal(shown, hud.BetAmount!.text);
+        Assert.Equal(!local, hud.PlayerLevels[0]!.activeSelf);
+    }
+
+    [Fact]
+    public void The_rank_badge_of_a_finished_seat_shows_its_place()
+    {
+        using var f = new MatchFixture().Start();
+        var hud = Hud(f);
+        Assert.All(hud.PlayerRankImages, b => Assert.False(b!.gameObject.activeSelf));
+        hud.SetPlayerRankImage(2, 1);
+        Assert.True(hud.PlayerRankImages[2]!.gameObject.activeSelf);
+        Assert.Same(UiArt.RankBadge(1), hud.PlayerRankImages[2]!.sprite);
+    }
+
+    private static MatchFixture WithAdReady() => new MatchFixture((_, _) =>
+        new GameObject("Ads").AddComponent<AdServiceController>().RewardedReady = true).Start();
+
+    [Fact]
+    public void The_roll_again_ring_empties_over_two_seconds_then_the_turn_passes()
+    {
+        using var f = WithAdReady();
+        var hud = Hud(f);
+        f.RollAs(3); // every pin rests: nothing may move
+        Assert.True(f.RunUntil(() => hud.RollAgainCountdownImage!.gameObject.activeSelf, 3f));
+        var ring = hud.RollAgainCountdownImage!;
+        Assert.True(ring.fillAmount > 0.95f);
+        Assert.True(hud.RollAgainButton!.gameObject.activeSelf);
+        Assert.False(hud.RollDiceAgainDisabled!.activeSelf);
+        Assert.Equal("10", hud.PowerUpLimit!.text);
+
+        f.RunFor(1f);
+        Assert.InRange(ring.fillAmount, 0.45f, 0.55f);
+        Assert.Equal(Players.Player_1, f.Controller.CurrentPlayer);
+        Assert.True(f.RunUntil(() => !ring.gameObject.activeSelf, 1.2f));
+        Assert.Equal(Players.Player_2, f.Controller.CurrentPlayer);
+        Assert.False(hud.RollAgainButton.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Pressing_roll_again_spends_a_power_up_and_the_turn_goes_on_without_an_ad()
+    {
+        using var f = WithAdReady();
+        var hud = Hud(f);
+        f.RollAs(2);
+        Assert.True(f.RunUntil(() => hud.RollAgainButton!.gameObject.activeSelf, 3f));
+        hud.RollAgainButton!.Press();
+        Assert.Equal(9, f.Controller.PowerUpLimit);
+        Assert.False(hud.RollAgainCountdownImage!.gameObject.activeSelf);
+        // no ad was shown: the press ends like an ad closed without its reward
+        Assert.Equal(Players.Player_2, f.Controller.CurrentPlayer);
+        Assert.False(hud.RollAgainButton.gameObject.activeSelf);
+    }
+
+    private static GameMenuController Menu() => GameObject.FindObjectOfType<GameMenuController>()!;
+
+    [Fact]
+    public void The_menu_opens_button_by_button_and_closes_by_itself_three_seconds_later()
+    {
+        using var f = new MatchFixture().Start();
+        var menu = Menu();
+        menu.MenuButtonMain!.Press();
+        Assert.True(menu.IsOpened);
+        Assert.True(menu.MenuButtonsParent!.activeSelf);
+        Assert.False(menu.MenuButtonMain.interactable);
+        f.RunFor(0.15f);
+        Assert.Equal(1f, menu.MenuButtons[0]!.transform.localScale.X, 2);
+        Assert.True(menu.MenuButtons[2]!.transform.localScale.X < 1f);
+        f.RunFor(0.25f);
+        Assert.All(menu.MenuButtons, b => Assert.True(b!.interactable && b.transform.localScale.X > 0.99f));
+
+        f.RunFor(2.5f); // 2.9 s open
+        Assert.True(menu.IsOpened);
+        f.RunFor(0.2f);
+        Assert.False(menu.IsOpened);
+        Assert.All(menu.MenuButtons, b => Assert.False(b!.interactable));
+        f.RunFor(0.4f);
+        Assert.False(menu.MenuButtonsParent.activeSelf);
+        Assert.True(menu.MenuButtonMain.interactable);
+        Assert.All(menu.MenuButtons, b => Assert.True(b!.transform.localScale.X < 0.01f));
+    }
+
+    [Fact]
+    public void A_switch_keeps_the_menu_open_three_seconds_more_and_toggles_its_setting()
+    {
+        using var f = new MatchFixture().Start();
+        var menu = Menu();
+        menu.MenuButtonMain!.Press();
+        f.RunFor(2f);
+        menu.MenuButtons[0]!.Press();
+        Assert.False(f.Profile.Sound);
+        Assert.True(menu.ButtonDisableIcons[0]!.activeSelf);
+        f.RunFor(1f);
+        menu.MenuButtons[1]!.Press();
+        Assert.False(f.Profile.Vibration);
+        Assert.True(menu.ButtonDisableIcons[1]!.activeSelf);
+        f.RunFor(2.9f); // 5.9 s open, 2.9 s after the last switch
+        Assert.True(menu.IsOpened);
+        f.RunFor(0.2f);
+        Assert.False(menu.IsOpened);
+
+        // pressed again, the switches come back on
+        f.RunFor(0.5f);
+        menu.MenuButtonMain.Press();
+        f.RunFor(0.4f);
+        menu.MenuButtons[0]!.Press();
+        Assert.True(f.Profile.Sound);
+        Assert.False(menu.ButtonDisableIcons[0]!.activeSelf);
+    }
+
+    [Fact]
+    public void The_switches_start_from_the_profile()
+    {
+        using var f = new MatchFixture((p, _) => { p.Sound = false; p.Vibration = true; }).Start();
+        Assert.True(Menu().ButtonDisableIcons[0]!.activeSelf);
+        Assert.False(Menu().ButtonDisableIcons[1]!.activeSelf);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_match_for_the_menu()
+    {
+        using var f = new MatchFixture().Start();
+        Assert.Equal("ExitButton", Menu().MenuButtons[2]!.name);
+        f.Host.PressKey(KeyCode.Escape);
+        f.Step(2);
+        Assert.Equal(GameScenes.MainMenu, f.Engine.ActiveSceneIndex);
+    }
+
+    private static AudioSource[] Players_(MatchFixture f)
+    {
+        var sound = f.Controller.SoundPlayer!;
+        return [sound.SoundPlayer!, sound.DiceSoundPlayer!, sound.PinSoundPlayer!];
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_sound_off_no_match_sound_plays_not_even_the_dice_or_the_steps(bool soundOn)
+    {
+        using var f = new MatchFixture((p, _) => p.Sound = soundOn).Start();
+        f.RollAndPlay(f.Pin(0, 0), 6);   // out of the yard
+        f.RollAndPlay(f.Pin(0, 0), 3);   // three steps
+        var played = Players_(f).SelectMany(s => s.History).ToList();
+        if (soundOn)
+        {
+            Assert.Contains(SoundBank.GameStart.name, played);
+            Assert.Contains(SoundBank.DiceRoll.name, played);
+            Assert.True(played.Count(n => n == SoundBank.PinMoving.name) >= 4);
+        }
+        else
+        {
+            Assert.Empty(played);
+            Assert.Equal(0, f.Host.Platform.SoundsPlayed);
+        }
+    }
+
+    [Fact]
+    public void Sound_switched_off_in_the_menu_silences_the_next_roll()
+    {
+        using var f = new MatchFixture().Start();
+        var menu = Menu();
+        menu.MenuButtonMain!.Press();
+        f.RunFor(0.4f);
+        menu.MenuButtons[0]!.Press();
+        var before = Players_(f).Sum(s => s.History.Count);
+        f.RollAs(6);
+        f.RunFor(1.5f);
+        Assert.Equal(before, Players_(f).Sum(s => s.History.Count));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_kill_vibrates_only_while_vibration_is_on(bool on, int pulses)
+    {
+        using var f = new MatchFixture((p, _) => p.Vibration = on).Start();
+        var before = f.Host.Platform.VibrationCount;
+        f.Controller.OnPinDied(Players.Player_2);
+        Assert.Equal(pulses, f.Host.Platform.VibrationCount - before);
+    }
+
+    [Fact]
+    public void Banners_greet_the_match_and_the_players_turn()
+    {
+        using var f = new MatchFixture().Start();
+        var messages = f.Controller.GameMessagesCont!;
+        Assert.Equal("Game_Start_Entry", messages.MessagesAnimator!.CurrentStateName);
+        f.Step(20);
+        var start = GameObject.Find("GameStartBanner")!;
+        Assert.True(start.activeSelf);
+        Assert.Equal(LocalizationManager.GetLocalizedText("Match_Game_Start", LocalizationManager.TextType.UPPER),
+            start.transform.Find("Title")!.gameObject.GetComponent<Ludo.Engine.UI.Text>()!.text);
+        f.RunFor(2.5f);
+        Assert.False(start.activeSelf);
+        Assert.Equal("Idle", messages.MessagesAnimator.CurrentStateName);
+
+        messages.OnTurnStart();
+        f.Step(30);
+        Assert.True(GameObject.Find("YourTurnBanner")!.activeSelf);
+    }
+}
