@@ -143,3 +143,25 @@ public static class MatchDriving
         return offer is not null && MenuHost.Shown(offer.PopUp) ? offer : null;
     }
 }
+
+public static class BoardPlacing
+{
+    /// <summary>Puts a resting pin on its route as if it had walked there: main-track count from its own entry square.</summary>
+    public static void Place(this MainController match, Pin pin, int movementCount)
+    {
+        Assert.True(pin.isResting);
+        match.PlayersArray[(int)pin.PlayerID].RestingPinsCount -= 1;
+        pin.isResting = false;
+        pin.transform.position = pin.StartingTile!.transform.position;
+        pin.transform.localScale = pin.DefaultScale;
+        pin.OnMovementStop();
+        pin.OnMovementStart(false);
+        while (pin.MovementCount < movementCount)
+        {
+            pin.GetNextTile();
+            pin.MovementCount++;
+        }
+        pin.transform.position = pin.GetCurrentTile()!.transform.position;
+        pin.OnMovementStop();
+    }
+}

@@ -1,0 +1,199 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using Ludo.Game.Tests.Frontend;
+using static Ludo.Game.Tests.Resume.MatchDriving;
+
+namespace Ludo.Game.Tests.Resume;
+
+/// <summary>Kills under way, declining, leaving, and snapshots that cannot be resumed.</summary>
+public sealed class ResumeEdgeTests : IDisposable
+{
+    private readonly ResumeRuns _runs = new();
+
+    public void Dispose() => _runs.Dispose();
+
+    private static void PlainPlayer(UltimateScript p)
+    {
+        p.Gold = 1000;
+        p.isFirstTimePlaying = false;
+        p.HasFinishedRaceMode = true;
+    }
+
+    /// <summary>A first run that closes while a pin of the player walks (a Classic bot match of four).</summary>
+    private void FirstRunClosedMidWalk()
+    {
+        using var first = _runs.Start(PlainPlayer);
+        first.StartBotMatch(4);
+        var match = TheMatch;
+        match.Place(match.PlayersArray[0].Pins[0], 10);
+        first.RollAs(0, 4);
+        var pin = match.PlayersArray[0].Pins[0];
+        Assert.True(first.RunUntil(() => pin.isMoveable, 3f));
+        first.TouchPin(pin);
+        first.RunFor(0.3f);
+        Assert.True(match.CurrentPinMoving);
+        first.Host.Pause();
+    }
+
+    [Fact]
+    public void A_kill_whose_walk_home_was_under_way_is_replayed_and_the_killer_rolls_again()
+    {
+        int pinsKilled, score;
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            var match = TheMatch;
+            var killer = match.PlayersArray[0].Pins[0];
+            var victim = match.PlayersArray[1].Pins[2];
+            match.Place(killer, 30);           // ring square 30
+            match.Place(victim, 20);           // seat 2 enters at square 13: ring square 33, not safe
+            first.RollAs(0, 3);
+            Assert.True(first.RunUntil(() => killer.isMoveable, 3f));
+            first.TouchPin(killer);
+            Assert.True(first.RunUntil(() => match.DeadPinMoving, 3f));
+            first.Step(3);
+            Assert.True(match.DeadPinMoving, "the walk home ended before the window closed");
+            Assert.True(victim.isResting);
+            pinsKilled = first.Profile.PinsKilled;
+            score = match.CurrentScore;
+            first.Host.Pause();
+        }
+        var stored = _runs.Stored();
+        Assert.True(stored.Board!.DeadPinMoving);
+        Assert.Equal(3, stored.Board.SavedPlayers![1]!.RestingPinsCount); // the victim stands on its tile in the snapshot
+
+        using var second = _runs.Start();
+        second.Touch(second.ResumeOffer()!.ContinueButton!);
+        second.Step();
+        var resumed = TheMatch;
+        var k = resumed.PlayersArray[0].Pins[0];
+        var v = resumed.PlayersArray[1].Pins[2];
+        Assert.Equal(33, k.MovementCount); // the killer's move was complete
+        Assert.True(resumed.DeadPinMoving);
+        Assert.True(v.isResting, "the kill was not replayed");
+
+        Assert.True(second.RunUntil(() => !resumed.DeadPinMoving, 5f));
+        Assert.Equal(v.StartPosition, v.transform.position);
+        Assert.Equal(0, v.MovementCount);
+        Assert.Equal(4, resumed.PlayersArray[1].RestingPinsCount);
+        Assert.Equal([k.PinID], GameObject.Find("Tile_33")!.GetComponent<Tile>()!.PinIDs);
+        Assert.Empty(MatchBoardCheck.Problems(Saver));
+        Assert.Equal(pinsKilled, second.Profile.PinsKilled); // counted once, in the first run
+        Assert.Equal(score, resumed.CurrentScore);
+
+        // the kill earns the player another roll
+        var dice = resumed.CanvasCont!.DiceRollButtons[0]!;
+        Assert.True(second.RunUntil(() => dice.IsInteractable(), 2f));
+        Assert.Equal(Players.Player_1, resumed.CurrentPlayer);
+    }
+
+    [Fact]
+    public void Declining_keeps_the_gold_and_the_match_is_never_offered_again()
+    {
+        FirstRunClosedMidWalk();
+        long gold;
+        using (var second = _runs.Start())
+        {
+            gold = second.Profile.Gold;
+            var offer = second.ResumeOffer()!;
+            second.Touch(offer.CancelButton!);
+            Assert.False(MenuHost.Shown(offer.PopUp));
+            Assert.False(second.Profile.isGameContinue);
+            Assert.Equal(gold, second.Profile.Gold);
+            Assert.Equal(4, second.Session.PlayerAmount);
+            Assert.Equal(GameScenes.MainMenu, second.Engine.ActiveSceneIndex);
+            Assert.Contains(second.Design, e => e.Kind == "progression" && e.Name == "Continue_CANCEL_Bot_0:Player_4:CLASSIC" && e["status"] == "Fail");
+            Assert.Contains(second.Custom, e => e.Name == "game_continue_cancel" && e["game_type"] == "bot");
+            second.Host.Pause();
+        }
+        Assert.False(_runs.Stored().Pending);
+        using var third = _runs.Start();
+        Assert.Null(third.ResumeOffer());
+        Assert.Equal(gold, third.Profile.Gold);
+    }
+
+    [Fact]
+    public void Leaving_a_match_through_its_menu_returns_at_normal_speed_and_a_later_pause_stores_no_match()
+    {
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            first.RunFor(3f);
+            first.Host.Pause();   // to the background and back: a snapshot is pending
+            Assert.True(first.Profile.isGameContinue);
+            first.Host.Resume();
+            TheMatch.SpeedUp();
+
+            var menu = GameObject.FindObjectOfType<GameMenuController>()!;
+            first.Touch(menu.MenuButtonMain!);
+            var exit = menu.MenuButtons[2]!;
+            Assert.True(first.RunUntil(() => exit.IsInteractable(), 2f));
+            first.Touch(exit);
+            first.Step();
+            Assert.Equal(GameScenes.MainMenu, first.Engine.ActiveSceneIndex);
+            Assert.Equal(1f, Time.timeScale);
+            first.Host.Pause();
+        }
+        Assert.False(_runs.Stored().Pending);
+        using var second = _runs.Start();
+        Assert.Null(second.ResumeOffer());
+    }
+
+    public static TheoryData<string, Action<UltimateScript>> NoOffer => new()
+    {
+        { "not the first menu of the run", p => p.FirstTimeMenu = false },
+        { "an ad was shown on quitting", p => p.adShowedOnQuit = true },
+        { "no pending match", p => p.isGameContinue = false },
+        { "no snapshot", p => p.BoardSaveData = null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoOffer))]
+    public void The_menu_makes_no_offer_and_drops_the_match_when(string why, Action<UltimateScript> change)
+    {
+        _ = why;
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.BoardSaveData = new BoardData { CurrentBet = 300 };
+            p.isGameContinue = true;
+            p.FirstTimeMenu = true;
+            p.adShowedOnQuit = false;
+            change(p);
+        });
+        Assert.Null(host.ResumeOffer());
+        Assert.False(host.Profile.isGameContinue);
+        Assert.False(host.Profile.adShowedOnQuit);
+    }
+
+    public static TheoryData<string, Action<BoardData>> Unfitting => new()
+    {
+        { "a pin listed away from where its steps lead", b => (b.SavedTiles![5] ??= new TileSave()).PinIDs!.Add(0) },
+        { "a pin past the end of its route", b => b.SavedPins![0]!.MovementCount = 60 },
+        { "a pin counted home with steps", b => b.SavedPins![0]!.isResting = true },
+        { "a walk home without a kill to replay", b => b.DeadPinMoving = true },
+        { "the seat to play does not play", b => b.SavedPlayers![(int)b.CurrentPlayer]!.isActive = false },
+        { "pins on a tile the board lacks", b => b.SavedTiles = [.. b.SavedTiles!, .. Enumerable.Range(0, 9).Select(_ => new TileSave { PinIDs = [3] })] },
+        { "no tiles", b => b.SavedTiles = [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unfitting))]
+    public void A_snapshot_that_does_not_fit_the_board_starts_a_new_match_and_is_dropped(string why, Action<BoardData> damage)
+    {
+        _ = why;
+        FirstRunClosedMidWalk();
+        using var second = _runs.Start();
+        damage(second.Profile.BoardSaveData!);
+        second.Touch(second.ResumeOffer()!.ContinueButton!);
+        second.Step();
+
+        var match = TheMatch;
+        Assert.All(match.PlayersArray.SelectMany(s => s.Pins), p => Assert.True(p.isResting));
+        Assert.Equal(Players.Player_1, match.CurrentPlayer);
+        Assert.True(match.CanvasCont!.DiceRollButtons[0]!.IsInteractable());
+        Assert.Empty(MatchBoardCheck.Problems(Saver));
+        Assert.False(second.Profile.isGameContinue);
+        Assert.Contains(second.Host.Platform.LogLines, l => l.StartsWith("The saved match does not fit the board", StringComparison.Ordinal));
+        Assert.Equal(4, match.PlayersArray.Count(s => s.isActive)); // the stored match's seats, played anew
+    }
+}
