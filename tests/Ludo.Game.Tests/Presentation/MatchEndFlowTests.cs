@@ -1,0 +1,94 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using Ludo.Game.Tests.Match;
+
+namespace Ludo.Game.Tests.Presentation;
+
+/// <summary>A bot match played to its end in the real scene, through to the end screen and the prize.</summary>
+public class MatchEndFlowTests
+{
+    [Theory]
+    [InlineData(GameMode.Race, 2, true, 25)] // the player wins
+    [InlineData(GameMode.Classic, 2, false, 23)] // the player comes second
+    public void A_bot_match_played_to_its_end_shows_the_ranking_and_pays_the_prize(GameMode mode, int players, bool levelUp, int seed)
+    {
+        const int bet = 300;
+        using var f = new MatchFixture((p, s) =>
+        {
+            new GameObject("Leaderboard").AddComponent<LeaderboardController>();
+            s.CurrentGameMode = mode;
+            s.PlayerAmount = players;
+            for (var i = 1; i < 4; i++) s.PlayerDatas[i].Active = players == 2 ? i == 1 : i < players;
+            s.CurrentBet = bet;
+            s.CurrentPrize = bet * 4;
+            p.Gold = 2000;
+            if (!levelUp)
+            {
+                p.PlayerLevel = 6;
+                p.CurrentExp = 0;
+                p.MaxExpThisLevel = 10_000;
+            }
+        }, seed).Start();
+        var goldBefore = f.Profile.Gold;
+        var end = f.Controller.GameEndCont!;
+        var menu = GameObject.FindObjectOfType<GameMenuController>()!;
+        Assert.False(end.EndScreenShown);
+        Assert.True(menu.gameObject.activeSelf);
+
+        PlayToTheEnd(f);
+        var seats = f.Controller.PlayersArray;
+        var rank = seats[0].GameEndRank;
+        var winner = seats.Single(p => p.GameEndRank == 1);
+        var second = seats.Single(p => p.GameEndRank == 2);
+
+        // decided: the banner and the closing sound, the menu button gone
+        Assert.Equal("Congratulations_Entry", f.Controller.GameMessagesCont!.MessagesAnimator!.CurrentStateName);
+        Assert.Equal(rank == 1, f.Controller.GameMessagesCont.GameEndParticles!.activeSelf);
+        Assert.Equal(rank == 1 ? SoundBank.GameEndGood.name : SoundBank.GameEndBad.name, f.Controller.SoundPlayer!.SoundPlayer!.History[^1]);
+        Assert.False(menu.gameObject.activeSelf);
+        Assert.Equal(f.Controller.CurrentScore, LeaderboardController.Instance!.PostedScore);
+
+        if (levelUp)
+        {
+            // the level-up pop-up comes first; the end screen once it is closed
+            var popUp = end.LevelUpCont!.PopUp!;
+            Assert.True(f.RunUntil(() => popUp.activeSelf, 3f));
+            f.RunFor(2f);
+            Assert.False(end.EndScreenShown);
+            popUp.transform.Find("Card")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
+        }
+        Assert.True(f.RunUntil(() => end.EndScreenShown, 3f));
+
+        Assert.Equal(winner.Name, end.PlayerNames[0]!.text);
+        Assert.Equal(second.Name, end.PlayerNames[1]!.text);
+        Assert.Same(winner.PlayerAvatar, end.PlayerAvatarsEndGame[0]!.sprite);
+        var multiplier = mode == GameMode.Race ? 4 : 2;
+        long prize = rank == 1 ? bet * multiplier : 0;
+        Assert.Equal(prize, end.LastGoldPrize);
+        Assert.Equal(GoldFormatter.FormatGold(prize) + "<sprite=0>", end.GoldWinText!.text);
+        var levelPrize = levelUp ? RewardSetter.GetCurrentLevelPrize(2) : 0;
+        Assert.Equal(goldBefore + prize + levelPrize, f.Profile.Gold);
+        Assert.Equal(levelUp ? 2 : 6, f.Profile.PlayerLevel);
+        Assert.Equal(GoldFormatter.FormatGold(f.Profile.Gold), end.GoldTextTop!.text);
+        Assert.Equal(f.Controller.CurrentScore + "<sprite=0>", end.ScoreText!.text);
+        Assert.True(end.ReplayGameButton!.IsInteractable());
+    }
+
+    private static void PlayToTheEnd(MatchFixture f)
+    {
+        var chooser = new System.Random(3);
+        var seats = f.Controller.PlayersArray;
+        var frames = 0;
+        while (!seats.Any(p => p.GameEndRank == 1))
+        {
+            Assert.True(++frames < 400_000, "the match did not end");
+            if (f.Controller.CurrentPlayer == Players.Player_1)
+            {
+                if (f.Controller.CanvasCont!.DiceRollButtons[0]!.interactable) { f.PressDice(0); continue; }
+                var movable = f.Seat(0).Pins.Where(p => p.isMoveable).ToList();
+                if (f.Controller.DiceRolled && movable.Count > 0) { f.TouchPin(movable[chooser.Next(movable.Count)]); continue; }
+            }
+            f.Step();
+        }
+    }
+}
