@@ -35,6 +35,24 @@ public sealed class MatchSetUp
         if (Speed is { } speed) Time.timeScale = speed;
         if (EndAtFrame is { } end && frame == end) controller.DebugEndGame();
         if (AutoPlay && frame > 1) PlayPlayerTurn(controller);
+        if (AutoPlay) CollectPopUps();
+    }
+
+    // a pop-up at the match end is read for a second, then collected, as a person would
+    private int _popUpFrames;
+
+    private void CollectPopUps()
+    {
+        var end = GameObject.FindObjectOfType<GameEndController>();
+        var popUp = new[] { end?.LevelUpCont?.PopUp, end?.PuzzlePopUpCont?.PopUp }.FirstOrDefault(p => p is not null && p.activeSelf);
+        if (popUp is null)
+        {
+            _popUpFrames = 0;
+            return;
+        }
+        if (++_popUpFrames < 60) return;
+        _popUpFrames = 0;
+        popUp.transform.Find("Card")?.Find("CloseButton")?.gameObject.GetComponent<Ludo.Engine.UI.Button>()?.Press();
     }
 
     private void Apply()

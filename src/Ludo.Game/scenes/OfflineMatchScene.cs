@@ -66,6 +66,8 @@ public static class OfflineMatchScene
         // splash and the menu would have made them
         if (UltimateScript.Instance is null) new GameObject("UltimateScript").AddComponent<UltimateScript>();
         if (DataContainer.Instance is null) new GameObject("DataContainer").AddComponent<DataContainer>();
+        // the prize and the end screen show the gold coin inside their texts
+        MenuArt.RegisterInlineSprites();
 
         var avatars = new Sprite?[UiArt.AvatarCount];
         for (var i = 0; i < avatars.Length; i++) avatars[i] = UiArt.Avatar(i);

@@ -120,10 +120,11 @@ internal static class MatchHud
         Label(panel.transform, "ScoreLabel", "Match_Score", Upper, 28, Gold, V(0, 0.5f), V(200, 40), V(200, 24), align: TextAlign.MiddleLeft);
         var score = Plain(panel.transform, "CurrentScore", "0", 50, Color.white, V(0, 0.5f), V(230, 60), V(215, -18), align: TextAlign.MiddleLeft);
 
-        var floating = Node("ScoreMessages", panel.transform, Center, V(380, 200), V(0, 150));
-        var points = Plain(floating.transform, "ScoreIncreased", "", 58, Gold, Center, V(200, 70), V(110, -60));
+        // the points pop up beside the number and the message just above the panel, clear of the seat panels
+        var floating = Node("ScoreMessages", panel.transform, Center, V(380, 116), Vector2.Zero);
+        var points = Plain(floating.transform, "ScoreIncreased", "", 54, Gold, Center, V(150, 64), PointsHome);
         points.Outlined(Night, 5);
-        var message = Plain(floating.transform, "ScoreMessage", "", 40, Color.white, Center, V(420, 56), V(-40, 0));
+        var message = Plain(floating.transform, "ScoreMessage", "", 38, Color.white, Center, V(440, 50), MessageHome);
         message.Outlined(Night, 4);
 
         var animator = floating.AddComponent<Animator>();
@@ -135,11 +136,11 @@ internal static class MatchHud
         animator.AddState("Text_Up_Disappear", 1.3f, (_, t) =>
         {
             // pops in, rises and fades over the last third
-            var rise = 90f * Ease(t);
+            var rise = 34f * Ease(t);
             var fade = t < 0.66f ? 1f : 1f - (t - 0.66f) / 0.34f;
             var pop = t < 0.12f ? 0.6f + 0.4f * (t / 0.12f) * 1.15f : 1f;
-            points.rectTransform.anchoredPosition = V(110, -60 + rise);
-            message.rectTransform.anchoredPosition = V(-40, rise);
+            points.rectTransform.anchoredPosition = PointsHome + V(0, rise);
+            message.rectTransform.anchoredPosition = MessageHome + V(0, rise * 0.6f);
             points.transform.localScale = new Vector3(pop, pop, 1);
             points.color = points.color.WithAlpha(fade);
             message.color = message.color.WithAlpha(fade);
@@ -151,6 +152,8 @@ internal static class MatchHud
         hud.ScoreMessageText = message;
         hud.ScoreAnimator = animator;
     }
+
+    private static readonly Vector2 PointsHome = new(115, -4), MessageHome = new(0, 88);
 
     private static float Ease(float t) => 1f - (1f - t) * (1f - t);
 
