@@ -74,6 +74,52 @@ public class MatchEndFlowTests
         Assert.True(end.ReplayGameButton!.IsInteractable());
     }
 
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 4)]
+    [InlineData(true, 2)]
+    public void The_end_screen_lies_on_the_screen_with_every_rank_readable(bool local, int players)
+    {
+        using var f = new MatchFixture((p, s) =>
+        {
+            s.isLocalMultiplayer = local;
+            s.CurrentGameType = local ? GameType.Local : GameType.Bot;
+            s.PlayerAmount = players;
+            for (var i = 1; i < 4; i++)
+            {
+                s.PlayerDatas[i].Active = players == 2 ? i == 1 : i < players;
+                s.PlayerDatas[i].Bot = !local;
+            }
+            p.BestScore = -1; // the best-score label shows
+        }).Start();
+        f.Controller.DebugEndGame();
+        var end = f.Controller.GameEndCont!;
+        var popUp = end.LevelUpCont!.PopUp!;
+        Assert.True(f.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
+        if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
+        Assert.True(f.RunUntil(() => end.EndScreenShown, 5f));
+        f.RunFor(1f); // the panel has popped in
+        f.Host.Draw();
+
+        var screen = new Rect(0, 0, 1080, 1920);
+        Assert.True(Inside(end.EndGamePanelTransform!.ScreenRect, screen), $"panel at {end.EndGamePanelTransform.ScreenRect}");
+        Assert.True(Inside(end.ReplayGameButton!.Rt().ScreenRect, screen));
+        Assert.Equal(!local, end.AwardsPanel!.activeInHierarchy);
+        var names = end.PlayerNames.Where(n => n!.gameObject.activeInHierarchy).Select(n => n!.rectTransform.ScreenRect).ToList();
+        Assert.Equal(players, names.Count(r => r.width > 0));
+        foreach (var name in names)
+        {
+            Assert.True(Inside(name, end.EndGamePanelTransform.ScreenRect));
+            if (local) continue;
+            Assert.False(Overlap(name, end.NewScoreLabel!.Rt().ScreenRect), "a name lies under the best-score label");
+            Assert.False(Overlap(name, end.ScorePanel!.Rt().ScreenRect), "a name lies under the score");
+        }
+    }
+
+    private static bool Inside(Rect a, Rect b) => a.x >= b.x - 1 && a.y >= b.y - 1 && a.xMax <= b.xMax + 1 && a.yMax <= b.yMax + 1;
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     private static void PlayToTheEnd(MatchFixture f)
     {
         var chooser = new System.Random(3);

@@ -31,7 +31,9 @@ internal static class GameEndScreen
         end.EndGameScreen = screen;
         BuildTopBar(screen.transform, end);
 
-        var panel = Node("EndGamePanel", screen.transform, Center, V(1000, 1420), V(0, -40));
+        // placed from the top of the screen: the match end moves it for a local match, which shows
+        // only the title and the ranking, to (0, -1170) at 1041 x 1215, still on the screen
+        var panel = Node("EndGamePanel", screen.transform, Top, V(1000, 1560), V(0, -1070));
         end.EndGamePanelTransform = panel.Rt();
         TouchArea(panel);
         Box(panel.transform, "Shadow", Color.Rgb(10, 6, 30, 120), 64, Center, V(1000, 1420), V(0, -20)).Rt().Stretch(0, 0, 20, -20);
@@ -59,7 +61,8 @@ internal static class GameEndScreen
         }
 
         // score
-        var scorePanel = Node("ScorePanel", panel.transform, Top, V(860, 110), V(0, -790));
+        // the score sits below the names of the lower ranks, with room for the best-score label between
+        var scorePanel = Node("ScorePanel", panel.transform, Top, V(860, 110), V(0, -905));
         Box(scorePanel.transform, "Face", Color.white, 55, Center, V(860, 110), Vector2.Zero);
         Label(scorePanel.transform, "ScoreLabel", "End_Score", Upper, 44, TextMuted, V(0, 0.5f), V(300, 80), V(180, 0));
         end.ScoreText = Plain(scorePanel.transform, "ScoreText", "0", 56, TextDark, V(1, 0.5f), V(360, 90), V(-220, 0));
@@ -70,7 +73,7 @@ internal static class GameEndScreen
         end.ScorePanel = scorePanel;
 
         // awards: gold, experience, puzzle pieces
-        var awards = Node("AwardsPanel", panel.transform, Top, V(900, 260), V(0, -990));
+        var awards = Node("AwardsPanel", panel.transform, Top, V(900, 260), V(0, -1125));
         end.AwardsPanel = awards;
         var gold = Node("GoldPanel", awards.transform, Center, V(280, 240), V(-300, 0));
         AwardCard(gold.transform, "End_Gold_Won", Gold);
