@@ -18,13 +18,15 @@ public sealed class MatchSetUp
     public PinColors? Color;
     public int? Players;
     public int? Prize;
+    public int? Bet;
     public bool DressBots;
     public bool AutoPlay;
     public float? Speed;
     public int? EndAtFrame;
+    public int? OpenMenuAtFrame;
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
-        && Prize is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null;
+        && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null;
 
     /// <summary>Called before each step; frame 1 comes before any component of the scene has started.</summary>
     public void BeforeStep(int frame)
@@ -34,6 +36,7 @@ public sealed class MatchSetUp
         if (controller is null) return;
         if (Speed is { } speed) Time.timeScale = speed;
         if (EndAtFrame is { } end && frame == end) controller.DebugEndGame();
+        if (OpenMenuAtFrame is { } open && frame == open) GameObject.FindObjectOfType<GameMenuController>()?.MenuButtonMain?.Press();
         if (AutoPlay && frame > 1) PlayPlayerTurn(controller);
         if (AutoPlay) CollectPopUps();
     }
@@ -64,6 +67,12 @@ public sealed class MatchSetUp
         if (Character is { } character) profile.CurrentCharacter = character;
         if (Dice is { } dice) profile.CurrentDice = dice;
         if (Mode is { } mode) session.CurrentGameMode = mode;
+        if (Bet is { } bet)
+        {
+            // as the bot set-up takes it: the bet times the seats, four times in Race
+            session.CurrentBet = bet;
+            session.CurrentPrize = bet * (session.CurrentGameMode == GameMode.Race ? 4 : Players ?? session.PlayerAmount);
+        }
         if (Prize is { } prize) session.CurrentPrize = prize;
         if (Color is { } color)
             for (var s = 0; s < 4; s++) session.PlayerDatas[s].PinColor = (PinColors)(((int)color + s) % 4);

@@ -11,7 +11,7 @@ public static class Program
 {
     private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]\n" +
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
-        "  [--players 2|3|4] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--shot-at FRAME:FILE.png]...";
+        "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...";
 
     public static int Main(string[] args)
     {
@@ -37,7 +37,9 @@ public static class Program
                     case "--character": setUp.Character = ParseInt(Next(), "--character", 0); break;
                     case "--dice": setUp.Dice = ParseInt(Next(), "--dice", 0); break;
                     case "--prize": setUp.Prize = ParseInt(Next(), "--prize", 0); break;
+                    case "--bet": setUp.Bet = ParseInt(Next(), "--bet", 0); break;
                     case "--end-at": setUp.EndAtFrame = ParseInt(Next(), "--end-at", 1); break;
+                    case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
                     case "--autoplay": setUp.AutoPlay = true; break;
                     case "--players":

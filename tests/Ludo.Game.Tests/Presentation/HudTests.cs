@@ -262,6 +262,49 @@ public class HudTests
         Assert.Equal(pulses, f.Host.Platform.VibrationCount - before);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Spanish")]
+    [InlineData("Turkish")]
+    public void Every_text_of_the_match_and_its_end_comes_from_the_language_file(string language)
+    {
+        var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-texts-").FullName, SystemLanguage = language };
+        var host = new HeadlessHost(GameScenes.Register, platform);
+        try
+        {
+            host.LoadScene(GameScenes.OfflineMatch);
+            host.Step();
+            // the menu's captions are put in place when the menu first opens
+            GameObject.FindObjectOfType<GameMenuController>()!.MenuButtonMain!.Press();
+            host.RunFor(0.5f);
+            var controller = GameObject.FindObjectOfType<MainController>()!;
+            controller.GameMessagesCont!.OnTurnStart();
+            host.RunFor(0.5f);
+            controller.DebugEndGame();
+            var end = controller.GameEndCont!;
+            var popUp = end.LevelUpCont!.PopUp!;
+            Assert.True(host.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
+            if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("CloseButton")!.gameObject.GetComponent<Ludo.Engine.UI.Button>()!.Press();
+            Assert.True(host.RunUntil(() => end.EndScreenShown, 5f));
+            string T(string key, LocalizationManager.TextType type = LocalizationManager.TextType.NORMAL) =>
+                LocalizationManager.GetLocalizedText(key, type);
+            var texts = host.Engine.AllObjects.SelectMany(o => o.GetComponents<Ludo.Engine.UI.Text>()).Select(t => t.text).ToList();
+            Assert.DoesNotContain(T("missingTextString"), texts);
+            // the menu captions, the labels, the banners and the end screen, in the device's language
+            Assert.NotEqual(language != "English", T("Match_Exit") == "Exit to menu");
+            foreach (var shown in new[] { T("Match_Exit"), T("Match_Sound"), T("Match_Vibration"), T("Match_Prize", LocalizationManager.TextType.UPPER),
+                         T("Match_Score", LocalizationManager.TextType.UPPER), T("Match_Game_Start", LocalizationManager.TextType.UPPER),
+                         T("Match_Your_Turn", LocalizationManager.TextType.UPPER), T("Match_Congratulations", LocalizationManager.TextType.UPPER),
+                         T("End_Replay", LocalizationManager.TextType.UPPER) })
+                Assert.True(texts.Contains(shown), $"\"{shown}\" is not shown");
+        }
+        finally
+        {
+            MatchFixture.TearDown(host.Engine);
+            Directory.Delete(platform.PersistentDataPath, true);
+        }
+    }
+
     [Fact]
     public void Banners_greet_the_match_and_the_players_turn()
     {

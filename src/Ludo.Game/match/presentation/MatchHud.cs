@@ -65,7 +65,8 @@ internal static class MatchHud
         var menu = menuRoot.AddComponent<GameMenuController>();
 
         var parent = Node("MenuButtons", menuRoot.transform, Center, V(140, 140), Vector2.Zero);
-        Box(parent.transform, "Tray", Night.WithAlpha(0.7f), 64, Top, V(136, 450), V(0, -70));
+        // a tray behind the three switches, from the menu button down past the last caption
+        Box(parent.transform, "Tray", Night.WithAlpha(0.75f), 80, Center, V(176, 600), V(0, -232));
         var sound = Switch(parent.transform, "SoundButton", Blue, UiArt.Sound(true), UiArt.Sound(false), "Match_Sound", V(0, -150), out var soundOff);
         var vibration = Switch(parent.transform, "VibrationButton", Purple, UiArt.Vibration(true), UiArt.Vibration(false), "Match_Vibration", V(0, -285), out var vibrationOff);
         var home = RoundButton(parent.transform, "ExitButton", Orange, Center, 112, V(0, -420));
