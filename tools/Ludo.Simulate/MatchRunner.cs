@@ -18,6 +18,8 @@ public sealed class MatchResult
     public int RescueSixes;
     public double GameSeconds;
     public double WallMs;
+    /// <summary>Set when the match was closed and resumed along the way (--snapshot-every).</summary>
+    public SnapshotCounts? Snapshots;
 }
 
 /// <summary>
@@ -98,14 +100,14 @@ public static class MatchRunner
     /// Destroys every object of the finished match, the kept ones too: the process-wide instances
     /// live in thread statics, and the next match on this thread must make its own.
     /// </summary>
-    private static void TearDown(GameEngine engine)
+    internal static void TearDown(GameEngine engine)
     {
         engine.MakeCurrent();
         foreach (var go in engine.AllObjects.ToArray())
             if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
     }
 
-    private static Pin? TryPickPin(Player seat, System.Random chooser)
+    internal static Pin? TryPickPin(Player seat, System.Random chooser)
     {
         Span<int> movable = stackalloc int[4];
         var n = 0;
@@ -114,7 +116,7 @@ public static class MatchRunner
         return n == 0 ? null : seat.Pins[movable[chooser.Next(n)]];
     }
 
-    private static void SetUpSeats(DataContainer session, Options o)
+    internal static void SetUpSeats(DataContainer session, Options o)
     {
         session.CurrentGameMode = o.Mode;
         session.CurrentGameType = GameType.Bot;
@@ -138,7 +140,7 @@ public static class MatchRunner
     }
 
     /// <summary>Follows the rolls through the game's own log lines.</summary>
-    private sealed class RollWatcher(MainController controller, MatchResult result, Options o)
+    internal sealed class RollWatcher(MainController controller, MatchResult result, Options o)
     {
         private readonly int[] _sixRun = new int[4];
         private bool _stuck;

@@ -14,10 +14,12 @@ public sealed record Options
     public float FrameTime { get; init; } = 1f / 20f;
     public bool FirstGame { get; init; }
     public float MaxGameSeconds { get; init; } = 4 * 3600f;
+    /// <summary>Close and resume the match every K rolls through the profile file; 0 never.</summary>
+    public int SnapshotEvery { get; init; }
 
     public const string Usage =
         "usage: Ludo.Simulate --matches N --seed S --mode classic|race --players 2|3|4 --difficulty 0..5\n" +
-        "                     [--threads T] [--frame SECONDS] [--first-game] [--max-game-seconds S]";
+        "                     [--threads T] [--frame SECONDS] [--first-game] [--max-game-seconds S] [--snapshot-every K]";
 
     /// <summary>Reads the arguments; a bad or missing value gives an error text instead of options.</summary>
     public static (Options? Options, string? Error) Parse(string[] args)
@@ -40,6 +42,7 @@ public sealed record Options
                 case "--difficulty" when Int(value, 0, 5) is { } d: o = o with { Difficulty = d }; break;
                 case "--threads" when Int(value, 1, 1024) is { } t: o = o with { Threads = t }; break;
                 case "--frame" when Float(value, 0.001f, 0.5f) is { } f: o = o with { FrameTime = f }; break;
+                case "--snapshot-every" when Int(value, 1, 1_000_000) is { } k: o = o with { SnapshotEvery = k }; break;
                 case "--max-game-seconds" when Float(value, 1f, 1e7f) is { } m: o = o with { MaxGameSeconds = m }; break;
                 default: return (null, $"bad option or value: {key} {value}\n{Usage}");
             }

@@ -20,7 +20,7 @@ public static class Program
         try
         {
             Parallel.For(0, options.Matches, new ParallelOptions { MaxDegreeOfParallelism = options.Threads },
-                i => results[i] = MatchRunner.Run(options, i));
+                i => results[i] = options.SnapshotEvery > 0 ? SnapshotRunner.Run(options, i) : MatchRunner.Run(options, i));
         }
         catch (AggregateException e)
         {
@@ -42,7 +42,7 @@ public static class Program
         var allRolls = Math.Max(1, faces.Sum());
         static double R(double v, int digits = 4) => Math.Round(v, digits);
 
-        return new Dictionary<string, object>
+        var summary = new Dictionary<string, object>
         {
             ["matches"] = results.Length,
             ["mode"] = o.Mode.ToString().ToLowerInvariant(),
@@ -67,5 +67,7 @@ public static class Program
             ["wallMsPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => r.WallMs), 2) },
             ["wallSecondsTotal"] = R(wallSeconds, 2),
         };
+        if (o.SnapshotEvery > 0) summary["snapshots"] = SnapshotSummary.Of(o, results);
+        return summary;
     }
 }

@@ -170,7 +170,10 @@ public sealed class LoadController : MonoBehaviour
             pin.MovementCount = s.MovementCount;
             pin.ColorTileCount = s.ColorTileCount;
             pin.isResting = s.isResting;
-            pin.isMoveable = s.isMoveable;
+            // A pin's record keeps the flag from the roll it was last chosen on; restored, it would let a
+            // touch during the next roll's animation move that pin by a value never checked for it. The
+            // resume works out the movable pins of the seat to play again, so all start unmovable.
+            pin.isMoveable = false;
             pin.insideColorTiles = s.insideColorTiles;
             pin.isFinished = s.isFinished;
             pin.transform.position = s.GetPosition();
@@ -254,6 +257,7 @@ public sealed class LoadController : MonoBehaviour
         // lay them out again, and a lone pin followed by another seat's pin is a kill under way
         var seen = new bool[AllPins.Length];
         var kills = 0;
+        var killAt = "";
         for (var t = 0; t < AllTiles.Length; t++)
         {
             if (tiles[t] is not { } tile) continue;
@@ -269,6 +273,7 @@ public sealed class LoadController : MonoBehaviour
                 if (count == 1 && !AllTiles[t].isSafeTile && id / 4 != lone / 4)
                 {
                     kills++;
+                    killAt += $" tile {t} [{string.Join(",", ids)}]";
                     count = 0;
                 }
                 if (count == 0) lone = id;
@@ -277,9 +282,9 @@ public sealed class LoadController : MonoBehaviour
         }
         for (var i = 0; i < AllPins.Length; i++)
             if (expected[i] is not null && !seen[i]) return $"pin {i} is on the board but on no tile";
-        if (kills > 1) return "more than one kill would be replayed";
+        if (kills > 1) return "more than one kill would be replayed:" + killAt;
         if ((kills == 1) != save.DeadPinMoving)
-            return save.DeadPinMoving ? "a killed pin is walking home but no kill is left to replay" : "a kill is left to replay but no killed pin was walking home";
+            return save.DeadPinMoving ? "a killed pin is walking home but no kill is left to replay" : "a kill is left to replay but no killed pin was walking home:" + killAt;
         return null;
     }
 

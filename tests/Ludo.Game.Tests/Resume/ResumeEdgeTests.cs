@@ -88,6 +88,42 @@ public sealed class ResumeEdgeTests : IDisposable
     }
 
     [Fact]
+    public void After_a_resume_no_pin_can_be_moved_by_a_touch_before_its_seat_has_rolled()
+    {
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            var match = TheMatch;
+            var pin = match.PlayersArray[0].Pins[0];
+            match.Place(pin, 10);
+            first.RollAs(0, 3);
+            Assert.True(first.RunUntil(() => pin.isMoveable, 3f));
+            first.TouchPin(pin);
+            Assert.True(first.RunUntil(() => match.CurrentPlayer == Players.Player_2, 3f));
+            Assert.True(pin.PinState.isMoveable); // the record of the pin's last move
+            first.Host.Pause();
+        }
+
+        using var second = _runs.Start();
+        second.Touch(second.ResumeOffer()!.ContinueButton!);
+        second.Step();
+        var resumed = TheMatch;
+        var p0 = resumed.PlayersArray[0].Pins[0];
+        Assert.Equal(13, p0.MovementCount);
+        Assert.All(resumed.PlayersArray.SelectMany(s => s.Pins), p => Assert.False(p.isMoveable));
+
+        // the player's next roll: a touch while the die still turns moves nothing
+        var dice = resumed.CanvasCont!.DiceRollButtons[0]!;
+        Assert.True(second.RunUntil(() => resumed.CurrentPlayer == Players.Player_1 && dice.IsInteractable(), 30f));
+        dice.Press();
+        second.Step();
+        Assert.True(resumed.DiceRolled);
+        second.TouchPin(p0);
+        Assert.False(resumed.CurrentPinMoving);
+        Assert.Equal(13, p0.MovementCount);
+    }
+
+    [Fact]
     public void Declining_keeps_the_gold_and_the_match_is_never_offered_again()
     {
         FirstRunClosedMidWalk();
