@@ -114,7 +114,6 @@ public static class OfflineMatchScene
 
         for (var s = 0; s < 4; s++) players[s].PlayerDice = BuildDice(s, players[s], controller);
         controller.LoadCont = MatchSnapshotScene.AddGameSaver(controller, players, ring, columns, finals);
-        controller.LoadCont = MatchSnapshotScene.AddGameSaver(controller, players, ring, columns, finals);
 
         controller.CanvasCont = BuildInterface(controller, avatars);
         controller.BoardCont = BuildBoardController(board, backdrop, plate, centre, ring, columns, finals, players);

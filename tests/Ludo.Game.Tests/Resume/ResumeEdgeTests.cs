@@ -175,6 +175,72 @@ public sealed class ResumeEdgeTests : IDisposable
         Assert.Null(second.ResumeOffer());
     }
 
+    [Fact]
+    public void Only_the_offline_match_scene_has_a_game_saver_and_it_holds_the_whole_board()
+    {
+        using var host = new MenuHost();
+        foreach (var scene in new[] { GameScenes.Splash, GameScenes.MainMenu, GameScenes.OfflineMatch })
+        {
+            host.Host.LoadScene(scene);
+            var savers = host.Engine.AllObjects.Where(o => !o.IsDestroyed && o.tag == "GameSaver").ToList();
+            Assert.Equal(scene == GameScenes.OfflineMatch ? 1 : 0, savers.Count);
+        }
+        var saver = Saver;
+        Assert.Equal(Enumerable.Range(0, 16), saver.AllPins.Select(p => p.PinID));
+        Assert.Equal(72, saver.AllTiles.Distinct().Count());
+        Assert.Equal(saver.AllPlayers, TheMatch.PlayersArray);
+        Assert.Equal(4, saver.FinalTiles.Distinct().Count());
+        Assert.Same(saver, TheMatch.LoadCont);
+    }
+
+    [Fact]
+    public void A_pause_once_the_match_is_decided_stores_no_pending_match()
+    {
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            first.RunFor(2f);
+            first.Host.Pause();
+            Assert.True(first.Profile.isGameContinue);
+            first.Host.Resume();
+
+            // a decided board is never captured, even before its end screen has taken over
+            TheMatch.PlayersArray[2].CompletedGame = true;
+            Saver.SaveGame();
+            Assert.False(first.Profile.isGameContinue);
+            TheMatch.PlayersArray[2].CompletedGame = false;
+
+            TheMatch.DebugEndGame();
+            first.Step();
+            first.Host.Pause();
+            Assert.True(first.Session.GameFinished);
+        }
+        Assert.False(_runs.Stored().Pending);
+    }
+
+    [Fact]
+    public void A_capture_that_fails_keeps_the_previous_snapshot_in_the_file()
+    {
+        BoardData kept;
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            first.RunFor(2f);
+            first.Host.Pause();
+            kept = first.Profile.BoardSaveData!;
+            first.Host.Resume();
+            first.RunFor(3f);
+            Saver.AllPins = Saver.AllPins[..15]; // a board the saver cannot describe
+            first.Host.Pause();
+            Assert.Same(kept, first.Profile.BoardSaveData);
+            Assert.Contains(first.Design, e => e.Kind == "error" && e.Name == "Save Game Exception" && e["severity"] == "Debug");
+        }
+        var stored = _runs.Stored();
+        Assert.True(stored.Pending);
+        Assert.Equal(kept.CurrentPlayer, stored.Board!.CurrentPlayer);
+        Assert.Equal(kept.SavedTiles!.Select(t => t?.PinIDs?.Count ?? -1), stored.Board.SavedTiles!.Select(t => t?.PinIDs?.Count ?? -1));
+    }
+
     public static TheoryData<string, Action<UltimateScript>> NoOffer => new()
     {
         { "not the first menu of the run", p => p.FirstTimeMenu = false },

@@ -51,9 +51,15 @@ public sealed class ResumeTests : IDisposable
         int pinId;
         long goldAfterBet;
         int bet;
+        string[] names;
+        (int Avatar, int Character, int Dice)[] looks;
         using (var first = _runs.Start(PlainPlayer))
         {
             first.StartBotMatch(players);
+            // who sits where, as the seats show them (a match of two seats its opponent opposite, from slot 1)
+            names = TheMatch.PlayersArray.Select(s => s.isActive ? s.Name : "").ToArray();
+            looks = Enumerable.Range(0, 4).Select(s => first.Session.PlayerDatas[LoadController.IdentitySlot(s, players)])
+                .Select(d => (d.AvatarIndex, d.CharacterIndex, d.DiceIndex)).ToArray();
             bet = first.Session.CurrentBet;
             goldAfterBet = first.Profile.Gold;
             (before, movable, pinId) = CloseDuringAWalk(first, minRolls: 20);
@@ -81,6 +87,16 @@ public sealed class ResumeTests : IDisposable
         Assert.False(second.Session.isLocalMultiplayer);
         Assert.Equal(GameType.Bot, second.Session.CurrentGameType);
         Assert.Equal(players, match.PlayersArray.Count(s => s.isActive));
+        Assert.Equal(names, match.PlayersArray.Select(s => s.isActive ? s.Name : "").ToArray());
+        for (var s = 1; s < 4; s++)
+        {
+            if (!match.PlayersArray[s].isActive) continue;
+            // the seat's own slot, except in a match of two, where the resumed opponent comes from slot 2
+            var slot = second.Session.PlayerDatas[players == 2 ? 2 : s];
+            Assert.Equal(looks[s], (slot.AvatarIndex, slot.CharacterIndex, slot.DiceIndex));
+            Assert.Equal(names[s], match.CanvasCont!.PlayerNameTexts[s]!.text);
+            Assert.NotNull(match.PlayersArray[s].PlayerAvatar);
+        }
 
         // the same die is shown and the same pins are offered again
         var seat = match.PlayersArray[(int)before.Turn];
