@@ -78,6 +78,7 @@ public class MatchEndFlowTests
     [InlineData(false, 4)]
     [InlineData(true, 4)]
     [InlineData(true, 2)]
+    [InlineData(false, 3)]
     public void The_end_screen_lies_on_the_screen_with_every_rank_readable(bool local, int players)
     {
         using var f = new MatchFixture((p, s) =>
@@ -107,6 +108,13 @@ public class MatchEndFlowTests
         Assert.Equal(!local, end.AwardsPanel!.activeInHierarchy);
         var names = end.PlayerNames.Where(n => n!.gameObject.activeInHierarchy).Select(n => n!.rectTransform.ScreenRect).ToList();
         Assert.Equal(players, names.Count(r => r.width > 0));
+        // no name lies under another rank's picture or badge
+        var lines = end.PlayerRankObjects.Where(l => l!.gameObject.activeInHierarchy).ToList();
+        foreach (var line in lines)
+            foreach (var other in lines.Where(o => o != line))
+                foreach (var part in new[] { "Ring", "RankBadge" })
+                    Assert.False(Overlap(line!.transform.Find("NamePlate")!.gameObject.Rt().ScreenRect, other!.transform.Find(part)!.gameObject.Rt().ScreenRect),
+                        $"the name of {line.name} lies under the {part} of {other.name}");
         foreach (var name in names)
         {
             Assert.True(Inside(name, end.EndGamePanelTransform.ScreenRect));

@@ -15,7 +15,7 @@ internal static class GameEndScreen
     private const LocalizationManager.TextType Normal = LocalizationManager.TextType.NORMAL;
 
     // rank line positions of a four-seat match inside the ranking box; fewer seats move them
-    private static readonly Vector2[] FourSeatLines = [V(0, 60), V(-330, -170), V(0, -170), V(330, -170)];
+    private static readonly Vector2[] FourSeatLines = [V(0, 100), V(-330, -170), V(0, -170), V(330, -170)];
 
     public static GameEndController Build(Transform canvas, SceneLoader sceneLoader, GameObject pauseButton, bool online)
     {
