@@ -102,9 +102,10 @@ public sealed class LoadController : MonoBehaviour
         board.isLocalMultiplayer = session.isLocalMultiplayer;
         board.CurrentGameMode = session.CurrentGameMode;
 
-        board.CurrentPlayer = match.CurrentPlayer;
-        board.DiceRolled = match.DiceRolled;
-        board.DiceSix = match.DiceSix;
+        var (turn, rolled, six) = TurnToStore(match);
+        board.CurrentPlayer = turn;
+        board.DiceRolled = rolled;
+        board.DiceSix = six;
         board.PlayerKilledPin = match.PlayerKilledAPin;
         board.PlayerFinishedPin = match.PlayerFinishedPin;
         board.RollAgainActive = match.RollAgainActive;
@@ -120,6 +121,37 @@ public sealed class LoadController : MonoBehaviour
         profile.BoardSaveData = board;
         profile.isGameContinue = true;
         Debug.Log("saved the game!");
+    }
+
+    /// <summary>
+    /// The turn as a resume must see it. Two moments of a turn do not show in the match's flags:
+    /// the short wait after a move (or after a roll with nothing to move) before the turn is handed
+    /// on, where a resume would give the seat a roll it did not earn; and a bot's roll that is
+    /// already decided but whose flag the turn change has cleared, where a resume would roll anew.
+    /// </summary>
+    private (Players Turn, bool Rolled, bool Six) TurnToStore(MainController match)
+    {
+        var turn = match.CurrentPlayer;
+        var seat = AllPlayers[(int)turn];
+        var settled = !match.CurrentPinMoving && !match.DeadPinMoving;
+        var earned = match.DiceSix || match.PlayerKilledAPin || match.PlayerFinishedPin || match.RollAgainActive;
+        if (settled && !match.DiceRolled && match.IsInvoking(nameof(MainController.EndTurn)) && !earned)
+            return (NextSeat(turn), false, false);
+        var botRolling = seat.isBot && (match.IsInvoking(nameof(MainController.DetermineBotMovement)) || seat.PlayerDice?.DiceAnimator?.enabled == true);
+        return (turn, match.DiceRolled || (settled && botRolling), match.DiceSix);
+    }
+
+    /// <summary>The seat that plays after <paramref name="seat"/>, as the turn passes: clockwise past seats that are out, at most three steps.</summary>
+    private Players NextSeat(Players seat)
+    {
+        var next = (int)seat;
+        for (var step = 1; step <= 3; step++)
+        {
+            next = (next + 1) % 4;
+            if (step == 3) break;
+            if (AllPlayers[next].isActive && !AllPlayers[next].CompletedGame) break;
+        }
+        return (Players)next;
     }
 
     /// <summary>Whose name, avatar, character and dice a seat shows: in a match of two the opponent opposite takes slot 1.</summary>

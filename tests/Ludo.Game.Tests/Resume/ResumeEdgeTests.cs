@@ -123,6 +123,36 @@ public sealed class ResumeEdgeTests : IDisposable
         Assert.Equal(13, p0.MovementCount);
     }
 
+    [Theory]
+    [InlineData(3, Players.Player_2)] // the turn was about to pass
+    [InlineData(6, Players.Player_1)] // a six earns the player another roll
+    public void Closing_just_after_a_move_resumes_with_the_seat_whose_roll_is_next(int roll, Players next)
+    {
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            var match = TheMatch;
+            var pin = match.PlayersArray[0].Pins[0];
+            match.Place(pin, 10);
+            first.RollAs(0, roll);
+            Assert.True(first.RunUntil(() => pin.isMoveable, 3f));
+            first.TouchPin(pin);
+            Assert.True(first.RunUntil(() => !match.CurrentPinMoving, 5f));
+            Assert.True(match.IsInvoking(nameof(MainController.EndTurn)));
+            Assert.Equal(Players.Player_1, match.CurrentPlayer);
+            first.Host.Pause();
+        }
+
+        using var second = _runs.Start();
+        second.Touch(second.ResumeOffer()!.ContinueButton!);
+        second.Step();
+        var resumed = TheMatch;
+        Assert.Equal(10 + roll, resumed.PlayersArray[0].Pins[0].MovementCount);
+        Assert.Equal(next, resumed.CurrentPlayer);
+        Assert.Equal(next == Players.Player_1, resumed.CanvasCont!.DiceRollButtons[0]!.IsInteractable());
+        if (next != Players.Player_1) Assert.True(resumed.DiceRolled || resumed.PlayersArray[(int)next].PlayerDice!.DiceAnimator!.enabled);
+    }
+
     [Fact]
     public void Declining_keeps_the_gold_and_the_match_is_never_offered_again()
     {
