@@ -261,8 +261,10 @@ public static class OfflineMatchScene
     private static Dice BuildDice(int seat, Player player, MainController controller)
     {
         var at = V3(DicePoints[seat]);
-        Sprite("DicePlate_" + (seat + 1), null, UiArt.DiceButtonPlate(), -1, null,
-            ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.88f)).transform.position = at;
+        var plate = Sprite("DicePlate_" + (seat + 1), null, UiArt.DiceButtonPlate(), -1, null,
+            ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.88f));
+        plate.transform.position = at;
+        plate.AddComponent<SeatPlate>().Seat = player;
 
         var go = new GameObject("Dice_" + (seat + 1));
         go.transform.position = at;

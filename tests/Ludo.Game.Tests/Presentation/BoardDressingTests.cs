@@ -142,6 +142,9 @@ public class BoardDressingTests
             Assert.Equal(tint.WithAlpha(0.88f), board.DiceGroundImages[s]!.color);
             Assert.All(board.ColoredTiles(s), t => Assert.Equal(tint, t!.color));
         }
+        // only the seats that play keep their dice plates
+        Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(f.Seat(s).isActive, board.DiceGroundImages[s]!.enabled));
+        Assert.Equal(players, Enumerable.Range(0, 4).Count(s => board.DiceGroundImages[s]!.enabled));
         // the player's own corner, bottom left, in the chosen colour
         Assert.Same(PinArt.Body(chosen), f.Pin(0, 0).PinSprite!.sprite);
         Assert.Same(f.Controller.CanvasCont!.PlayerPanels[0]!.GetComponent<Ludo.Engine.UI.Image>(), board.PlayerPanels[0]);

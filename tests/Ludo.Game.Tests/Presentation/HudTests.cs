@@ -315,7 +315,7 @@ public class HudTests
         var start = GameObject.Find("GameStartBanner")!;
         Assert.True(start.activeSelf);
         Assert.Equal(LocalizationManager.GetLocalizedText("Match_Game_Start", LocalizationManager.TextType.UPPER),
-            start.transform.Find("Title")!.gameObject.GetComponent<Ludo.Engine.UI.Text>()!.text);
+            start.transform.Find("Banner")!.Find("Title")!.gameObject.GetComponent<Ludo.Engine.UI.Text>()!.text);
         f.RunFor(2.5f);
         Assert.False(start.activeSelf);
         Assert.Equal("Idle", messages.MessagesAnimator.CurrentStateName);

@@ -228,12 +228,13 @@ internal static class MatchHud
     {
         var root = Stretched("GameMessages", canvas);
         var start = Banner(root.transform, "GameStartBanner", "Match_Game_Start", Blue, out _);
-        var turn = Banner(root.transform, "YourTurnBanner", "Match_Your_Turn", Green, out _);
+        // the turn banner comes every turn of the player: smaller, so the board stays in view
+        var turn = Banner(root.transform, "YourTurnBanner", "Match_Your_Turn", Green, out _, 0.68f);
         var end = Banner(root.transform, "GameEndBanner", "Match_Congratulations", Orange, out var endTitle);
-        var overTitle = Label(end.transform, "GameOverTitle", "Match_Game_Over", Upper, 96, Color.white, Center, V(860, 150), V(0, 6));
+        var overTitle = Label(end.transform.Find("Banner")!, "GameOverTitle", "Match_Game_Over", Upper, 96, Color.white, Center, V(860, 150), V(0, 6));
         overTitle.Outlined(Purple.Shade(-0.5f), 6);
-        var endFace = end.transform.Find("Face")?.GetComponent<Image>();
-        var endBase = end.transform.Find("Base")?.GetComponent<Image>();
+        var endFace = end.transform.Find("Banner")?.Find("Face")?.GetComponent<Image>();
+        var endBase = end.transform.Find("Banner")?.Find("Base")?.GetComponent<Image>();
         var banners = new[] { start, turn, end };
 
         confetti = Stretched("GameEndParticles", canvas);
@@ -262,9 +263,11 @@ internal static class MatchHud
         return messages;
     }
 
-    private static GameObject Banner(Transform parent, string name, string key, Color color, out Text title)
+    private static GameObject Banner(Transform parent, string name, string key, Color color, out Text title, float scale = 1f)
     {
-        var banner = Node(name, parent, Center, V(960, 210), Vector2.Zero);
+        var holder = Node(name, parent, Center, V(960, 210), Vector2.Zero);
+        holder.transform.localScale = new Vector3(scale, scale, 1);
+        var banner = Node("Banner", holder.transform, Center, V(960, 210), Vector2.Zero);
         var rays = Picture(banner.transform, "Rays", UiArt.Rays(), Center, V(620, 620), Vector2.Zero);
         rays.color = Color.white.WithAlpha(0.5f);
         rays.gameObject.AddComponent<RotationEffect>();
@@ -273,8 +276,8 @@ internal static class MatchHud
         Box(banner.transform, "Shine", Color.white.WithAlpha(0.22f), 50, Top, V(910, 70), V(0, -44));
         title = Label(banner.transform, "Title", key, Upper, 96, Color.white, Center, V(860, 150), V(0, 6));
         title.Outlined(color.Shade(-0.5f), 6);
-        banner.SetActive(false);
-        return banner;
+        holder.SetActive(false);
+        return holder;
     }
 
     /// <summary>Slides the banner in, holds it with a little swell, and slides it out; the others stay hidden.</summary>
@@ -288,7 +291,8 @@ internal static class MatchHud
             return;
         }
         if (!current.activeSelf) current.SetActive(true);
-        var rt = current.Rt();
+        var inner = current.transform.Find("Banner")?.gameObject ?? current;
+        var rt = inner.Rt();
         const float inEnd = 0.16f, outStart = 0.84f, distance = 1300f;
         float x;
         if (t < inEnd) x = -distance * (1f - Ease(t / inEnd));
@@ -297,7 +301,7 @@ internal static class MatchHud
         rt.anchoredPosition = V(x, 0);
         var hold = t is > inEnd and < outStart ? (t - inEnd) / (outStart - inEnd) : 0f;
         var s = 1f + 0.05f * MathF.Sin(hold * MathF.PI);
-        current.transform.localScale = new Vector3(s, s, 1);
+        inner.transform.localScale = new Vector3(s, s, 1);
     }
 
     /// <summary>The match sounds: effects, the dice and the pin's step, each on its own player.</summary>

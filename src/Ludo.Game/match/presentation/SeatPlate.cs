@@ -1,0 +1,19 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
+public sealed class SeatPlate : MonoBehaviour
+{
+    public Player? Seat;
+
+    private SpriteRenderer? _renderer;
+
+    public override void Awake() => _renderer = GetComponent<SpriteRenderer>();
+
+    // the seats are known once the match has started; checked every frame, it costs a field read
+    public override void LateUpdate()
+    {
+        if (_renderer is not null && Seat is not null) _renderer.enabled = Seat.isActive;
+    }
+}
