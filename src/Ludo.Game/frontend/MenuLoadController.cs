@@ -135,18 +135,18 @@ public sealed class MenuLoadController : MonoBehaviour
 
     private void BuildPopUp()
     {
-        var root = MenuUi.PopUp(transform, "ContinuePopUp", new Vector2(900, 980), out var card, Blue);
+        var root = MenuUi.PopUp(transform, "ContinuePopUp", new Vector2(900, 880), out var card, Blue);
         Label(card, "Title", "Menu_Continue_Title", TT.UPPER, 60, Color.white, Top, new Vector2(780, 110), new Vector2(0, -85)).Outlined(Blue.Shade(-0.45f), 4);
 
-        var icon = Node("Icon", card, Center, new Vector2(220, 220), new Vector2(0, 200));
+        var icon = Node("Icon", card, Center, new Vector2(220, 220), new Vector2(0, 150));
         Circle(icon.transform, "Disc", Blue.WithAlpha(0.18f), Center, 220, Vector2.Zero);
         MenuIcons.FourPins(icon.transform, Blue);
 
-        PopUpInfo = Plain(card, "PopUpInfo", "", 44, TextDark, Center, new Vector2(780, 230), new Vector2(0, -60), bold: false);
+        PopUpInfo = Plain(card, "PopUpInfo", "", 44, TextDark, Center, new Vector2(780, 200), new Vector2(0, -90), bold: false);
 
-        var cancel = CandyButton(card, "CancelButton", Red, Bottom, new Vector2(360, 130), new Vector2(-200, 110), 48, 12);
+        var cancel = CandyButton(card, "CancelButton", Red, Bottom, new Vector2(360, 130), new Vector2(-200, 100), 48, 12);
         Label(cancel.transform, "Label", "Common_Cancel", TT.UPPER, 50, Color.white, Center, new Vector2(330, 100), Vector2.Zero).Outlined(Red.Shade(-0.5f), 4);
-        var accept = CandyButton(card, "ContinueButton", Green, Bottom, new Vector2(360, 130), new Vector2(200, 110), 48, 12);
+        var accept = CandyButton(card, "ContinueButton", Green, Bottom, new Vector2(360, 130), new Vector2(200, 100), 48, 12);
         Label(accept.transform, "Label", "Common_Continue", TT.UPPER, 50, Color.white, Center, new Vector2(330, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
         accept.gameObject.AddComponent<Breathe>().Amount = 0.03f;
 
