@@ -350,6 +350,10 @@ public static class OfflineMatchScene
             arrowImage.sprite = UiArt.TurnArrow();
             arrowImage.raycastTarget = false;
             arrow.transform.localRotation = top ? 180f : 0f; // drawn pointing down, at the die
+            // it bobs to catch the eye
+            var bob = arrow.gameObject.AddComponent<Drift>();
+            bob.Height = 9f;
+            bob.Period = 0.8f;
             arrow.gameObject.SetActive(s == 0);
 
             canvasCont.PlayerPanels[s] = panel.gameObject;

@@ -24,14 +24,12 @@ internal static class MatchHud
         var panel = Node("BetPanel", canvas, Top, V(500, 140), V(20, -108));
         Box(panel.transform, "Shadow", Night.WithAlpha(0.55f), 60, Center, V(500, 124), V(0, -8));
         Box(panel.transform, "Face", Ink.WithAlpha(0.94f), 60, Center, V(500, 124), Vector2.Zero);
-        Box(panel.transform, "Edge", Gold.WithAlpha(0.85f), 56, Center, V(488, 112), Vector2.Zero).color = Gold.WithAlpha(0.0f);
 
         var iconBack = Node("RoomIcon", panel.transform, V(0, 0.5f), V(170, 170), V(40, 4));
         var rays = Picture(iconBack.transform, "Rays", UiArt.Rays(), Center, V(260, 260), Vector2.Zero);
         rays.color = Gold.WithAlpha(0.75f);
         rays.gameObject.AddComponent<RotationEffect>();
-        Circle(iconBack.transform, "Disc", Night, Center, 136, Vector2.Zero);
-        Circle(iconBack.transform, "Ring", Gold, Center, 136, Vector2.Zero).color = Gold;
+        Circle(iconBack.transform, "Ring", Gold, Center, 136, Vector2.Zero);
         Circle(iconBack.transform, "Inner", Ink, Center, 122, Vector2.Zero);
         var room = Picture(iconBack.transform, "RoomPicture", UiArt.RoomIcon(0), Center, V(112, 112), Vector2.Zero);
         var swapper = room.gameObject.AddComponent<PrizePanelSwapper>();
@@ -198,7 +196,7 @@ internal static class MatchHud
     private static Text CountBadge(Transform parent, Color color)
     {
         var badge = Circle(parent, "CountBadge", color, Center, 58, V(50, 50));
-        Circle(badge.transform, "Rim", Color.white, Center, 58, Vector2.Zero).color = Color.white;
+        Circle(badge.transform, "Rim", Color.white, Center, 58, Vector2.Zero);
         Circle(badge.transform, "Face", color, Center, 50, Vector2.Zero);
         return Plain(badge.transform, "PowerUpLimit", "0", 32, Color.white, Center, V(50, 44), Vector2.Zero);
     }
