@@ -80,7 +80,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
             profile.StorageWarningSeen = true;
         }
 
-        var resumeShown = PartHooks.CheckLoadGameCondition();
+        var resumeShown = GameObject.FindObjectOfType<MenuLoadController>()?.CheckLoadGameCondition() ?? false;
         if (!resumeShown && !profile.isFirstTimeApp && profile.FirstTimeMenu && !profile.HasPlayedRaceMode
             && !profile.ShowedRacePopUp && profile.PrivacyPolicyDecided && profile.PlayerLevel >= profile.RaceModeUnlockLevel)
         {
@@ -176,7 +176,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
         if (UltimateScript.Instance is { } profile)
         {
             profile.IncreaseGold(_raceModePrize);
-            PartHooks.SendGoldToLeaderboard(profile.TotalEarnedGold);
+            LeaderboardController.Instance?.SendGoldToLeaderboard(profile.TotalEarnedGold);
         }
         GoldAdditionAnimation(position);
         AnalyticsController.Instance?.SendDesignEvent("Race_Mode_Offer:Accepted", -1f);
@@ -189,7 +189,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
         if (UltimateScript.Instance is { } profile)
         {
             profile.IncreaseGold(_adsGoldPrize);
-            PartHooks.SendGoldToLeaderboard(profile.TotalEarnedGold);
+            LeaderboardController.Instance?.SendGoldToLeaderboard(profile.TotalEarnedGold);
         }
         var from = AdButtons.Length > 0 && Component.IsAlive(AdButtons[0]) ? CanvasPoints.CenterOf(AdButtons[0].gameObject) : Vector3.Zero;
         GoldAdditionAnimation(from);

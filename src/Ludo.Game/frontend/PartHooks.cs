@@ -5,7 +5,7 @@ namespace Ludo.Game;
 
 /// <summary>
 /// Calls into parts of the game that a build may not contain yet (daily bonus, gold shortfall,
-/// market, ads, leaderboards, match resume). Each call looks the class up by name and does
+/// market, rewarded-ad rewards). Each call looks the class up by name and does
 /// nothing when the class, its instance or the operation is missing, so the menu never depends
 /// on them to work.
 /// </summary>
@@ -73,20 +73,6 @@ internal static class PartHooks
     }
 
     // --- the hooks the front end uses ---
-
-    /// <summary>Starts the ad service (and its consent flow) when the ad facade exists.</summary>
-    public static void InitAds() => Call(Instance("AdServiceController"), "Init");
-
-    /// <summary>Posts the lifetime gold to the gold leaderboard when the leaderboard facade exists.</summary>
-    public static void SendGoldToLeaderboard(long totalEarnedGold) =>
-        Call(Instance("LeaderboardController"), "SendGoldToLeaderboard", totalEarnedGold);
-
-    /// <summary>Asks the match-resume check whether it shows its pop-up; no check means no pop-up.</summary>
-    public static bool CheckLoadGameCondition()
-    {
-        var check = FindInScene("MenuLoadController");
-        return TryCall(check, "CheckLoadGameCondition", out var shown) && shown is true;
-    }
 
     public static void CheckPlayerGoldCondition() => Call(FindInScene("CheckPlayerHasGold"), "CheckPlayerGoldCondition");
 

@@ -7,7 +7,7 @@ public sealed class References : SingletonInScene<References>
 {
     public MainMenuController? MainMenuCont;
     /// <summary>The match-resume check (when the game has one).</summary>
-    public MonoBehaviour? MenuLoadCont;
+    public MenuLoadController? MenuLoadCont;
     /// <summary>The gold-shortfall check (when the game has one).</summary>
     public MonoBehaviour? PlayerGoldChecker;
     public GameModeController? GameModeCont;

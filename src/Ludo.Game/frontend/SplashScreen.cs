@@ -10,7 +10,7 @@ public sealed class SplashScreen : MonoBehaviour
 
     public override void Start()
     {
-        PartHooks.InitAds();
+        AdServiceController.Instance?.Init();
         var profile = UltimateScript.Instance;
         if (profile is not null)
         {

@@ -98,14 +98,15 @@ public static class MainMenuScene
         BuildGoldAnimation(canvas, menu);
 
         // parts of the game that may not be in this build join the menu when they are
-        var resume = PartHooks.AddIfExists(resumeParent, "MenuLoadController", ("MainCont", menu));
+        var resume = resumeParent.AddComponent<MenuLoadController>();
+        resume.MainCont = menu;
         var goldChecker = PartHooks.AddIfExists(popUps, "CheckPlayerHasGold", ("_goldScreenReference", popUps.transform));
         PartHooks.AddIfExists(menuGo, "AdRewardController", ("MainMenuCont", menu), ("AdButtons", menu.AdButtons));
         var references = menuGo.AddComponent<References>();
         references.MainMenuCont = menu;
         references.GameModeCont = modes;
         references.MenuSoundCont = sound;
-        references.MenuLoadCont = resume as MonoBehaviour;
+        references.MenuLoadCont = resume;
         references.PlayerGoldChecker = goldChecker as MonoBehaviour;
 
         _last = new Parts

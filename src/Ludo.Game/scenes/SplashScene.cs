@@ -80,8 +80,8 @@ public static class ProcessObjects
         if (AnalyticsController.Instance is null) new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
         if (TelemetryController.Instance is null) new GameObject("TelemetryController").AddComponent<TelemetryController>();
         if (LeaderboardController.Instance is null) new GameObject("LeaderboardController").AddComponent<LeaderboardController>();
-        foreach (var optional in (string[])["AdServiceController", "InformCanvas"])
-            if (PartHooks.Exists(optional) && PartHooks.Instance(optional) is null) PartHooks.AddIfExists(new GameObject(optional), optional);
+        if (AdServiceController.Instance is null) new GameObject("AdServiceController").AddComponent<AdServiceController>();
+        if (PartHooks.Exists("InformCanvas") && PartHooks.Instance("InformCanvas") is null) PartHooks.AddIfExists(new GameObject("InformCanvas"), "InformCanvas");
         MenuArt.RegisterInlineSprites();
     }
 }
