@@ -21,6 +21,20 @@ public sealed class StartupTests
         Assert.Equal(1, later.Profile.SessionCount);
     }
 
+    [Fact]
+    public void The_splash_creates_the_process_wide_services_once_and_starts_the_ad_service()
+    {
+        using var host = new MenuHost().OpenSplash();
+        var ads = AdServiceController.Instance!;
+        Assert.True(ads.Initialised);
+        Assert.False(ads.IsRewardedLoaded());
+        Assert.NotNull(LeaderboardController.Instance);
+        Assert.Single(host.Design, e => e.Kind == "design" && e.Name == "Start");
+        host.RunFor(1.2f);
+        Assert.Same(ads, AdServiceController.Instance);
+        Assert.Single(host.Engine.AllObjects, o => o.GetComponent<AdServiceController>() is not null);
+    }
+
     [Theory]
     [InlineData(10L * 1024 * 1024, false)]
     [InlineData(10L * 1024 * 1024 + 1024 * 1023, false)] // 10.99 MB is still 10 whole megabytes
