@@ -174,9 +174,13 @@ internal static class GameEndScreen
         var levelPanel = Node("LevelPanel", card, Center, V(800, 360), V(0, 420));
         c.LevelPanel = levelPanel.Rt();
         Label(levelPanel.transform, "Title", "End_Level_Up", Upper, 80, Color.white, Top, V(780, 120), V(0, -10)).Outlined(Purple.Shade(-0.5f), 5);
-        var star = Circle(levelPanel.transform, "Star", Gold, Center, 220, V(0, -60));
-        Circle(star.transform, "Inner", Color.Rgb(255, 230, 120), Center, 170, Vector2.Zero);
-        c.NewLevel = Plain(star.transform, "NewLevel", "2", 96, GoldDeep, Center, V(200, 140), Vector2.Zero);
+        // the new level on a big star, with light rays turning behind it
+        var levelRays = Picture(levelPanel.transform, "Rays", UiArt.Rays(), Center, V(520, 520), V(0, -60));
+        levelRays.color = Color.white.WithAlpha(0.9f);
+        levelRays.gameObject.AddComponent<RotationEffect>();
+        var star = Picture(levelPanel.transform, "Star", UiArt.ExperienceStar(), Center, V(300, 300), V(0, -60));
+        star.color = Color.white;
+        c.NewLevel = Plain(star.transform, "NewLevel", "2", 96, Color.white, Center, V(200, 140), V(0, -6)).Outlined(GoldDeep.Shade(-0.3f), 5);
 
         var unlockedTitle = Label(card, "UnlockedTitle", "End_Unlocked", Upper, 46, TextMuted, Center, V(700, 70), V(0, 150));
         unlockedTitle.gameObject.SetActive(false);
@@ -206,6 +210,7 @@ internal static class GameEndScreen
 
         var prize = Node("PrizePanel", card, Center, V(700, 200), V(0, -100));
         c.PrizePanel = prize.Rt();
+        Box(prize.transform, "Plate", CardSoft, 50, Center, V(560, 240), V(0, -20));
         Label(prize.transform, "Title", "End_Level_Reward", Upper, 40, TextMuted, Top, V(680, 60), V(0, -20));
         c.LevelPrize = Plain(prize.transform, "LevelPrize", "0<sprite=0>", 72, GoldDeep, Center, V(680, 100), V(0, -30));
 
