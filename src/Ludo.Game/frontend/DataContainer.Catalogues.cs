@@ -3,7 +3,7 @@ using Ludo.Engine.UI;
 
 namespace Ludo.Game;
 
-// The catalogues the menu knows and the match end needs: market items and rooms.
+// The catalogues the menu knows and the match end needs: market items, rooms and puzzles.
 public sealed partial class DataContainer
 {
     /// <summary>The room selector of the menu scene.</summary>
@@ -28,6 +28,8 @@ public sealed partial class DataContainer
         DiceLevels = new int[dice];
         RoomLevels = RoomCont!.LevelLimits;
         RoomNames = new string[RoomCont.RoomNameTexts.Length];
+        // the menu has no puzzle screen yet: the puzzle list comes from the catalogue itself
+        PuzzlesArray = PuzzleCatalogue.Puzzles;
     }
 
     partial void GatherCatalogues()

@@ -35,6 +35,15 @@ public sealed class StartupTests
         Assert.Single(host.Engine.AllObjects, o => o.GetComponent<AdServiceController>() is not null);
     }
 
+    [Fact]
+    public void The_menus_session_container_knows_every_puzzle_with_its_sixteen_pieces()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var puzzles = host.Session.PuzzlesArray;
+        Assert.Equal(3, puzzles.Length);
+        Assert.All(puzzles, p => Assert.True(p.PuzzleIcon is not null && p.PuzzlePieces.Length == 16 && p.PuzzlePieces.All(k => k is not null)));
+    }
+
     [Theory]
     [InlineData(10L * 1024 * 1024, false)]
     [InlineData(10L * 1024 * 1024 + 1024 * 1023, false)] // 10.99 MB is still 10 whole megabytes

@@ -155,6 +155,26 @@ public class GameEndTests
     }
 
     [Fact]
+    public void The_won_piece_shows_its_picture_from_the_puzzle_in_progress()
+    {
+        var f = new Fixture(playerAmount: 2);
+        f.Data.PuzzlesArray = PuzzleCatalogue.Puzzles;
+        var pieces = new[] { new Ludo.Engine.UI.Image(), new Ludo.Engine.UI.Image() };
+        f.Host.Engine.Build(() =>
+        {
+            for (var i = 0; i < 2; i++) new GameObject("Piece" + i).AddComponent<Ludo.Engine.UI.RectTransform>().gameObject.AddComponent(pieces[i]);
+        });
+        f.End.PuzzlePieceObjects = pieces;
+        f.Profile.CurrentPuzzleToUnlocked = 2;
+        f.Profile.MaxExpThisLevel = 1000;
+        f.Rank(1, 0, 2, 0);
+        f.End_();
+        var won = Assert.Single(f.Profile.UnlockedPuzzleParts);
+        Assert.Same(PuzzleCatalogue.Puzzles[1].PuzzlePieces[won], pieces[0].sprite);
+        Assert.False(pieces[1].gameObject.activeSelf);
+    }
+
+    [Fact]
     public void No_pop_up_shows_the_end_screen_after_one_second()
     {
         var f = new Fixture(playerAmount: 4);
