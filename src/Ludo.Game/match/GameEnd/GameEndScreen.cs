@@ -41,10 +41,9 @@ internal static class GameEndScreen
 
         // title ribbon with turning rays behind it: [0] good game, [1] bad game
         var titleBox = Node("Titles", panel.transform, Top, V(900, 220), V(0, -60));
-        var rays = Circle(titleBox.transform, "Rays", Gold.WithAlpha(0.35f), Center, 420, V(0, 10));
-        rays.gameObject.AddComponent<RotationEffect>();
-        rays.sprite = StarburstSprite.Value;
+        var rays = Picture(titleBox.transform, "Rays", UiArt.Rays(), Center, V(420, 420), V(0, 10));
         rays.color = Color.white.WithAlpha(0.8f);
+        rays.gameObject.AddComponent<RotationEffect>();
         end.GameEndTitles[0] = Ribbon(titleBox.transform, "TitleGood", "End_You_Win", Green);
         end.GameEndTitles[1] = Ribbon(titleBox.transform, "TitleBad", "End_You_Lose", Purple);
         end.GameEndTitles[1]!.SetActive(false);
@@ -214,10 +213,7 @@ internal static class GameEndScreen
         Label(prize.transform, "Title", "End_Level_Reward", Upper, 40, TextMuted, Top, V(680, 60), V(0, -20));
         c.LevelPrize = Plain(prize.transform, "LevelPrize", "0<sprite=0>", 72, GoldDeep, Center, V(680, 100), V(0, -30));
 
-        var ok = CandyButton(card, "CloseButton", Green, Bottom, V(440, 140), V(0, 110));
-        Label(ok.transform, "Text", "Common_Collect", Upper, 52, Color.white, Center, V(420, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
-        ok.onClick.AddListener(() => popUp.SetActive(false));
-        ok.onClick.AddListener(end.OnPopUpClosed);
+        CloseButton(card, popUp, end);
         popUp.SetActive(false);
         return c;
     }
@@ -232,21 +228,19 @@ internal static class GameEndScreen
         c.UnlockedPuzzleImage = Picture(frame.transform, "UnlockedPuzzleImage", null, Center, V(580, 580), Vector2.Zero);
         c.UnlockedPuzzleImage.color = Color.white;
         c.RewardText = Plain(card, "Reward", "", 40, TextDark, Center, V(800, 120), V(0, -330));
-        var ok = CandyButton(card, "CloseButton", Green, Bottom, V(440, 140), V(0, 110));
-        Label(ok.transform, "Text", "Common_Collect", Upper, 52, Color.white, Center, V(420, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
-        ok.onClick.AddListener(() => popUp.SetActive(false));
-        ok.onClick.AddListener(end.OnPopUpClosed);
+        CloseButton(card, popUp, end);
         popUp.SetActive(false);
         return c;
     }
 
-    /// <summary>Soft light rays turning behind the title.</summary>
-    private static readonly Lazy<Sprite> StarburstSprite = new(() => new Sprite("EndRays", 256, 256, canvas =>
+    /// <summary>The "Collect" button of a pop-up: it hides the pop-up and tells the match end.</summary>
+    private static void CloseButton(Transform card, GameObject popUp, GameEndController end)
     {
-        for (var i = 0; i < 12; i++)
-            canvas.FillPie(128, 128, 128, i * 30f, 14f, Color.Rgb(255, 226, 120, 150));
-        canvas.FillCircle(128, 128, 60, Color.Rgb(255, 240, 180, 120));
-    }));
+        var ok = CandyButton(card, "CloseButton", Green, Bottom, V(440, 140), V(0, 110));
+        Label(ok.transform, "Text", "Common_Collect", Upper, 52, Color.white, Center, V(420, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
+        ok.onClick.AddListener(() => popUp.SetActive(false));
+        ok.onClick.AddListener(end.OnPopUpClosed);
+    }
 }
 
 /// <summary>The avatar shown until a seat's own picture is set.</summary>

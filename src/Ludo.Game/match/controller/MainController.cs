@@ -723,7 +723,10 @@ public sealed partial class MainController : MonoBehaviour
 
     // --- end of the match ---
 
-    private void EndGame()
+    private void EndGame() => DecideMatch(withTelemetry: true);
+
+    /// <summary>The steps of a decided match: banner and sound, first-match reports, score, end screen.</summary>
+    private void DecideMatch(bool withTelemetry)
     {
         _gameFinished = true;
         var rank = PlayersArray[0].GameEndRank;
@@ -732,7 +735,7 @@ public sealed partial class MainController : MonoBehaviour
         if (good) SoundPlayGameEndGood();
         else SoundPlayGameEndBad();
 
-        ReportFirstMatches(rank, withTelemetry: true);
+        ReportFirstMatches(rank, withTelemetry);
         LeaderboardSendScore(_currentScore);
         ShowGameEndScreen(PlayersArray, playerAmount, _currentScore, false);
     }
@@ -767,15 +770,7 @@ public sealed partial class MainController : MonoBehaviour
     {
         if (_gameFinished) return;
         RankRemainingSeats();
-        _gameFinished = true;
-        var rank = PlayersArray[0].GameEndRank;
-        var good = _isLocalMultiplayer || rank == 1;
-        MessagesOnGameEnd(good);
-        if (good) SoundPlayGameEndGood();
-        else SoundPlayGameEndBad();
-        ReportFirstMatches(rank, withTelemetry: false);
-        LeaderboardSendScore(_currentScore);
-        ShowGameEndScreen(PlayersArray, playerAmount, _currentScore, false);
+        DecideMatch(withTelemetry: false);
     }
 
     public void SpeedUp() => Time.timeScale = 4f;
