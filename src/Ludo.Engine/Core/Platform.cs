@@ -78,6 +78,21 @@ public sealed class Platform
     public bool NeverSleep;
     public bool LogExceptionsOnly;
 
+    // the game's own stand-ins for outside services, one of each kind per running game
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>The service of kind <typeparamref name="T"/>; made by <paramref name="create"/> the first time it is asked for.</summary>
+    public T Service<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Puts <paramref name="service"/> in place of whatever served kind <typeparamref name="T"/> so far.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
     public readonly List<string> OpenedUrls = new();
     public event Action<string>? UrlOpened;
     public int VibrationCount;

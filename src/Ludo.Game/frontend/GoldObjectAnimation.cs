@@ -11,7 +11,7 @@ public sealed class GoldObjectAnimation : MonoBehaviour
     public Ease easeTest = Ease.InOutCubic;
     public MainMenuController? MainMenuCont;
     /// <summary>The mini-game screen that owns the coin when <see cref="isMiniGameScreen"/> is set.</summary>
-    public MonoBehaviour? UpMiniGameCont;
+    public IGoldObjectsOwner? UpMiniGameCont;
     public RectTransform? TargetPosition;
     public float Delay;
 
@@ -48,7 +48,7 @@ public sealed class GoldObjectAnimation : MonoBehaviour
         gameObject.SetActive(false);
         transform.localPosition = Vector3.Zero;
         if (GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = Vector2.Zero;
-        if (isMiniGameScreen) PartHooks.Call(UpMiniGameCont, "DisableGoldObjects");
+        if (isMiniGameScreen) UpMiniGameCont?.DisableGoldObjects();
         else MainMenuCont?.DisableGoldObjects();
     }
 }

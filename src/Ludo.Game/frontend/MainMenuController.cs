@@ -8,10 +8,10 @@ namespace Ludo.Game;
 /// The menu hub: fills the top panel (avatar, gold, level bar, market badge), shows the one-time
 /// warnings and offers, and pays out the menu's rewards with a swarm of flying coins.
 /// </summary>
-public sealed class MainMenuController : SingletonInScene<MainMenuController>
+public sealed class MainMenuController : SingletonInScene<MainMenuController>, IGoldObjectsOwner
 {
-    /// <summary>The daily bonus (when the game has one); receives the doubled-prize call.</summary>
-    public MonoBehaviour? DailyBonusCont;
+    /// <summary>The daily bonus; receives the doubled-prize call.</summary>
+    public IDailyBonusPrize DailyBonusCont = MenuPartDefaults.DailyBonus;
     public MenuSoundController? SoundPlayer;
     public GameModeController? GameModeCont;
     public Image? TopPanelAvatar;
@@ -88,7 +88,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
             if (LimitedOfferPopUp is not null && _limitedOfferPopUpReference is not null) LimitedOfferPopUp(_limitedOfferPopUpReference);
         }
 
-        PartHooks.CheckPlayerGoldCondition();
+        GoldChecker.CheckPlayerGoldCondition();
         profile.FirstTimeMenu = false;
     }
 
@@ -165,7 +165,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
     /// <summary>The Race-mode gift was accepted: open the Race bot set-up and pay the gift.</summary>
     public void GiveLimitedOfferGift(Vector3 position)
     {
-        PartHooks.DisableGoldScreen();
+        GoldChecker.DisableGoldScreen();
         if (GameModeCont is not null)
         {
             GameModeCont.EnableModsPage((int)GameType.Bot);
@@ -196,5 +196,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>
         AnalyticsController.Instance?.SendResourcesEvent(ResourceFlowType.Source, "Gold", _adsGoldPrize, "Ads", "Ad_Watched");
     }
 
-    public void AdsDailyBonusDoubleReward() => PartHooks.Call(DailyBonusCont, "DoublePrize");
+    public void AdsDailyBonusDoubleReward() => DailyBonusCont.DoublePrize();
+
+    private static IPlayerGoldChecker GoldChecker => References.Inst?.PlayerGoldChecker ?? MenuPartDefaults.GoldChecker;
 }

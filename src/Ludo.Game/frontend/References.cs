@@ -8,8 +8,8 @@ public sealed class References : SingletonInScene<References>
     public MainMenuController? MainMenuCont;
     /// <summary>The match-resume check (when the game has one).</summary>
     public MenuLoadController? MenuLoadCont;
-    /// <summary>The gold-shortfall check (when the game has one).</summary>
-    public MonoBehaviour? PlayerGoldChecker;
+    /// <summary>The gold-shortfall check.</summary>
+    public IPlayerGoldChecker PlayerGoldChecker = MenuPartDefaults.GoldChecker;
     public GameModeController? GameModeCont;
     public MenuSoundController? MenuSoundCont;
 }

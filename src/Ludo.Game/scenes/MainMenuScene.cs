@@ -21,7 +21,12 @@ public static class MainMenuScene
         public required LockedModeHandler Locks;
         public required MenuSoundController Sound;
         public required Button BotButton, LocalButton, OnlineButton, ClassicButton, RaceButton, ModeBackButton, FreeGoldButton, MarketButton;
-        public required Button QuickStartButton, ProfileButton, AvatarButton;
+        public required Button QuickStartButton, ProfileButton, AvatarButton, LeaderboardButton;
+        public required AdRewardController Ads;
+        public required LeaderboardInitializer Leaderboard;
+        public required NotificationController Notifications;
+        public required RateUsController RateUs;
+        public required GameObject RateUsPopUp;
         public required BotModeController Bot;
         public required LocalMultiplayerController Local;
         public required GameSettingsController QuickStart;
@@ -63,6 +68,7 @@ public static class MainMenuScene
 
         var locks = canvasGo.AddComponent<LockedModeHandler>();
         var (bot, local, online, quickButton, profileButton) = BuildMainPage(mainPage.transform, modes, locks);
+        var leaderboardButton = BuildLeaderboardButton(mainPage.transform);
         var (classic, race, back) = BuildModePage(modePage.transform, modes, locks);
         modePage.SetActive(false);
 
@@ -97,24 +103,37 @@ public static class MainMenuScene
 
         BuildGoldAnimation(canvas, menu);
 
-        // parts of the game that may not be in this build join the menu when they are
         var resume = resumeParent.AddComponent<MenuLoadController>();
         resume.MainCont = menu;
-        var goldChecker = PartHooks.AddIfExists(popUps, "CheckPlayerHasGold", ("_goldScreenReference", popUps.transform));
-        PartHooks.AddIfExists(menuGo, "AdRewardController", ("MainMenuCont", menu), ("AdButtons", menu.AdButtons));
+        var ads = menuGo.AddComponent<AdRewardController>();
+        ads.MainMenuCont = menu;
+        ads.AdButtons = menu.AdButtons;
+        freeGold.onClick.AddListener(ads.AdsFreeGoldPressed);
         var references = menuGo.AddComponent<References>();
         references.MainMenuCont = menu;
         references.GameModeCont = modes;
         references.MenuSoundCont = sound;
         references.MenuLoadCont = resume;
-        references.PlayerGoldChecker = goldChecker as MonoBehaviour;
+
+        // the platform services: leaderboard sign-in, notifications, the rating prompt
+        var services = new GameObject("MenuServices");
+        var leaderboard = services.AddComponent<LeaderboardInitializer>();
+        leaderboard.LeaderboardButton = leaderboardButton;
+        leaderboardButton.onClick.AddListener(leaderboard.OnLeaderboardPressed);
+        var notifications = services.AddComponent<NotificationController>();
+        var review = services.AddComponent<StoreReviewPrompt>();
+        var rateUsPopUp = RatingPopUp.Build(canvas);
+        var rateUs = services.AddComponent<RateUsController>();
+        rateUs.RateUsPopUp = rateUsPopUp;
+        rateUs.ReviewPrompt = review;
 
         _last = new Parts
         {
             Menu = menu, Modes = modes, Locks = locks, Sound = sound,
             BotButton = bot, LocalButton = local, OnlineButton = online, ClassicButton = classic, RaceButton = race, ModeBackButton = back,
             FreeGoldButton = freeGold, MarketButton = market,
-            QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton,
+            QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton, LeaderboardButton = leaderboardButton,
+            Ads = ads, Leaderboard = leaderboard, Notifications = notifications, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
             Bot = botPanel, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
         };
@@ -185,8 +204,8 @@ public static class MainMenuScene
         var plus = RoundButton(pill.transform, "FreeGoldButton", Green, new Vector2(1, 0.5f), 72, new Vector2(-42, 2));
         Box(plus.transform, "PlusH", Color.white, 5, Center, new Vector2(36, 11), Vector2.Zero);
         Box(plus.transform, "PlusV", Color.white, 5, Center, new Vector2(11, 36), Vector2.Zero);
-        plus.interactable = PartHooks.Exists("AdRewardController");
-        plus.onClick.AddListener(() => PartHooks.Call(PartHooks.FindInScene("AdRewardController"), "AdsFreeGoldPressed"));
+        // a video must be ready first: the scene's rewarded-ad buttons turn it on
+        plus.interactable = false;
         menu.AdButtons = [plus];
         menu.GoldTarget = coin.Rt();
 
@@ -206,6 +225,16 @@ public static class MainMenuScene
             menu.MarketPanel?.SetActive(true);
         });
         return (plus, market, avatarTouch);
+    }
+
+    /// <summary>The leaderboard button beside the logo; it waits for the sign-in.</summary>
+    private static Button BuildLeaderboardButton(Transform page)
+    {
+        var button = RoundButton(page, "LeaderboardButton", Purple, Center, 150, new Vector2(-390, 600));
+        Picture(button.transform, "Crown", UiArt.Crown(), Center, new Vector2(96, 78), new Vector2(0, 4));
+        Label(button.transform, "Label", "Menu_Leaderboard", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3);
+        button.interactable = false;
+        return button;
     }
 
     /// <summary>A little shop: striped awning over a counter.</summary>

@@ -472,10 +472,16 @@ public static class OfflineMatchScene
         MatchHud.BuildModeIcon(canvas, hud);
         MatchHud.BuildScore(canvas, hud);
         MatchHud.BuildRollAgain(canvas, hud, controller);
+        var ads = new GameObject("AdRewardController").AddComponent<AdRewardController>();
+        ads.MainCont = controller;
+        ads.SceneLoadCont = loader;
+        ads.InGameScene = true;
         controller.GameMessagesCont = MatchHud.BuildBanners(canvas, out var confetti);
         MatchHud.BuildMenu(canvas, loader, out var menuRoot);
         controller.SoundPlayer = MatchHud.BuildSounds();
         controller.GameEndCont = GameEndScreen.Build(canvas, loader, menuRoot, online: false);
+        var watch = RollAgainReminder.Build(canvas, hud, ads);
+        ads.AdButtons = [hud.RollAgainButton, watch];
         // the confetti falls over the end screen too
         confetti.transform.SetAsLastSibling();
     }

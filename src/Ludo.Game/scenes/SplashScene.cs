@@ -81,7 +81,6 @@ public static class ProcessObjects
         if (TelemetryController.Instance is null) new GameObject("TelemetryController").AddComponent<TelemetryController>();
         if (LeaderboardController.Instance is null) new GameObject("LeaderboardController").AddComponent<LeaderboardController>();
         if (AdServiceController.Instance is null) new GameObject("AdServiceController").AddComponent<AdServiceController>();
-        if (PartHooks.Exists("InformCanvas") && PartHooks.Instance("InformCanvas") is null) PartHooks.AddIfExists(new GameObject("InformCanvas"), "InformCanvas");
         MenuArt.RegisterInlineSprites();
     }
 }

@@ -19,7 +19,7 @@ public sealed class AnalyticsController : SingletonMono<AnalyticsController>
     public static AnalyticsController? Instance => Inst;
 
     /// <summary>What has been sent in this process.</summary>
-    public readonly AnalyticsSink Sink = new();
+    public readonly AnalyticsSink Sink = new("game");
 
     /// <summary>Converts the shared match kind into the facade's own numbering.</summary>
     public static GameType From(Ludo.Game.GameType type) => type switch
@@ -33,6 +33,14 @@ public sealed class AnalyticsController : SingletonMono<AnalyticsController>
     {
         SendDesignEvent("Start", -1f);
     }
+
+    // nothing may be lost when the game is sent away or closed
+    public override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) PlatformServices.Current.Analytics.Flush();
+    }
+
+    public override void OnApplicationQuit() => PlatformServices.Current.Analytics.Flush();
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 

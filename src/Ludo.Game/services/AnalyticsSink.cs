@@ -11,13 +11,15 @@ public sealed record SentEvent(string Kind, string Name, IReadOnlyList<KeyValueP
 }
 
 /// <summary>
-/// Where the desktop build's analytics go: there is no outside service, so events are kept in
-/// memory for the session (bounded) and written to the diagnostic log at debug level.
+/// What a facade has sent in this process (bounded, newest last), each event also handed to
+/// the analytics sink of the running game under the facade's service name.
 /// </summary>
-public sealed class AnalyticsSink
+public sealed class AnalyticsSink(string service)
 {
     public const int Capacity = 5000;
     private readonly List<SentEvent> _events = new();
+
+    public string Service { get; } = service;
 
     public IReadOnlyList<SentEvent> Events => _events;
 
@@ -25,6 +27,7 @@ public sealed class AnalyticsSink
     {
         if (_events.Count >= Capacity) _events.RemoveRange(0, Capacity / 2);
         _events.Add(e);
+        if (GameEngine.CurrentOrNull is { } engine) PlatformServices.For(engine.Platform).Analytics.Write(Service, e);
     }
 
     public void Clear() => _events.Clear();

@@ -3,26 +3,113 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>
-/// Facade of the games service's leaderboards. The desktop build has no games service: the best
-/// scores posted in this process are kept here, and nothing is ever reported as failed.
+/// Facade of the games service: sets it up and signs the player in once per process, and posts
+/// the total earned gold and the match scores. A value posted while the player is not signed in
+/// is dropped, not kept for later.
 /// </summary>
 public sealed class LeaderboardController : SingletonMono<LeaderboardController>
 {
     public static LeaderboardController? Instance => Inst;
 
+    /// <summary>Raised when a sign-in succeeds.</summary>
+    public event Action? SignInSuccess;
+    public bool IsSignedIn;
+    public bool IsInitialized;
+
+    /// <summary>The highest gold total the service took in this process.</summary>
     public long PostedGold { get; private set; }
+    /// <summary>The highest match score the service took in this process.</summary>
     public int PostedScore { get; private set; }
+    /// <summary>How many posts the service took in this process.</summary>
     public int Posts { get; private set; }
 
-    public void SendGoldToLeaderboard(long totalEarnedGold)
+    private static PlatformServices Services => PlatformServices.Current;
+
+    /// <summary>Sets the games service up once and signs in (the argument is not used).</summary>
+    public void Initialize(bool isAchievements)
     {
-        Posts++;
-        PostedGold = Math.Max(PostedGold, totalEarnedGold);
+        if (IsInitialized) return;
+        IsInitialized = true;
+        Services.Games.Initialize(debugLog: false);
+        SingIn();
+    }
+
+    public void SingIn()
+    {
+        Services.Games.Authenticate(result =>
+        {
+            if (result != "success" || !IsAlive(this)) return;
+            Debug.Log("/////////////--------------- LOG: Sign in SUCCESSFUL.");
+            IsSignedIn = true;
+            SignInSuccess?.Invoke();
+        });
+    }
+
+    public void SendGoldToLeaderboard(long gold)
+    {
+        var games = Services.Games;
+        if (!games.IsAuthenticated) return;
+        games.ReportScore(Services.Config.GoldLeaderboardId, gold, ok =>
+        {
+            if (!ok) return;
+            Posts++;
+            PostedGold = Math.Max(PostedGold, gold);
+            Debug.Log("/////////////--------------- LOG: Leaderboard Gold is posted");
+        });
     }
 
     public void SendScoreToLeaderboard(int score)
     {
-        Posts++;
-        PostedScore = Math.Max(PostedScore, score);
+        var games = Services.Games;
+        if (!games.IsAuthenticated) return;
+        games.ReportScore(Services.Config.ScoreLeaderboardId, score, ok =>
+        {
+            if (!ok) return;
+            Posts++;
+            PostedScore = Math.Max(PostedScore, score);
+            Debug.Log("/////////////--------------- LOG: Leaderboard Score is posted.");
+        });
+    }
+
+    public void ShowLeaderboardsUI()
+    {
+        var games = Services.Games;
+        if (games.IsAuthenticated) games.ShowAllLeaderboards();
+    }
+}
+
+/// <summary>The menu's leaderboard button: signs in on the first menu, and is enabled once the player is signed in.</summary>
+public sealed class LeaderboardInitializer : MonoBehaviour
+{
+    public Ludo.Engine.UI.Button? LeaderboardButton;
+
+    private LeaderboardController? _subscribed;
+
+    public override void Start()
+    {
+        var facade = LeaderboardController.Instance;
+        if (facade is null) return;
+        facade.SignInSuccess += EnableLeaderboardButton;
+        _subscribed = facade;
+        if (!facade.IsInitialized) facade.Initialize(false);
+        else if (facade.IsSignedIn) EnableLeaderboardButton();
+    }
+
+    public override void OnDisable()
+    {
+        if (_subscribed is not null) _subscribed.SignInSuccess -= EnableLeaderboardButton;
+        _subscribed = null;
+    }
+
+    public void EnableLeaderboardButton()
+    {
+        Debug.Log("/////////////--------------- LOG: Signed In, Enable Leaderboard Button");
+        if (IsAlive(LeaderboardButton)) LeaderboardButton!.interactable = true;
+    }
+
+    public void OnLeaderboardPressed()
+    {
+        AnalyticsController.Instance?.SendDesignEvent("LEADERBOARD:Button_Pressed", -1f);
+        LeaderboardController.Instance?.ShowLeaderboardsUI();
     }
 }

@@ -57,13 +57,10 @@ public sealed class TelemetryController : SingletonMono<TelemetryController>
     private readonly List<AdImpressionEventParams> _adImpressionEventsToSend = new();
 
     /// <summary>What reached the app-analytics service in this process.</summary>
-    public readonly AnalyticsSink Sink = new();
+    public readonly AnalyticsSink Sink = new("app");
 
-    /// <summary>Crash-report log lines and keys (dropped before readiness).</summary>
-    public readonly List<string> CrashReportLog = new();
-
-    /// <summary>Answer of the dependency check; the desktop build's services are always available.</summary>
-    public string DependencyStatus = "available";
+    /// <summary>What reached the crash-report service: log lines, custom keys and non-fatal exceptions.</summary>
+    public readonly AnalyticsSink CrashReports = new("crash");
 
     public bool IsReady => _telemetryReady;
 
@@ -73,14 +70,25 @@ public sealed class TelemetryController : SingletonMono<TelemetryController>
         CheckTelemetry();
     }
 
-    /// <summary>Asks the service to check its dependencies; the answer arrives on a later frame, on the main thread.</summary>
-    public void CheckTelemetry() => Invoke(nameof(OnDependencyCheckCompleted), 0f);
-
-    private void OnDependencyCheckCompleted()
+    /// <summary>
+    /// Asks the service to check its dependencies. The answer may come on any thread; it is
+    /// handled on the main thread, so no event is queued while the queues are drained.
+    /// </summary>
+    public void CheckTelemetry()
     {
-        if (DependencyStatus != "available")
+        var services = PlatformServices.Current;
+        services.Timers.Ensure();
+        services.Analytics.CheckDependencies(status => services.Timers.Post(() =>
         {
-            Debug.LogError($"Could not resolve all telemetry dependencies: {DependencyStatus}");
+            if (IsAlive(this)) OnDependencyCheckCompleted(status);
+        }));
+    }
+
+    private void OnDependencyCheckCompleted(string status)
+    {
+        if (status != "available")
+        {
+            Debug.LogError($"Could not resolve all telemetry dependencies: {status}");
             _telemetryFailed = true;
             return;
         }
@@ -249,16 +257,17 @@ public sealed class TelemetryController : SingletonMono<TelemetryController>
 
     public void SendException(Exception e)
     {
-        if (_telemetryReady && !_telemetryFailed) CrashReportLog.Add("exception: " + e.Message);
+        if (_telemetryReady && !_telemetryFailed)
+            CrashReports.Send(new SentEvent("exception", e.GetType().Name, [new("message", e.Message)]));
     }
 
     public void SetCrashReportLog(string log)
     {
-        if (_telemetryReady && !_telemetryFailed) CrashReportLog.Add(log);
+        if (_telemetryReady && !_telemetryFailed) CrashReports.Send(new SentEvent("log", log, []));
     }
 
     public void SetCrashReportKeyValue(string key, string value)
     {
-        if (_telemetryReady && !_telemetryFailed) CrashReportLog.Add($"{key}={value}");
+        if (_telemetryReady && !_telemetryFailed) CrashReports.Send(new SentEvent("key", key, [new("value", value)]));
     }
 }

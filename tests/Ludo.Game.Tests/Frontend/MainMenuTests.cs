@@ -210,7 +210,9 @@ public sealed class MainMenuTests
     public void Accepting_the_race_gift_pays_600_and_opens_the_race_bot_set_up()
     {
         using var host = new MenuHost().OpenMenu(RaceOfferReady);
-        host.RunFor(0.5f);
+        // long enough for the sign-in, so the gold reaches the leaderboard
+        host.RunFor(1f);
+        Assert.True(LeaderboardController.Instance!.IsSignedIn);
         Assert.True(host.Profile.ShowedRacePopUp);
         var offer = host.Find<LimitedOfferScreen>();
         var accept = offer.GetComponentsInChildren<Button>().Single(b => b.name == "AcceptButton");

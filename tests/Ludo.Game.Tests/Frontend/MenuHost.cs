@@ -11,13 +11,17 @@ public sealed class MenuHost : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public MenuHost(string? dataFolder = null, string language = "English")
+    public MenuHost(string? dataFolder = null, string language = "English", bool realConsent = false)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
         var platform = new Platform { PersistentDataPath = DataFolder, SystemLanguage = language };
         Host = new HeadlessHost(GameScenes.Register, platform);
+        // the consent form would cover every screen of a first start
+        if (!realConsent) Ludo.Game.Tests.Services.TestServices.ConsentAnswered(platform);
     }
+
+    public PlatformServices Services => PlatformServices.For(Host.Platform);
 
     public HeadlessHost Host { get; }
     public string DataFolder { get; }

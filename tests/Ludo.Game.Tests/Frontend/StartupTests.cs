@@ -26,7 +26,8 @@ public sealed class StartupTests
     {
         using var host = new MenuHost().OpenSplash();
         var ads = AdServiceController.Instance!;
-        Assert.True(ads.Initialised);
+        host.Step();
+        Assert.True(ads.IsInitialized);
         Assert.False(ads.IsRewardedLoaded());
         Assert.NotNull(LeaderboardController.Instance);
         Assert.Single(host.Design, e => e.Kind == "design" && e.Name == "Start");

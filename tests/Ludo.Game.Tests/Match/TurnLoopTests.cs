@@ -34,7 +34,7 @@ public class TurnLoopTests
     public void A_roll_without_a_movable_pin_passes_the_turn_after_the_pause_or_the_roll_again_offer(bool adReady, double seconds)
     {
         using var f = new MatchFixture().Start();
-        if (adReady) new GameObject("Ads").AddComponent<AdServiceController>().RewardedReady = true;
+        if (adReady) Services.TestServices.AdReady(f.Engine);
         var pressed = f.Engine.time;
         f.RollAs(3);
         Assert.True(f.RunUntil(() => f.Controller.CurrentPlayer != Players.Player_1, 5f));

@@ -96,8 +96,12 @@ public class HudTests
         Assert.Same(UiArt.RankBadge(1), hud.PlayerRankImages[2]!.sprite);
     }
 
-    private static MatchFixture WithAdReady() => new MatchFixture((_, _) =>
-        new GameObject("Ads").AddComponent<AdServiceController>().RewardedReady = true).Start();
+    private static MatchFixture WithAdReady()
+    {
+        var f = new MatchFixture();
+        Services.TestServices.AdReady(f.Engine);
+        return f.Start();
+    }
 
     [Fact]
     public void The_roll_again_ring_empties_over_two_seconds_then_the_turn_passes()
@@ -120,20 +124,6 @@ public class HudTests
         Assert.False(hud.RollAgainButton.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void Pressing_roll_again_spends_a_power_up_and_the_turn_goes_on_without_an_ad()
-    {
-        using var f = WithAdReady();
-        var hud = Hud(f);
-        f.RollAs(2);
-        Assert.True(f.RunUntil(() => hud.RollAgainButton!.gameObject.activeSelf, 3f));
-        hud.RollAgainButton!.Press();
-        Assert.Equal(9, f.Controller.PowerUpLimit);
-        Assert.False(hud.RollAgainCountdownImage!.gameObject.activeSelf);
-        // no ad was shown: the press ends like an ad closed without its reward
-        Assert.Equal(Players.Player_2, f.Controller.CurrentPlayer);
-        Assert.False(hud.RollAgainButton.gameObject.activeSelf);
-    }
 
     private static GameMenuController Menu() => GameObject.FindObjectOfType<GameMenuController>()!;
 

@@ -15,7 +15,8 @@ public class MatchEndFlowTests
         const int bet = 300;
         using var f = new MatchFixture((p, s) =>
         {
-            new GameObject("Leaderboard").AddComponent<LeaderboardController>();
+            // signed in long before the end
+            new GameObject("Leaderboard").AddComponent<LeaderboardController>().Initialize(false);
             s.CurrentGameMode = mode;
             s.PlayerAmount = players;
             for (var i = 1; i < 4; i++) s.PlayerDatas[i].Active = players == 2 ? i == 1 : i < players;

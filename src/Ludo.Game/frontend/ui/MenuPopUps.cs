@@ -66,3 +66,28 @@ internal static class MenuPopUps
         return root;
     }
 }
+
+/// <summary>The game's own rating pop-up: five stars, "rate us" and "later". It starts hidden.</summary>
+internal static class RatingPopUp
+{
+    public static GameObject Build(Transform parent)
+    {
+        var root = PopUp(parent, "RateUsPopUp", new Vector2(880, 900), out var card, Gold);
+        var buttons = root.AddComponent<RateUsPopUp>();
+        Label(card, "Title", "Menu_Rate_Title", TT.UPPER, 60, Color.white, Top, new Vector2(700, 110), new Vector2(0, -85)).Outlined(GoldDeep.Shade(-0.3f), 4);
+        for (var i = 0; i < 5; i++)
+        {
+            var star = Picture(card, "Star" + i, UiArt.Star(), Center, new Vector2(120, 120), new Vector2(-280 + i * 140, 170 + (i is 1 or 3 ? 20 : i == 2 ? 40 : 0)));
+            star.color = Gold;
+        }
+        Label(card, "Message", "Menu_Rate_Info", TT.NORMAL, 44, TextDark, Center, new Vector2(760, 170), new Vector2(0, -20), bold: false);
+        var rate = CandyButton(card, "RateButton", Green, Bottom, new Vector2(360, 130), new Vector2(190, 110), 48, 12);
+        Label(rate.transform, "Label", "Rating_Rate_Now", TT.UPPER, 48, Color.white, Center, new Vector2(330, 110), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
+        rate.onClick.AddListener(buttons.OnRateUsPressed);
+        var later = CandyButton(card, "LaterButton", CardSoft, Bottom, new Vector2(360, 130), new Vector2(-190, 110), 48, 10);
+        Label(later.transform, "Label", "Rating_Later", TT.UPPER, 44, TextDark, Center, new Vector2(330, 110), Vector2.Zero);
+        later.onClick.AddListener(buttons.OnLaterPressed);
+        root.SetActive(false);
+        return root;
+    }
+}

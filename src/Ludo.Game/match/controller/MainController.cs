@@ -363,7 +363,8 @@ public sealed partial class MainController : MonoBehaviour
     {
         if (_diceRolled) CheckTouch();
 
-        if (_rollAgainCountdown)
+        // the offer waits while its reminder is open
+        if (_rollAgainCountdown && !(CanvasCont?.IsRollDiceAdsReminderShown ?? false))
         {
             _timeLeft -= Time.deltaTime;
             HudSetRollAgainCountdown(_timeLeft);
@@ -382,6 +383,8 @@ public sealed partial class MainController : MonoBehaviour
         }
         else if (Input.GetMouseButtonDown(0)) screen = Input.mousePosition;
         if (screen is null) return;
+        // a pop-up or a video over the board takes the touch
+        if (CanvasCont?.IsRollDiceAdsReminderShown == true || AdServiceController.Instance?.IsShowing == true) return;
 
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
         if (_mainCamera is null) return;

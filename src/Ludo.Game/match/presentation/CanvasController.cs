@@ -151,6 +151,11 @@ public sealed class CanvasController : MonoBehaviour
 
     public void ShowRollDiceAdsReminder() => _rollAdsReminder?.SetActive(true);
 
+    public void HideRollDiceAdsReminder() => _rollAdsReminder?.SetActive(false);
+
+    /// <summary>True while the roll-again reminder is open; the board takes no touches then.</summary>
+    public bool IsRollDiceAdsReminderShown => _rollAdsReminder is { } r && r.activeInHierarchy;
+
     public void EnableTimeCounter(int playerIndex)
     {
         _currentTimeCounter = At(TimeCounterImages, playerIndex);

@@ -201,14 +201,9 @@ internal static class MatchHud
         return Plain(badge.transform, "PowerUpLimit", "0", 32, Color.white, Center, V(50, 44), Vector2.Zero);
     }
 
-    // A shown rewarded ad answers with its reward and its closing. This build shows no ads, and an
-    // ad that is not shown answers nothing: the press ends as an ad closed without reward, so the
-    // turn can always go on.
-    private static void PressRollAgain(MainController controller)
-    {
-        controller.OnRollDiceAgainPressed();
-        controller.CheckAdClosedCondition();
-    }
+    // the scene's rewarded-ad buttons decide whether the reminder or the video comes first
+    private static void PressRollAgain(MainController controller) =>
+        (AdRewardController.Instance is { } ads && ads.MainCont == controller ? ads : null)?.AdsRollDiceAgainPressed();
 
     /// <summary>A rank badge on a seat panel, shown for a seat that finished (a resumed match).</summary>
     public static Image RankBadge(Transform panel)

@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using static Ludo.Game.MenuUi;
+using TT = Ludo.Game.LocalizationManager.TextType;
+
+namespace Ludo.Game;
+
+/// <summary>What a review request hands to the launch.</summary>
+public sealed record ReviewInfo(string Token);
+
+/// <summary>The store's in-app review service: a request, then a launch whose outcome is not told.</summary>
+public interface IStoreReviewService
+{
+    /// <summary>Answers the review information, or an error text.</summary>
+    void RequestReviewFlow(Action<ReviewInfo?, string?> done);
+
+    /// <summary>Runs the review flow; <paramref name="done"/> is called when it is over, however it ended.</summary>
+    void LaunchReviewFlow(ReviewInfo info, Action done);
+}
+
+/// <summary>
+/// The review flow of our own: a small rating card with five stars over the game. The stars given
+/// are kept in "review.json" in the data folder; the game is not told what they were.
+/// </summary>
+public sealed class RatingCardReview : IStoreReviewService
+{
+    public const string FileName = "review.json";
+
+    public sealed class Record
+    {
+        public int stars;
+        public string date = "";
+    }
+
+    private readonly PlatformServices _services;
+
+    public RatingCardReview(PlatformServices services) => _services = services;
+
+    /// <summary>The card on screen, if any.</summary>
+    public RatingCard? Card { get; private set; }
+
+    public void RequestReviewFlow(Action<ReviewInfo?, string?> done) =>
+        _services.Timers.After(0.3f, () => done(new ReviewInfo("local-review"), null));
+
+    public void LaunchReviewFlow(ReviewInfo info, Action done)
+    {
+        if (Component.IsAlive(Card))
+        {
+            done();
+            return;
+        }
+        Card = RatingCard.Show(stars =>
+        {
+            Card = null;
+            if (stars > 0)
+                StateFile.Save(Path.Combine(_services.DataFolder, FileName),
+                    new Record { stars = stars, date = _services.Now.ToString("s", System.Globalization.CultureInfo.InvariantCulture) });
+            done();
+        });
+    }
+}
+
+/// <summary>The rating card: five stars to tap, a submit button once a star is chosen, and "not now".</summary>
+public sealed class RatingCard : MonoBehaviour
+{
+    public Button?[] Stars = new Button?[5];
+    public Image?[] StarFaces = new Image?[5];
+    public Button? SubmitButton;
+    public Button? NotNowButton;
+    public GameObject? Thanks;
+
+    private Action<int>? _done;
+    private int _stars;
+    private bool _closing;
+
+    public int ChosenStars => _stars;
+
+    public static RatingCard Show(Action<int> done)
+    {
+        RatingCard? card = null;
+        GameEngine.Current.Build(() => card = Build());
+        card!._done = done;
+        return card;
+    }
+
+    public void Choose(int stars)
+    {
+        if (_closing) return;
+        _stars = Math.Clamp(stars, 1, 5);
+        for (var i = 0; i < StarFaces.Length; i++)
+            if (StarFaces[i] is { } face) face.color = i < _stars ? Gold : Color.Rgb(214, 210, 232);
+        if (SubmitButton is not null) SubmitButton.interactable = true;
+    }
+
+    public void Submit()
+    {
+        if (_closing || _stars == 0) return;
+        _closing = true;
+        Thanks?.SetActive(true);
+        StartCoroutine(CloseSoon());
+    }
+
+    public void NotNow() => Finish(0);
+
+    public override void Update()
+    {
+        if (!_closing && Input.GetKeyDown(KeyCode.Escape)) NotNow();
+    }
+
+    private IEnumerator CloseSoon()
+    {
+        yield return new WaitForSecondsRealtime(1.2f);
+        Finish(_stars);
+    }
+
+    private void Finish(int stars)
+    {
+        if (_done is null) return;
+        var done = _done;
+        _done = null;
+        GameObject.Destroy(gameObject);
+        done(stars);
+    }
+
+    private static RatingCard Build()
+    {
+        var root = new GameObject("RatingCard");
+        GameObject.DontDestroyOnLoad(root);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Canvas>().sortingOrder = 850;
+        var card = root.AddComponent<RatingCard>();
+        PopUp(root.transform, "RatingPopUp", new Vector2(900, 900), out var face, Gold);
+        Label(face, "Title", "Rating_Title", TT.UPPER, 58, Color.white, Top, new Vector2(780, 110), new Vector2(0, -85)).Outlined(GoldDeep.Shade(-0.3f), 4);
+        Picture(face, "Icon", MenuArt.Logo, Top, new Vector2(200, 200), new Vector2(0, -290));
+        Label(face, "Message", "Rating_Message", TT.NORMAL, 40, TextDark, Center, new Vector2(780, 120), new Vector2(0, 20), bold: false);
+        for (var i = 0; i < 5; i++)
+        {
+            var n = i + 1;
+            var star = Node("Star" + n, face, Center, new Vector2(130, 130), new Vector2(-300 + i * 150, -120));
+            TouchArea(star);
+            var img = Picture(star.transform, "Face", UiArt.Star(), Center, new Vector2(120, 120), Vector2.Zero);
+            img.color = Color.Rgb(214, 210, 232);
+            var button = star.AddComponent<Button>();
+            button.targetGraphic = img;
+            star.AddComponent<ButtonFeedback>();
+            button.onClick.AddListener(() => card.Choose(n));
+            card.Stars[i] = button;
+            card.StarFaces[i] = img;
+        }
+        var submit = CandyButton(face, "SubmitButton", Green, Bottom, new Vector2(380, 120), new Vector2(200, 100), 46, 12);
+        Label(submit.transform, "Label", "Rating_Submit", TT.UPPER, 46, Color.white, Center, new Vector2(350, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 3);
+        submit.interactable = false;
+        submit.onClick.AddListener(card.Submit);
+        card.SubmitButton = submit;
+        var later = CandyButton(face, "NotNowButton", CardSoft, Bottom, new Vector2(380, 120), new Vector2(-200, 100), 46, 10);
+        Label(later.transform, "Label", "Rating_Not_Now", TT.UPPER, 42, TextDark, Center, new Vector2(350, 100), Vector2.Zero);
+        later.onClick.AddListener(card.NotNow);
+        card.NotNowButton = later;
+
+        var thanks = Box(face, "Thanks", Green, 40, Center, new Vector2(760, 150), new Vector2(0, -120));
+        Label(thanks.transform, "Label", "Rating_Thanks", TT.UPPER, 48, Color.white, Center, new Vector2(720, 120), Vector2.Zero).Outlined(Green.Shade(-0.5f), 3);
+        thanks.gameObject.AddComponent<PopIn>();
+        thanks.gameObject.SetActive(false);
+        card.Thanks = thanks.gameObject;
+        return card;
+    }
+}
+
+/// <summary>Runs the store's review flow (one per scene).</summary>
+public sealed class StoreReviewPrompt : SingletonInScene<StoreReviewPrompt>
+{
+    public static StoreReviewPrompt? Instance => Inst;
+
+    public void TryRateUs() => StartCoroutine(Rate());
+
+    public IEnumerator Rate()
+    {
+        AnalyticsController.Instance?.SendDesignEvent("RateUs:Show", -1f);
+        var review = PlatformServices.Current.StoreReview;
+        ReviewInfo? info = null;
+        string? error = null;
+        var requested = false;
+        review.RequestReviewFlow((i, e) =>
+        {
+            info = i;
+            error = e;
+            requested = true;
+        });
+        yield return new WaitUntil(() => requested);
+        if (error is not null || info is null) yield break;
+        var launched = false;
+        review.LaunchReviewFlow(info, () => launched = true);
+        yield return new WaitUntil(() => launched);
+    }
+}
+
+/// <summary>Decides at menu start whether to ask for a rating: after a won match, at most once a calendar day, never after "rate us".</summary>
+public sealed class RateUsController : MonoBehaviour
+{
+    /// <summary>The game's own rating pop-up (not shown by this decision).</summary>
+    public GameObject? RateUsPopUp;
+    public StoreReviewPrompt? ReviewPrompt;
+
+    public override void Start()
+    {
+        var profile = UltimateScript.Instance;
+        var session = DataContainer.Instance;
+        if (profile is null || session is null) return;
+        if (profile.hasRated || !session.hasWonLastGame) return;
+        if (profile.RateUsTime.AddDays(1) >= Clock.Now) return;
+        profile.RateUsTime = Clock.Now.Date;
+        (ReviewPrompt ?? StoreReviewPrompt.Instance)?.TryRateUs();
+    }
+}
+
+/// <summary>The buttons of the game's own rating pop-up.</summary>
+public sealed class RateUsPopUp : MonoBehaviour
+{
+    public void OnRateUsPressed()
+    {
+        if (UltimateScript.Instance is { } profile) profile.hasRated = true;
+        AnalyticsController.Instance?.SendDesignEvent("Rate_Yes", -1f);
+        TelemetryController.Instance?.SendCustomEvent("rate_yes");
+        var page = PlatformServices.Current.Config.StorePage;
+        if (ServicesConfig.IsSafeAddress(page)) Application.OpenURL(page);
+        else Debug.LogWarning($"The store page \"{page}\" is not an https address; it is not opened.");
+        gameObject.SetActive(false);
+    }
+
+    public void OnLaterPressed()
+    {
+        AnalyticsController.Instance?.SendDesignEvent("Rate_Later", -1f);
+        TelemetryController.Instance?.SendCustomEvent("rate_later");
+        gameObject.SetActive(false);
+    }
+}
