@@ -11,7 +11,8 @@ public static class Program
 {
     private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]\n" +
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
-        "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...";
+        "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...\n" +
+        "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]";
 
     public static int Main(string[] args)
     {
@@ -22,6 +23,10 @@ public static class Program
         string? data = null;
         var setUp = new MatchSetUp();
         var extraShots = new Dictionary<int, string>();
+        var services = new ServiceShots();
+        string? language = null;
+        var sampleLeaderboards = false;
+        var consentAnswered = false;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -42,6 +47,28 @@ public static class Program
                     case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
                     case "--autoplay": setUp.AutoPlay = true; break;
+                    case "--sample-leaderboards": sampleLeaderboards = true; break;
+                    case "--consent-answered": consentAnswered = true; break;
+                    case "--lang":
+                    {
+                        var v = Next();
+                        language = v switch
+                        {
+                            "en" => "English",
+                            "es" => "Spanish",
+                            "tr" => "Turkish",
+                            _ => throw new ArgumentException($"--lang wants en, es or tr, not '{v}'."),
+                        };
+                        break;
+                    }
+                    case "--show":
+                    {
+                        var v = Next();
+                        var colon = v.IndexOf(':');
+                        if (colon <= 0) throw new ArgumentException($"--show wants FRAME:WHAT, not '{v}'.");
+                        services.Shows.Add((ParseInt(v[..colon], "--show frame", 1), v[(colon + 1)..]));
+                        break;
+                    }
                     case "--players":
                         setUp.Players = ParseInt(Next(), "--players", 2);
                         if (setUp.Players > 4) throw new ArgumentException("--players wants 2, 3 or 4.");
@@ -133,7 +160,19 @@ public static class Program
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty) options.BeforeStep = f => setUp.BeforeStep(f.Number);
+        if (!setUp.IsEmpty || !services.IsEmpty)
+            options.BeforeStep = f =>
+            {
+                if (!setUp.IsEmpty) setUp.BeforeStep(f.Number);
+                services.BeforeStep(f.Number);
+            };
+        if (sampleLeaderboards) ServiceShots.WriteSampleLeaderboards(dataDir);
+        if (consentAnswered)
+        {
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(Path.Combine(dataDir, Ludo.Game.LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
+        }
+        if (language is not null) options.ConfigurePlatform = p => p.SystemLanguage = language;
         try
         {
             new DesktopHost(options).Run();

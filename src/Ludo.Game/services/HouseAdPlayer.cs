@@ -113,10 +113,11 @@ public sealed class HouseAdPlayer : MonoBehaviour
             {
                 case 0: // four pins race along the track, the leader changing as they hop
                 {
-                    var speed = 1f + 0.12f * ((i * 7 + 3) % 4);
-                    var x = -330f + ((t * 120f * speed + i * 60f) % 640f);
-                    var hop = MathF.Abs(MathF.Sin(t * 7f + i)) * 34f;
-                    rt.anchoredPosition = new Vector2(x, -150f + i * 95f + hop);
+                    // each pin surges and slows on its own rhythm, so the lead keeps changing
+                    var run = t * 70f + 38f * MathF.Sin(t * (0.9f + 0.35f * i) + i * 1.7f) + i * 25f;
+                    var x = -320f + (run % 600f);
+                    var hop = MathF.Abs(MathF.Sin(t * 8f + i * 0.8f)) * 30f;
+                    rt.anchoredPosition = new Vector2(x, -215f + i * 105f + hop);
                     break;
                 }
                 case 1: // the four boards take turns at the front
@@ -192,16 +193,18 @@ public sealed class HouseAdPlayer : MonoBehaviour
         BuildArt(feature, art.transform, player);
 
         var key = "Ad_Feature_" + FeatureKeys[feature];
-        Label(card.transform, "Title", key + "_Title", TT.UPPER, 78, color.Shade(-0.25f), Center, new Vector2(820, 110), new Vector2(0, -120));
-        Label(card.transform, "Message", key + "_Text", TT.NORMAL, 44, TextDark, Center, new Vector2(780, 200), new Vector2(0, -270), bold: false);
-        var cta = Box(card.transform, "PlayBar", Green, 50, Bottom, new Vector2(640, 120), new Vector2(0, 110));
-        Box(cta.transform, "Base", Green.Shade(-0.35f), 50, Center, new Vector2(640, 120), new Vector2(0, -10)).transform.SetAsFirstSibling();
+        Label(card.transform, "Title", key + "_Title", TT.UPPER, 72, color.Shade(-0.25f), Center, new Vector2(820, 100), new Vector2(0, -185));
+        Label(card.transform, "Message", key + "_Text", TT.NORMAL, 42, TextDark, Center, new Vector2(780, 170), new Vector2(0, -320), bold: false);
+        var cta = Node("PlayBar", card.transform, Bottom, new Vector2(640, 120), new Vector2(0, 100));
+        Box(cta.transform, "Base", Green.Shade(-0.35f), 50, Center, new Vector2(640, 120), new Vector2(0, -10));
+        Box(cta.transform, "Face", Green, 50, Center, new Vector2(640, 120), Vector2.Zero);
+        Box(cta.transform, "Shine", Color.white.WithAlpha(0.2f), 40, Top, new Vector2(600, 46), new Vector2(0, -28));
         Label(cta.transform, "Label", "Ad_Play_Now", TT.UPPER, 54, Color.white, Center, new Vector2(600, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
-        cta.gameObject.AddComponent<Breathe>().Amount = 0.03f;
+        cta.AddComponent<Breathe>().Amount = 0.03f;
 
         // the top bar: the "Ad" tag and time left on the left, the close button on the right
-        var tag = Box(root.transform, "AdTag", Color.Rgb(10, 6, 30, 150), 30, new Vector2(0, 1), new Vector2(150, 64), new Vector2(250, -90));
-        Label(tag.transform, "Label", "Ad_Label", TT.UPPER, 36, Color.white, Center, new Vector2(140, 56), Vector2.Zero);
+        var tag = Box(root.transform, "AdTag", Color.Rgb(10, 6, 30, 150), 30, new Vector2(0, 1), new Vector2(200, 64), new Vector2(275, -90));
+        Label(tag.transform, "Label", "Ad_Label", TT.UPPER, 34, Color.white, Center, new Vector2(184, 56), Vector2.Zero);
         var ringRoot = Node("Countdown", root.transform, new Vector2(0, 1), new Vector2(120, 120), new Vector2(100, -90));
         Circle(ringRoot.transform, "Back", Color.Rgb(10, 6, 30, 150), Center, 120, Vector2.Zero);
         var ring = Box(ringRoot.transform, "Ring", Gold, 0, Center, new Vector2(120, 120), Vector2.Zero);
@@ -216,8 +219,18 @@ public sealed class HouseAdPlayer : MonoBehaviour
         check.gameObject.SetActive(false);
         player.CheckMark = check.gameObject;
 
-        var close = RoundButton(root.transform, "CloseButton", Color.Rgb(10, 6, 30).WithAlpha(0.85f), new Vector2(1, 1), 110, new Vector2(-95, -90));
-        Cross(close.transform, Color.white, 60);
+        var closeGo = Node("CloseButton", root.transform, new Vector2(1, 1), new Vector2(110, 110), new Vector2(-95, -90));
+        TouchArea(closeGo);
+        var closeFace = Circle(closeGo.transform, "Face", Color.Rgb(10, 6, 30, 170), Center, 110, Vector2.Zero);
+        var rim = Box(closeGo.transform, "Rim", Color.white.WithAlpha(0.4f), 0, Center, new Vector2(110, 110), Vector2.Zero);
+        rim.type = ImageType.Filled;
+        rim.fillMethod = FillMethod.Radial360;
+        rim.ringThickness = 5;
+        rim.fillAmount = 1f;
+        Cross(closeGo.transform, Color.white, 60);
+        var close = closeGo.AddComponent<Button>();
+        close.targetGraphic = closeFace;
+        closeGo.AddComponent<ButtonFeedback>();
         close.onClick.AddListener(player.Close);
         player.CloseButton = close;
 
@@ -229,12 +242,13 @@ public sealed class HouseAdPlayer : MonoBehaviour
         fill.fillAmount = 0f;
         player.Progress = fill;
 
-        var banner = Box(root.transform, "RewardBanner", Gold, 50, Center, new Vector2(760, 150), new Vector2(0, 400));
-        Box(banner.transform, "Base", GoldDeep, 50, Center, new Vector2(760, 150), new Vector2(0, -10)).transform.SetAsFirstSibling();
+        var banner = Node("RewardBanner", root.transform, Center, new Vector2(760, 150), new Vector2(0, 420));
+        Box(banner.transform, "Base", GoldDeep, 50, Center, new Vector2(760, 150), new Vector2(0, -10));
+        Box(banner.transform, "Face", Gold, 50, Center, new Vector2(760, 150), Vector2.Zero);
         player.RewardText = Label(banner.transform, "Label", "Notice_Reward_Received", TT.UPPER, 56, Color.white, Center, new Vector2(720, 120), Vector2.Zero).Outlined(GoldDeep.Shade(-0.4f), 4);
-        banner.gameObject.AddComponent<PopIn>();
-        banner.gameObject.SetActive(false);
-        player.RewardBanner = banner.gameObject;
+        banner.AddComponent<PopIn>();
+        banner.SetActive(false);
+        player.RewardBanner = banner;
         return player;
     }
 
@@ -245,10 +259,10 @@ public sealed class HouseAdPlayer : MonoBehaviour
             case 0:
             {
                 for (var lane = 0; lane < 4; lane++)
-                    Box(art, "Lane" + lane, Color.white.WithAlpha(0.22f), 14, Center, new Vector2(720, 28), new Vector2(0, -190 + lane * 95));
-                Picture(art, "Flag", UiArt.ModeIcon(GameMode.Race), Center, new Vector2(200, 200), new Vector2(300, 220));
+                    Box(art, "Lane" + lane, Color.white.WithAlpha(0.22f), 14, Center, new Vector2(720, 26), new Vector2(0, -270 + lane * 105));
+                Picture(art, "Flag", UiArt.ModeIcon(GameMode.Race), Center, new Vector2(170, 170), new Vector2(320, 250));
                 for (var i = 0; i < 4; i++)
-                    player.Movers.Add(Picture(art, "Pin" + i, PinArt.Body((PinColors)i), Center, new Vector2(90, 130), new Vector2(-330, -150 + i * 95)).transform);
+                    player.Movers.Add(Picture(art, "Pin" + i, PinArt.Body((PinColors)i), Center, new Vector2(90, 130), new Vector2(-320, -215 + i * 105)).transform);
                 break;
             }
             case 1:

@@ -38,7 +38,7 @@ public sealed class LeaderboardTable : MonoBehaviour
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().sortingOrder = 800;
         var table = root.AddComponent<LeaderboardTable>();
-        var height = 360 + sections.Count * 600;
+        var height = 300 + sections.Count * 600;
         PopUp(root.transform, "LeaderboardPopUp", new Vector2(940, height), out var card, Purple);
         Label(card, "Title", "Menu_Leaderboard", TT.UPPER, 62, Color.white, Top, new Vector2(700, 110), new Vector2(0, -85)).Outlined(Purple.Shade(-0.45f), 4);
         var close = RoundButton(card, "CloseButton", Red, new Vector2(1, 1), 96, new Vector2(-24, -24));
@@ -56,7 +56,7 @@ public sealed class LeaderboardTable : MonoBehaviour
         var color = section.IsGold ? GoldDeep : Blue;
         var box = Node("Board_" + section.TitleKey, card, Top, new Vector2(860, 570), top - new Vector2(0, 285));
         Box(box.transform, "Face", CardSoft, 40, Center, new Vector2(860, 570), Vector2.Zero);
-        Label(box.transform, "Title", section.TitleKey, TT.UPPER, 44, color, Top, new Vector2(560, 70), new Vector2(-120, -50), align: TextAlign.MiddleLeft);
+        Label(box.transform, "Title", section.TitleKey, TT.UPPER, 42, color, Top, new Vector2(480, 70), new Vector2(-160, -70), align: TextAlign.MiddleLeft);
 
         // the best value, on a plate at the top right
         var plate = Box(box.transform, "Best", color, 36, new Vector2(1, 1), new Vector2(300, 110), new Vector2(-170, -70));
@@ -81,7 +81,7 @@ public sealed class LeaderboardTable : MonoBehaviour
             var y = -170 - r * 78;
             var row = Box(box.transform, "Row" + r, r % 2 == 0 ? Card : CardSoft.Shade(-0.03f), 24, Top, new Vector2(800, 70), new Vector2(0, y));
             var badge = Circle(row.transform, "Rank", r == 0 ? Gold : r == 1 ? Color.Rgb(190, 196, 210) : r == 2 ? Color.Rgb(214, 140, 90) : TextMuted.WithAlpha(0.35f), new Vector2(0, 0.5f), 56, new Vector2(48, 0));
-            Plain(badge.transform, "Number", (r + 1).ToString(CultureInfo.InvariantCulture), 30, Color.white, Center, new Vector2(50, 44), Vector2.Zero).Outlined(TextDark.WithAlpha(0.5f), 2);
+            Plain(badge.transform, "Number", (r + 1).ToString(CultureInfo.InvariantCulture), 34, Color.white, Center, new Vector2(52, 46), Vector2.Zero).Outlined(TextDark, 3);
             Plain(row.transform, "Date", DateText(post.date), 32, TextMuted, new Vector2(0, 0.5f), new Vector2(330, 60), new Vector2(260, 0), bold: false, align: TextAlign.MiddleLeft);
             Plain(row.transform, "Value", Format(post.value, section.IsGold), 36, TextDark, new Vector2(1, 0.5f), new Vector2(330, 60), new Vector2(-185, 0), align: TextAlign.MiddleRight);
         }

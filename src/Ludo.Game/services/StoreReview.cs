@@ -71,6 +71,8 @@ public sealed class RatingCard : MonoBehaviour
     public Button? NotNowButton;
     public GameObject? Thanks;
 
+    private static readonly Color Unchosen = Color.Rgb(150, 140, 190, 90);
+
     private Action<int>? _done;
     private int _stars;
     private bool _closing;
@@ -90,7 +92,7 @@ public sealed class RatingCard : MonoBehaviour
         if (_closing) return;
         _stars = Math.Clamp(stars, 1, 5);
         for (var i = 0; i < StarFaces.Length; i++)
-            if (StarFaces[i] is { } face) face.color = i < _stars ? Gold : Color.Rgb(214, 210, 232);
+            if (StarFaces[i] is { } face) face.color = i < _stars ? Color.white : Unchosen;
         if (SubmitButton is not null) SubmitButton.interactable = true;
     }
 
@@ -141,7 +143,7 @@ public sealed class RatingCard : MonoBehaviour
             var star = Node("Star" + n, face, Center, new Vector2(130, 130), new Vector2(-300 + i * 150, -120));
             TouchArea(star);
             var img = Picture(star.transform, "Face", UiArt.Star(), Center, new Vector2(120, 120), Vector2.Zero);
-            img.color = Color.Rgb(214, 210, 232);
+            img.color = Unchosen;
             var button = star.AddComponent<Button>();
             button.targetGraphic = img;
             star.AddComponent<ButtonFeedback>();
