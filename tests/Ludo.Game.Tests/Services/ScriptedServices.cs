@@ -72,20 +72,34 @@ public sealed class ScriptedAdService : IAdMediationService
     public void OnDestroy() => Calls.Add("destroy");
 }
 
-/// <summary>A consent service that answers from its fields at once.</summary>
+/// <summary>A consent service that answers from its fields, at once or when <see cref="Deliver"/> is called.</summary>
 public sealed class ScriptedConsent : IConsentService
 {
     public string? UpdateError;
     public string? FormError;
+    public bool Deferred;
     public bool CanRequestAds { get; set; } = true;
     public int FormRequests;
+    private readonly Queue<Action> _answers = new();
 
-    public void RequestInfoUpdate(Action<string?> done) => done(UpdateError);
+    public void RequestInfoUpdate(Action<string?> done) => Answer(() => done(UpdateError));
 
     public void LoadAndShowFormIfRequired(Action<string?> done)
     {
         FormRequests++;
-        done(FormError);
+        Answer(() => done(FormError));
+    }
+
+    private void Answer(Action a)
+    {
+        if (Deferred) _answers.Enqueue(a);
+        else a();
+    }
+
+    /// <summary>Delivers every held answer, and those they lead to.</summary>
+    public void Deliver()
+    {
+        while (_answers.Count > 0) _answers.Dequeue()();
     }
 }
 
