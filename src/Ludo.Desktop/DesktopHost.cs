@@ -79,6 +79,9 @@ public sealed class DesktopHost
             Directory.CreateDirectory(platform.PersistentDataPath);
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             platform.ScreenSize = area.Size;
+            var services = Ludo.Game.PlatformServices.For(platform);
+            services.LaunchNotification = o.LaunchNotification;
+            if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
             o.ConfigurePlatform?.Invoke(platform);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
             if (o.EchoLog) platform.LogWritten += EchoLog;

@@ -41,6 +41,12 @@ public sealed class DesktopHostOptions
     /// <summary>Last changes to the platform before the engine starts (inline sprites, clock, ...).</summary>
     public Action<Platform>? ConfigurePlatform;
 
+    /// <summary>The notification the game is opened from (its id or its intent data), if any.</summary>
+    public string? LaunchNotification;
+
+    /// <summary>Show the game's due notifications on the desktop (notify-send where there is one).</summary>
+    public bool DesktopNotifications = true;
+
     /// <summary>Write the game's log lines to the console (warnings and errors to the error stream).</summary>
     public bool EchoLog = true;
 }

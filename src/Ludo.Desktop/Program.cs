@@ -4,9 +4,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var options = new DesktopHostOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            // "--notification ID": the game was opened from its notification ID (or its intent)
+            if (args[i] == "--notification" && i + 1 < args.Length) options.LaunchNotification = args[++i];
+            else
+            {
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: Ludo [--notification ID]");
+                return 2;
+            }
+        }
         try
         {
-            new DesktopHost().Run();
+            new DesktopHost(options).Run();
             return 0;
         }
         catch (DesktopHostException e)

@@ -182,4 +182,19 @@ public class PlatformTests
         Assert.Equal(2, Time.frameCount);
         Assert.Null(GameObject.Find("Theirs"));
     }
+
+    [Fact]
+    public void A_service_is_made_once_per_platform_and_can_be_replaced()
+    {
+        var a = new Platform();
+        var b = new Platform();
+        var made = 0;
+        var first = a.Service(() => { made++; return new List<int>(); });
+        Assert.Same(first, a.Service(() => { made++; return new List<int>(); }));
+        Assert.NotSame(first, b.Service(() => new List<int>()));
+        Assert.Equal(1, made);
+        var replacement = new List<int> { 7 };
+        a.SetService(replacement);
+        Assert.Same(replacement, a.Service(() => new List<int>()));
+    }
 }

@@ -155,6 +155,7 @@ public static class Program
             TargetFps = 0,
             Audio = false,
             PersistentDataPath = dataDir,
+            DesktopNotifications = false,
         };
         var path = Path.GetFullPath(output);
         options.Screenshots[frames] = path;

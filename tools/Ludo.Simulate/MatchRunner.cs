@@ -42,6 +42,8 @@ public static class MatchRunner
         {
             host.Platform.Random = new SystemRandom(matchSeed);
             host.Platform.MaxLogLines = 64;
+            // thousands of matches: their analytics would only fill the disk
+            PlatformServices.For(host.Platform).Analytics = new NullAnalyticsSink();
             host.Engine.CatchExceptions = false;
             var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
 

@@ -88,6 +88,8 @@ public static class SnapshotRunner
         var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath }) { FrameTime = o.FrameTime };
         host.Platform.Random = new SystemRandom(seed);
         host.Platform.MaxLogLines = 64;
+        // thousands of matches: their analytics would only fill the disk
+        PlatformServices.For(host.Platform).Analytics = new NullAnalyticsSink();
         host.Engine.CatchExceptions = false;
         return host;
     }

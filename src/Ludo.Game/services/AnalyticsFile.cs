@@ -39,7 +39,7 @@ public sealed class AnalyticsFile : IAnalyticsSink
     public const string FileName = "analytics.jsonl";
     public const long RotateBytes = 1L << 20;
 
-    private readonly string _folder;
+    private readonly Func<string> _folderOf;
     private readonly Func<DateTime> _now;
     private readonly object _gate = new();
     private readonly List<string> _pending = new();
@@ -49,17 +49,24 @@ public sealed class AnalyticsFile : IAnalyticsSink
     private string? _failure;
     private bool _failureLogged;
 
-    public AnalyticsFile(string folder, Func<DateTime> now)
+    public AnalyticsFile(string folder, Func<DateTime> now) : this(() => folder, now) { }
+
+    /// <summary>A sink whose folder is read when it first writes (a host may still move it).</summary>
+    public AnalyticsFile(Func<string> folder, Func<DateTime> now)
     {
-        _folder = folder;
+        _folderOf = folder;
         _now = now;
     }
 
-    public string FilePath => Path.Combine(_folder, FileName);
+    private string? _folderFixed;
+    private string Folder => _folderFixed ??= _folderOf();
+
+    public string FilePath => Path.Combine(Folder, FileName);
 
     public void Write(string service, SentEvent e)
     {
         var line = Line(_now(), service, e);
+        _ = Folder; // fixed here, on the main thread
         lock (_gate)
         {
             _pending.Add(line);
@@ -129,7 +136,7 @@ public sealed class AnalyticsFile : IAnalyticsSink
 
     private void Append(string[] lines)
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(Folder);
         var path = FilePath;
         if (!_checkedExisting)
         {
@@ -167,6 +174,6 @@ public sealed class AnalyticsFile : IAnalyticsSink
         lock (_gate) failure = _failure;
         if (failure is null || _failureLogged) return;
         _failureLogged = true;
-        Debug.LogWarning($"Analytics events cannot be stored in {_folder} and are dropped: {failure}");
+        Debug.LogWarning($"Analytics events cannot be stored in {Folder} and are dropped: {failure}");
     }
 }

@@ -17,7 +17,7 @@ public sealed class PlatformServices
         _platform = platform;
         Config = ServicesConfig.Load(ServicesConfig.ShippedPath, platform.PersistentDataPath);
         Timers = new ServiceTimers();
-        Analytics = new AnalyticsFile(platform.PersistentDataPath, () => platform.Clock.Now);
+        Analytics = new AnalyticsFile(() => platform.PersistentDataPath, () => platform.Clock.Now);
         Ads = new HouseAdService(this);
         Consent = new LocalConsentService(this);
         Notifications = new LocalNotificationService(this);
