@@ -75,6 +75,8 @@ public sealed class DesktopHost
                 PersistentDataPath = o.PersistentDataPath ?? DefaultDataPath(),
                 Version = AppVersion(),
                 Audio = audio,
+                // screens full of drawn pictures (the market) find them ready when they open
+                PrepareSprites = sprites => _ = Sprites.RasteriseInBackground(sprites),
             };
             Directory.CreateDirectory(platform.PersistentDataPath);
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -11,6 +11,7 @@ namespace Ludo.ProfileDump;
 /// Looks inside profile files with the game's own reader.
 ///   FILE                  prints the profile as one JSON object, after the game's load rules
 ///   --write IN OUT        loads IN as the game would and writes it to OUT with the game's writer
+///   --from-json IN OUT    writes the JSON that FILE prints (edited by hand, say) to OUT as a profile
 ///   --save-loop FOLDER    saves FOLDER/playerInfo.dat over and over with the game's save, until
 ///                         killed (to check that a save cut short never damages the file)
 /// </summary>
@@ -24,11 +25,12 @@ public static class Program
             {
                 [var file] when !file.StartsWith("--") => Dump(file),
                 ["--write", var input, var output] => Rewrite(input, output),
+                ["--from-json", var input, var output] => FromJson(input, output),
                 ["--save-loop", var folder] => SaveLoop(folder),
                 _ => Usage(),
             };
         }
-        catch (Exception e) when (e is ProfileFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ProfileFormatException or IOException or UnauthorizedAccessException or JsonException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
@@ -37,7 +39,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Ludo.ProfileDump FILE | --write IN OUT | --save-loop FOLDER");
+        Console.Error.WriteLine("usage: Ludo.ProfileDump FILE | --write IN OUT | --from-json IN.json OUT | --save-loop FOLDER");
         return 2;
     }
 
@@ -56,10 +58,23 @@ public static class Program
         return 0;
     }
 
-    /// <summary>A fresh profile in a running engine, then the file taken in with the rules of the game's Load.</summary>
-    private static UltimateScript LoadProfile(string path)
+    /// <summary>A profile written by hand as JSON; it goes through the game's load rules on its way, as a file would.</summary>
+    private static int FromJson(string input, string output)
     {
-        byte[] bytes = File.ReadAllBytes(path);
+        var record = JsonSerializer.Deserialize<PlayerSaveData>(File.ReadAllText(input), JsonOptions)
+            ?? throw new JsonException("The JSON holds no profile.");
+        var bytes = ProfileStream.ToBytes(record);
+        var profile = LoadProfile(bytes);
+        using var file = new FileStream(output, FileMode.Create, FileAccess.Write);
+        ProfileStream.Write(profile.ToSaveData(), file);
+        return 0;
+    }
+
+    /// <summary>A fresh profile in a running engine, then the file taken in with the rules of the game's Load.</summary>
+    private static UltimateScript LoadProfile(string path) => LoadProfile(File.ReadAllBytes(path));
+
+    private static UltimateScript LoadProfile(byte[] bytes)
+    {
         var folder = Directory.CreateTempSubdirectory("ludo-profile-dump-");
         try
         {

@@ -12,7 +12,8 @@ public static class Program
     private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]\n" +
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
         "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...\n" +
-        "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]";
+        "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]\n" +
+        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)";
 
     public static int Main(string[] args)
     {
@@ -27,6 +28,7 @@ public static class Program
         string? language = null;
         var sampleLeaderboards = false;
         var consentAnswered = false;
+        var presses = new List<(int Frame, string Name)>();
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -106,6 +108,14 @@ public static class Program
                         extraShots[ParseInt(v[..colon], "--shot-at frame", 1)] = Path.GetFullPath(v[(colon + 1)..]);
                         break;
                     }
+                    case "--press":
+                    {
+                        var v = Next();
+                        var colon = v.IndexOf(':');
+                        if (colon <= 0 || colon == v.Length - 1) throw new ArgumentException($"--press wants FRAME:BUTTON, not '{v}'.");
+                        presses.Add((ParseInt(v[..colon], "--press frame", 1), v[(colon + 1)..]));
+                        break;
+                    }
                     case "--size":
                     {
                         var v = Next();
@@ -161,11 +171,13 @@ public static class Program
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0)
             options.BeforeStep = f =>
             {
                 if (!setUp.IsEmpty) setUp.BeforeStep(f.Number);
                 services.BeforeStep(f.Number);
+                foreach (var (frame, name) in presses)
+                    if (frame == f.Number) Press(name);
             };
         if (sampleLeaderboards) ServiceShots.WriteSampleLeaderboards(dataDir);
         if (consentAnswered)
@@ -194,6 +206,18 @@ public static class Program
         }
         Console.WriteLine($"Saved {path} ({width} x {height}, frame {frames}).");
         return 0;
+    }
+
+    /// <summary>Presses a button as a touch would; says so when the scene shows none of that name.</summary>
+    private static void Press(string name)
+    {
+        // "Card/Button" names a child: the first segment is found in the scene, the rest below it
+        var path = name.Split('/');
+        var t = Ludo.Engine.GameObject.Find(path[0])?.transform;
+        foreach (var child in path.Skip(1)) t = t?.Find(child);
+        var button = t?.gameObject.GetComponent<Ludo.Engine.UI.Button>();
+        if (button is null) Console.Error.WriteLine($"No active button '{name}' to press.");
+        else button.Press();
     }
 
     private static int ParseInt(string s, string what, int min) =>

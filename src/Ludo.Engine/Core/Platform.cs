@@ -73,6 +73,8 @@ public sealed class Platform
     public int SoundsPlayed;
     /// <summary>Pictures that rich text shows inline: "&lt;sprite=N&gt;" is entry N (0 is the gold coin).</summary>
     public readonly List<Sprite> InlineSprites = new();
+    /// <summary>Rasterises pictures ahead of their first use (see <see cref="Sprites.Prepare"/>); none by default.</summary>
+    public Action<IReadOnlyList<Sprite>>? PrepareSprites;
     /// <summary>Colour the window fills around the portrait game area.</summary>
     public Color LetterboxColor = Color.Rgb(20, 28, 56);
     public bool NeverSleep;

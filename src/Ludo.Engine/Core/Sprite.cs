@@ -53,3 +53,31 @@ public sealed class Sprite
 
     public override string ToString() => name;
 }
+
+/// <summary>
+/// Draws pictures ahead of their first use, so that a screen full of pictures made by code
+/// opens without first rasterising them all in one frame. The host decides how: a window draws
+/// them on worker threads, a headless run never rasterises and so does nothing.
+/// </summary>
+public static class Sprites
+{
+    /// <summary>Asks the host to rasterise these pictures before they are needed; the rest of the game never waits for it.</summary>
+    public static void Prepare(IEnumerable<Sprite?> sprites)
+    {
+        var prepare = GameEngine.CurrentOrNull?.Platform.PrepareSprites;
+        if (prepare is null) return;
+        var list = sprites.OfType<Sprite>().Where(s => !s.IsRasterised).Distinct().ToArray();
+        if (list.Length > 0) prepare(list);
+    }
+
+    /// <summary>
+    /// Rasterises the pictures on the thread pool, several at a time. A picture asked for on the
+    /// frame loop meanwhile is either ready, waits for the worker drawing it, or is drawn there.
+    /// </summary>
+    public static Task RasteriseInBackground(IReadOnlyList<Sprite> sprites) => Task.Run(() =>
+        Parallel.ForEach(sprites, sprite =>
+        {
+            try { sprite.GetImage(); }
+            catch (Exception) { } // a drawing that fails shows its fault when the frame loop draws it
+        }));
+}

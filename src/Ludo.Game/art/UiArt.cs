@@ -16,6 +16,8 @@ public static class UiArt
     public const int PuzzleCount = 3;
     public const int PuzzlePieceCount = 16;
     public const int PuzzlePixels = 512, PuzzlePiecePixels = PuzzlePixels / 4;
+    /// <summary>A theme page's board picture: 18 board units of 24 pixels.</summary>
+    public const int ThemePicturePixels = 432;
     public const int PanelWidth = 660, PanelHeight = 280;
     public const int LogoWidth = 1000, LogoHeight = 420;
     public const int RaysPixels = 512;
@@ -804,6 +806,29 @@ public static class UiArt
             ClipTo(c, m => m.FillRoundedRect(0, 0, PuzzlePiecePixels, PuzzlePiecePixels, 10, White));
         });
     }
+
+    /// <summary>
+    /// The whole board of theme <paramref name="theme"/> as a match shows it, with a few pins and a
+    /// die, in a rounded frame: the picture of a page of the themes screen.
+    /// </summary>
+    public static Sprite ThemePicture(int theme)
+    {
+        int t = BoardArt.NormalizeTheme(theme);
+        return Make("theme/" + t, ThemePicturePixels, ThemePicturePixels, c =>
+        {
+            var board = ArtPreview.Board(t, ArtPalette.AllColors, ThemePicturePixels / 18);
+            Array.Copy(board.Pixels, c.Bitmap.Pixels, Math.Min(board.Pixels.Length, c.Bitmap.Pixels.Length));
+            FrameRounded(c, 0, 0, ThemePicturePixels, ThemePicturePixels, 36);
+        });
+    }
+
+    /// <summary>A white jigsaw piece: the mark of puzzle pieces on buttons and counters.</summary>
+    public static Sprite PuzzlePieceIcon() => Icon("puzzlepiece", c => WhiteIcon(c, (l, col) =>
+    {
+        l.FillRoundedRect(18, 30, 56, 56, 8, col);
+        l.FillCircle(46, 24, 12, col);
+        l.FillCircle(80, 58, 12, col);
+    }));
 
     /// <summary>The puzzle's name in English, for tools; shown names come from the texts.</summary>
     public static string PuzzleName(int puzzle) => puzzle switch { 1 => "Neon City", 2 => "Candy Land", _ => "Forest Cabin" };

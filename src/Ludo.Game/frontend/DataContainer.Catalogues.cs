@@ -3,54 +3,55 @@ using Ludo.Engine.UI;
 
 namespace Ludo.Game;
 
-// The catalogues the menu knows and the match end needs: market items, rooms and puzzles.
+// The catalogues the menu knows and the match end needs: market items, rooms and puzzles, taken
+// from the menu's own markets, room selector and themes screen. A container made anywhere else
+// (a match opened on its own by a tool) works with empty catalogues.
 public sealed partial class DataContainer
 {
+    /// <summary>The themes screen of the menu scene: the source of the puzzle list.</summary>
+    public PuzzleScrollController? PuzzleController;
+    public MarketUnlockableController? CharacterMarketController;
+    public MarketUnlockableController? DiceMarketController;
     /// <summary>The room selector of the menu scene.</summary>
     public RoomController? RoomCont;
 
-    /// <summary>
-    /// The catalogues come from the menu scene, which holds the market and the rooms; a container
-    /// made anywhere else (a match opened on its own by a tool) works with empty catalogues.
-    /// </summary>
-    private bool HasMenuCatalogues => RoomCont is not null;
-
     partial void SetUpCatalogues()
     {
-        if (!HasMenuCatalogues) return;
-        var characters = ItemCatalogue.Characters.Count;
-        var dice = ItemCatalogue.Dice.Count;
+        if (PuzzleController is not null) PuzzlesArray = PuzzleController.Puzzles;
+        var characters = CharacterMarketController?.MainObjectsUnsorted.Length ?? 0;
         CharacterSprites = new Sprite?[characters];
         CharacterNames = new string[characters];
         CharacterLevels = new int[characters];
+        var dice = DiceMarketController?.MainObjectsUnsorted.Length ?? 0;
         DiceSprites = new Sprite?[dice];
         DiceNames = new string[dice];
         DiceLevels = new int[dice];
-        RoomLevels = RoomCont!.LevelLimits;
+        if (RoomCont is null) return;
+        RoomLevels = RoomCont.LevelLimits;
         RoomNames = new string[RoomCont.RoomNameTexts.Length];
-        // the menu has no puzzle screen yet: the puzzle list comes from the catalogue itself
-        PuzzlesArray = PuzzleCatalogue.Puzzles;
     }
 
     partial void GatherCatalogues()
     {
-        if (!HasMenuCatalogues) return;
-        CharactersAmount = ItemCatalogue.Characters.Count;
-        Fill(ItemCatalogue.Characters, CharacterSprites, CharacterNames, CharacterLevels);
-        DiceAmount = ItemCatalogue.Dice.Count;
-        Fill(ItemCatalogue.Dice, DiceSprites, DiceNames, DiceLevels);
-        for (var k = 0; k < RoomCont!.RoomNameTexts.Length && k < RoomNames.Length; k++)
+        CharactersAmount = Fill(CharacterMarketController, CharacterSprites, CharacterNames, CharacterLevels);
+        DiceAmount = Fill(DiceMarketController, DiceSprites, DiceNames, DiceLevels);
+        if (RoomCont is null) return;
+        for (var k = 0; k < RoomCont.RoomNameTexts.Length && k < RoomNames.Length; k++)
             RoomNames[k] = LocalizedName(RoomCont.RoomNameTexts[k]);
     }
 
-    private static void Fill(IReadOnlyList<ItemCatalogue.Item> items, Sprite?[] sprites, string[] names, int[] levels)
+    /// <summary>Each item's picture, localised name and level, in the market's unsorted order; the item count.</summary>
+    private static int Fill(MarketUnlockableController? market, Sprite?[] sprites, string[] names, int[] levels)
     {
-        for (var i = 0; i < items.Count && i < sprites.Length; i++)
+        if (market is null) return 0;
+        var items = market.MainObjectsUnsorted;
+        for (var i = 0; i < items.Length && i < sprites.Length; i++)
         {
-            sprites[i] = items[i].Picture;
-            names[i] = LocalizationManager.GetLocalizedText(items[i].NameKey, LocalizationManager.TextType.NORMAL);
+            sprites[i] = items[i].ObjectImage?.sprite;
+            names[i] = items[i].ObjectName is { } label ? LocalizedName(label) : "";
             levels[i] = items[i].LevelRequired;
         }
+        return items.Length;
     }
 
     /// <summary>

@@ -33,6 +33,10 @@ public static class MainMenuScene
         public required PlayerProfileController Profile;
         public required RoomController Rooms;
         public required GameObject MainPage, PopUpParent, MenuLoadPopUpParent;
+        public required MarketScreens.Market Market;
+        public required MarketScreens.Themes Themes;
+        public required Button ThemesButton;
+        public required CoinSpendAnimation SpendCoins;
         public required Transform Canvas;
     }
 
@@ -56,6 +60,8 @@ public static class MainMenuScene
         var menuGo = new GameObject("MainMenu");
         var menu = menuGo.AddComponent<MainMenuController>();
         menu.AvatarSprites = MenuArt.Avatars;
+        // before the themes screen starts: a puzzle completed since the last visit brings its theme
+        menuGo.AddComponent<CheckPuzzleUnlocked>();
 
         var sound = BuildSound(menu);
         menu.SoundPlayer = sound;
@@ -71,6 +77,7 @@ public static class MainMenuScene
         var leaderboardButton = BuildLeaderboardButton(mainPage.transform);
         var (classic, race, back) = BuildModePage(modePage.transform, modes, locks);
         modePage.SetActive(false);
+        var themesButton = MarketScreens.ThemesButton(mainPage.transform);
 
         var (freeGold, market, avatarButton) = BuildTopPanel(canvas, menu);
 
@@ -79,9 +86,15 @@ public static class MainMenuScene
         var localPanel = SetupScreens.LocalPanel(canvas, menu, modes);
         var quickStart = SetupScreens.QuickStartPanel(canvas, menu, mainPage);
         var profilePanel = SetupScreens.ProfilePanel(canvas, menu, mainPage);
+        var themes = MarketScreens.ThemesPanel(canvas, mainPage);
+        var shop = MarketScreens.MarketPanel(canvas, menu);
         modes.BotModePanel = botPanel.gameObject;
         modes.LocalModePanel = localPanel.gameObject;
+        menu.MarketPanel = shop.Root;
         data.RoomCont = rooms;
+        data.CharacterMarketController = shop.Characters;
+        data.DiceMarketController = shop.Dice;
+        data.PuzzleController = themes.Scroll;
         void Open(GameObject panel)
         {
             modes.BackToMainPage();
@@ -91,6 +104,7 @@ public static class MainMenuScene
         quickButton.onClick.AddListener(() => Open(quickStart.gameObject));
         profileButton.onClick.AddListener(() => Open(profilePanel.gameObject));
         avatarButton.onClick.AddListener(() => Open(profilePanel.gameObject));
+        themesButton.onClick.AddListener(() => Open(themes.Root));
         // the top bar stays above the panels
         canvas.Find("TopPanel")!.SetAsLastSibling();
 
@@ -102,6 +116,17 @@ public static class MainMenuScene
         var resumeParent = Stretched("MenuLoadPopUpParent", canvas);
 
         BuildGoldAnimation(canvas, menu);
+        var spend = MarketScreens.SpendCoins(canvas, menu.GoldTarget!);
+        shop.Characters.SpendAnimation = spend;
+        shop.Dice.SpendAnimation = spend;
+        // the market's cards and the themes' boards are drawn ahead, while the player looks at the menu
+        menuGo.AddComponent<PicturePreparer>().Pictures =
+        [
+            .. shop.Characters.MainObjectsUnsorted.Select(o => o.ObjectImage?.sprite),
+            .. shop.Dice.MainObjectsUnsorted.Select(o => o.ObjectImage?.sprite),
+            .. themes.Scroll.PuzzleIcons.Select(i => i?.sprite),
+            .. themes.Scroll.Puzzles.SelectMany(p => p.PuzzlePieces),
+        ];
 
         var resume = resumeParent.AddComponent<MenuLoadController>();
         resume.MainCont = menu;
@@ -136,6 +161,7 @@ public static class MainMenuScene
             Ads = ads, Leaderboard = leaderboard, Notifications = notifications, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
             Bot = botPanel, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
+            Market = shop, Themes = themes, ThemesButton = themesButton, SpendCoins = spend,
         };
     }
 
