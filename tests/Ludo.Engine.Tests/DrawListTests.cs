@@ -184,6 +184,37 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Pictures_wholly_outside_their_mask_are_left_out_of_the_draw_list()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        var viewport = Ui.Centre("Viewport", canvas, new Vector2(400, 400));
+        viewport.With<Mask>();
+        UiImage Picture(string name, Transform parent, Vector2 size, Vector2 at, float turn = 0f)
+        {
+            var img = Ui.Centre(name, parent, size, at).With<UiImage>();
+            img.sprite = Pic(name);
+            img.transform.localRotation = turn;
+            return img;
+        }
+        Picture("inside", viewport.transform, new Vector2(100, 100), Vector2.Zero);
+        Picture("edge", viewport.transform, new Vector2(100, 100), new Vector2(0, 249)); // one unit over the edge
+        Picture("below", viewport.transform, new Vector2(100, 100), new Vector2(0, -251));
+        Picture("turned", viewport.transform, new Vector2(100, 100), new Vector2(265, 0), 45f); // its corner reaches in
+        // masks inside masks: the inner one is half out, so its half-out child is out
+        var inner = Ui.Centre("Inner", viewport.transform, new Vector2(200, 200), new Vector2(0, 200));
+        inner.With<Mask>();
+        Picture("innerIn", inner.transform, new Vector2(50, 50), new Vector2(0, -50));
+        Picture("innerOut", inner.transform, new Vector2(50, 50), new Vector2(0, 60));
+        var label = Ui.Centre("label", viewport.transform, new Vector2(100, 50), new Vector2(0, 600)).With<Text>();
+        label.text = "runs past its box";
+        Picture("unmasked", canvas, new Vector2(100, 100), new Vector2(0, 700));
+
+        var names = Names(host.Draw());
+        Assert.Equal(["ClipBegin", "inside", "edge", "turned", "ClipBegin", "innerIn", "ClipEnd", "Text", "ClipEnd", "unmasked"], names);
+    }
+
+    [Fact]
     public void A_screen_without_area_draws_no_nonsense()
     {
         var host = TestHost.New();

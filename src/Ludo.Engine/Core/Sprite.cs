@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Ludo.Engine;
@@ -51,6 +52,9 @@ public sealed class Sprite
 
     public bool IsRasterised => _image is not null;
 
+    /// <summary>A new, undrawn picture made by the same drawing (to measure what drawing it costs).</summary>
+    public Sprite Copy() => new(name, Width, Height, _draw, pixelsPerUnit) { pivot = pivot };
+
     public override string ToString() => name;
 }
 
@@ -75,7 +79,8 @@ public static class Sprites
     /// frame loop meanwhile is either ready, waits for the worker drawing it, or is drawn there.
     /// </summary>
     public static Task RasteriseInBackground(IReadOnlyList<Sprite> sprites) => Task.Run(() =>
-        Parallel.ForEach(sprites, sprite =>
+        // one at a time, in the order given, so the pictures needed first are ready first
+        Parallel.ForEach(Partitioner.Create(sprites, EnumerablePartitionerOptions.NoBuffering), sprite =>
         {
             try { sprite.GetImage(); }
             catch (Exception) { } // a drawing that fails shows its fault when the frame loop draws it

@@ -55,12 +55,13 @@ public sealed class Canvas : Component
             var root = new Rect(0, 0, size.X, size.Y);
             var map = new UiMap(Vector2.Zero, Vector2.One);
             var children = canvas.transform.ChildList;
+            var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
             for (var i = 0; i < children.Count; i++)
-                Layout(children[i].gameObject, root, map, 1f, true, list, hits);
+                Layout(children[i].gameObject, root, map, 1f, true, list, hits, everywhere);
         }
     }
 
-    private static void Layout(GameObject go, Rect parentLocal, UiMap parentMap, float alpha, bool raycast, DrawList? list, List<UiHit> hits)
+    private static void Layout(GameObject go, Rect parentLocal, UiMap parentMap, float alpha, bool raycast, DrawList? list, List<UiHit> hits, Rect clip)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
         var rt = go.GetComponent<RectTransform>();
@@ -89,7 +90,10 @@ public sealed class Canvas : Component
             var c = comps[i];
             if (c is Graphic g && g.enabled && !g.IsDestroyed)
             {
-                if (list is not null) g.Emit(list, screen, alpha, go.transform.localRotation);
+                // a picture wholly outside its mask is not drawn (nor its pixels made): the off-screen
+                // cards of a scrolled list cost nothing; texts keep drawing, they may run past their box
+                if (list is not null && (g is not Image || Overlaps(screen, go.transform.localRotation, clip)))
+                    g.Emit(list, screen, alpha, go.transform.localRotation);
                 if (raycast && g.raycastTarget) hits.Add(new UiHit(g, screen));
             }
             else if (c is Mask m && m.enabled) mask = m;
@@ -97,10 +101,32 @@ public sealed class Canvas : Component
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
         var children = go.transform.ChildList;
+        var childClip = mask is null ? clip : Intersect(clip, screen);
         for (var i = 0; i < children.Count; i++)
-            Layout(children[i].gameObject, local, map, alpha, raycast, list, hits);
+            Layout(children[i].gameObject, local, map, alpha, raycast, list, hits, childClip);
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipEnd: true));
+    }
+
+    /// <summary>Whether a rectangle, turned about its centre, can reach into the clip.</summary>
+    private static bool Overlaps(Rect r, float rotation, Rect clip)
+    {
+        if (rotation != 0f)
+        {
+            // any turn stays inside the circle through the corners
+            var half = MathF.Sqrt(r.width * r.width + r.height * r.height) / 2f;
+            r = new Rect(r.center.X - half, r.center.Y - half, 2 * half, 2 * half);
+        }
+        return r.x <= clip.xMax && r.xMax >= clip.x && r.y <= clip.yMax && r.yMax >= clip.y;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.x, b.x);
+        var y0 = MathF.Max(a.y, b.y);
+        var x1 = MathF.Min(a.xMax, b.xMax);
+        var y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 }
 
