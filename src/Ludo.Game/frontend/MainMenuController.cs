@@ -26,7 +26,7 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>, I
     public Text? LevelProgressText;
     public Text? MarketUnlockedText;
     public GameObject? MarketUnlockedCircle;
-    /// <summary>The market's panel, opened by the market button (none until the menu has a market).</summary>
+    /// <summary>The market's panel, opened by the market button.</summary>
     public GameObject? MarketPanel;
     public GameObject? GoldAnimObjects;
     public GameObject[] GoldAnimChildren = [];

@@ -62,6 +62,9 @@ public class ItemCatalogueTests
         var names = ItemCatalogue.Characters.Concat(ItemCatalogue.Dice).Select(i => i.EnglishName).ToList();
         Assert.DoesNotContain(names, string.IsNullOrWhiteSpace);
         Assert.Equal(names.Count, names.Distinct().Count());
+        // the shown name is the one the catalogue gives in English
+        var english = Text.LanguageFiles.Items(LocalizationManager.English);
+        Assert.All(ItemCatalogue.Characters.Concat(ItemCatalogue.Dice), i => Assert.Equal(i.EnglishName, english[i.NameKey]));
     }
 
     [Theory]
@@ -76,6 +79,8 @@ public class ItemCatalogueTests
                 Assert.True(DifferentShare(images[a], images[b]) > 0.05, $"{items[a].EnglishName} looks like {items[b].EnglishName}");
         // the market shows the same picture the match puts on the pins or rolls
         if (kind == "characters") Assert.Same(PinArt.Head(5), items[5].Picture);
+        // the first character is the plain pin, which wears no badge on the board
+        if (kind == "characters") Assert.Same(PinArt.Body(PinColors.Blue), items[0].Picture);
         else Assert.Same(DiceArt.Showcase(5), items[5].Picture);
     }
 }

@@ -125,8 +125,8 @@ public static class MarketScreens
     /// <summary>One market page: a scrolled grid with a card for every item of the catalogue.</summary>
     private static MarketUnlockableController Page(Transform content, string name, UnlockableType type, IReadOnlyList<ItemCatalogue.Item> items, MainMenuController menu)
     {
-        var height = ContentSize.Y - TabsHeight;
-        var page = Node(name, content, Top, new Vector2(GridWidth + 40, height), new Vector2(0, -TabsHeight - height / 2f));
+        // under the tabs, as tall as the content is once fitted to the screen
+        var page = Stretched(name, content, -20, -20, TabsHeight, 0);
         var market = page.AddComponent<MarketUnlockableController>();
         market.MainMenuCont = menu;
         market.ObjectType = type;
@@ -192,9 +192,9 @@ public static class MarketScreens
 
         var active = Node("ActivePanel", root.transform, Bottom, new Vector2(232, 76), new Vector2(0, 54));
         Box(active.transform, "Plate", Gold, 30, Center, new Vector2(232, 76), Vector2.Zero);
-        var check = Picture(active.transform, "Check", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(34, 0));
+        var check = Picture(active.transform, "Check", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(28, 0));
         check.color = Color.white;
-        Label(active.transform, "Label", "Market_Equipped", TT.UPPER, 30, Color.white, Center, new Vector2(170, 66), new Vector2(22, 0)).Outlined(GoldDeep, 3);
+        Label(active.transform, "Label", "Market_Equipped", TT.UPPER, 30, Color.white, Center, new Vector2(172, 66), new Vector2(26, 0)).Outlined(GoldDeep, 3);
         active.SetActive(false);
         card.ActivePanel = active;
         glow.gameObject.SetActive(false);
@@ -202,8 +202,9 @@ public static class MarketScreens
 
         var locked = Node("LockedPanel", root.transform, Center, CardSize, Vector2.Zero);
         Box(locked.transform, "Shade", Locked.WithAlpha(0.66f), 38, Center, CardSize, Vector2.Zero);
-        Padlock(locked.transform, Center, 120, new Vector2(0, 52));
-        var tag = Box(locked.transform, "LevelTag", Red, 30, Center, new Vector2(190, 64), new Vector2(0, -74));
+        // the padlock over the picture and the level where the button will be; the name shows between
+        Padlock(locked.transform, Center, 120, new Vector2(0, 185 - 124));
+        var tag = Box(locked.transform, "LevelTag", Red, 30, Bottom, new Vector2(190, 64), new Vector2(0, 54));
         card.LevelRequiredText = Plain(tag.transform, "LevelRequiredText", "", 38, Color.white, Center, new Vector2(176, 58), Vector2.Zero);
         card.LockedPanel = locked;
 

@@ -55,8 +55,26 @@ public static class ItemCatalogue
     public static IReadOnlyList<string> DiceNameKeys { get; } =
         Array.AsReadOnly(Enumerable.Range(0, DiceCount).Select(i => "Dice_Name_" + i).ToArray());
 
-    /// <summary>The market picture of a character: its face badge.</summary>
-    public static Sprite CharacterPicture(int index) => PinArt.Head(index);
+    // the names the English texts give, in catalogue order; the pictures' own names are the art's
+    private static readonly string[] CharacterNames =
+    [
+        "Classic Pawn", "Lucky Cat", "Playful Puppy", "Teddy Bear", "Happy Panda", "Clever Fox", "Jumpy Frog", "Super Bunny",
+        "Ice Penguin", "Wise Owl", "Lion King", "Jungle Monkey", "Pink Piggy", "Space Robot", "Little Alien", "Pirate Captain",
+        "Silent Ninja", "Brave Knight", "Great Wizard", "Night Vampire", "Funny Zombie", "Star Astronaut", "Golden King", "Little Dragon",
+    ];
+
+    private static readonly string[] DiceNames =
+    [
+        "Classic Dice", "Ruby Dice", "Ocean Dice", "Forest Dice", "Golden Dice", "Onyx Dice", "Candy Dice", "Wooden Dice",
+        "Marble Dice", "Neon Dice", "Ice Dice", "Lava Dice", "Galaxy Dice", "Camouflage Dice", "Racing Dice", "Watermelon Dice",
+        "Emerald Dice", "Rainbow Dice", "Love Dice",
+    ];
+
+    /// <summary>
+    /// The market picture of a character: its face badge. Character 0 is the plain pin, which wears
+    /// no badge on the board, so its card shows the pin itself.
+    /// </summary>
+    public static Sprite CharacterPicture(int index) => index == 0 ? PinArt.Body(PinColors.Blue) : PinArt.Head(index);
 
     /// <summary>The market picture of a die: the design seen at an angle, three faces showing.</summary>
     public static Sprite DicePicture(int index) => DiceArt.Showcase(index);
@@ -73,8 +91,8 @@ public static class ItemCatalogue
     {
         var characters = new Item[CharacterCount];
         var dice = new Item[DiceCount];
-        characters[0] = new Item(0, CharacterNameKeys[0], CharacterArt.Names[0], 1, 0, () => CharacterPicture(0));
-        dice[0] = new Item(0, DiceNameKeys[0], DiceArt.DesignName(0) + " Dice", 1, 0, () => DicePicture(0));
+        characters[0] = new Item(0, CharacterNameKeys[0], CharacterNames[0], 1, 0, () => CharacterPicture(0));
+        dice[0] = new Item(0, DiceNameKeys[0], DiceNames[0], 1, 0, () => DicePicture(0));
 
         // spread the characters evenly among the dice, one item per level
         int others = CharacterCount - 1 + DiceCount - 1;
@@ -86,12 +104,12 @@ public static class ItemCatalogue
             if (character && nextCharacter < CharacterCount || nextDie >= DiceCount)
             {
                 int i = nextCharacter++;
-                characters[i] = new Item(i, CharacterNameKeys[i], CharacterArt.Names[i], level, PriceForLevel(level), () => CharacterPicture(i));
+                characters[i] = new Item(i, CharacterNameKeys[i], CharacterNames[i], level, PriceForLevel(level), () => CharacterPicture(i));
             }
             else
             {
                 int i = nextDie++;
-                dice[i] = new Item(i, DiceNameKeys[i], DiceArt.DesignName(i) + " Dice", level, PriceForLevel(level), () => DicePicture(i));
+                dice[i] = new Item(i, DiceNameKeys[i], DiceNames[i], level, PriceForLevel(level), () => DicePicture(i));
             }
         }
         return (characters, dice);
