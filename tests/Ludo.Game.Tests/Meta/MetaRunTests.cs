@@ -27,8 +27,8 @@ public sealed class MetaRunTests : IDisposable
         host.Host.Pause();
     }
 
-    /// <summary>From the menu's bot panel into a Classic match, decided at once as a win of the player; back to the menu.</summary>
-    private static BoardController WinABotMatch(MenuHost host, bool backToMenu = true)
+    /// <summary>From the menu's bot panel into a Classic match.</summary>
+    private static BoardController StartBotMatch(MenuHost host)
     {
         var menu = host.Menu;
         host.Touch(menu.BotButton);
@@ -36,14 +36,21 @@ public sealed class MetaRunTests : IDisposable
         host.Touch(menu.Rooms.StartButton!);
         Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
         host.Step();
-        var board = GameObject.FindObjectOfType<BoardController>()!;
-        if (!backToMenu) return board;
+        return GameObject.FindObjectOfType<BoardController>()!;
+    }
+
+    /// <summary>The match decided at once as a win of the player, its pop-ups shown.</summary>
+    private static void WinTheMatch(MenuHost host)
+    {
         GameObject.FindObjectOfType<MainController>()!.DebugEndGame();
         host.RunFor(2f);
+    }
+
+    private static void BackToMenu(MenuHost host)
+    {
         GameObject.FindObjectOfType<SceneLoader>()!.LoadMainMenu();
         host.Step(2);
         Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
-        return board;
     }
 
     private static int[] Marks(MarketUnlockableController market) =>
@@ -61,7 +68,15 @@ public sealed class MetaRunTests : IDisposable
             p.MaxExpThisLevel = 60;
             p.CurrentExp = 59;
             p.Gold = 5000;
-            WinABotMatch(host);
+            StartBotMatch(host);
+            WinTheMatch(host);
+            // the level-up pop-up shows the die with the market's own picture
+            var levelUp = host.Find<LevelUpPopUpController>();
+            Assert.True(levelUp.UnlockableDiceImage!.gameObject.activeInHierarchy);
+            Assert.Same(host.Session.DiceSprites[die], levelUp.UnlockableDiceImage.sprite);
+            Assert.Same(ItemCatalogue.Dice[die].Picture, levelUp.UnlockableDiceImage.sprite);
+            Assert.Equal(1f, levelUp.UnlockableDiceImage.color.a);
+            BackToMenu(host);
             Assert.Equal(level, host.Profile.PlayerLevel);
             Assert.Equal([die], host.Profile.NewlyUnlockedDices);
             Assert.Equal(1, host.Profile.MarketUnlockedCount);
@@ -113,7 +128,7 @@ public sealed class MetaRunTests : IDisposable
         {
             Assert.Equal((character, die), (host.Profile.CurrentCharacter, host.Profile.CurrentDice));
             Assert.True(host.Profile.CharactersConditions[character] && host.Profile.DiceConditions[die]);
-            var board = WinABotMatch(host, backToMenu: false);
+            var board = StartBotMatch(host);
             Assert.All(board.PinHeads(0), h => Assert.True(h!.enabled && h.sprite == PinArt.Head(character)));
             Assert.Same(DiceArt.Face(die, 6), board.PlayerDiceIdle[0]!.sprite);
             Assert.Same(DiceArt.Rolling(die, 2), board.PlayerDiceLooks[0]!.RollingFrames[2]);
@@ -141,7 +156,7 @@ public sealed class MetaRunTests : IDisposable
             host.Step();
             Assert.Equal(2, host.Menu.Themes.List.CurrentPage);
             host.Touch(host.Menu.Themes.BackButton);
-            Assert.Equal(2, WinABotMatch(host, backToMenu: false).AppliedTheme);
+            Assert.Equal(2, StartBotMatch(host).AppliedTheme);
         });
     }
 
@@ -168,8 +183,7 @@ public sealed class MetaRunTests : IDisposable
             host.Touch(menu.Rooms.StartButton!);
             goldBefore = host.Profile.Gold;
             host.Step();
-            GameObject.FindObjectOfType<MainController>()!.DebugEndGame();
-            host.RunFor(2f);
+            WinTheMatch(host);
             seats = host.Session.PlayerAmount;
             var prize = (long)host.Session.CurrentBet * seats; // a Classic win
             Assert.Equal(goldBefore + prize + 500, host.Profile.Gold);
@@ -198,10 +212,8 @@ public sealed class MetaRunTests : IDisposable
             host.Touch(host.Menu.Themes.BackButton);
 
             // the next match is drawn in the new theme; a finished last puzzle wins no more pieces
-            var board = WinABotMatch(host, backToMenu: false);
-            Assert.Equal(puzzle, board.AppliedTheme);
-            GameObject.FindObjectOfType<MainController>()!.DebugEndGame();
-            host.RunFor(2f);
+            Assert.Equal(puzzle, StartBotMatch(host).AppliedTheme);
+            WinTheMatch(host);
             var won = puzzle < 3 ? (seats == 2 ? 1 : 2) : 0;
             Assert.Equal(16 - won, host.Profile.LockedPuzzleParts.Count);
             Assert.Equal(won, host.Profile.UnlockedPuzzleParts.Count);

@@ -195,6 +195,9 @@ internal static class GameEndScreen
         c.CharacterImageBase = charBase.gameObject;
         c.UnlockableDiceImage = Picture(unlockBase.transform, "Dice", null, Center, V(180, 180), V(0, 30));
         c.UnlockableDiceImage.gameObject.SetActive(false);
+        // made without a picture (so see-through); the unlocked item's picture comes in at the level-up
+        c.UnlockableCharacterImage.color = Color.white;
+        c.UnlockableDiceImage.color = Color.white;
         c.UnlockableName = Plain(unlockBase.transform, "UnlockableName", "", 38, TextDark, Bottom, V(300, 60), V(0, 40));
         unlockBase.SetActive(false);
         c.UnlockablesBase = unlockBase;
