@@ -27,6 +27,8 @@ public class MarketBenchmarks
     {
         _host = new HeadlessHost(GameScenes.Register);
         _host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-bench-").FullName;
+        // a player who has answered the consent question, so no form covers the menu
+        File.WriteAllText(Path.Combine(_host.Platform.PersistentDataPath, LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
         _host.Engine.CatchExceptions = true;
         _host.LoadScene(GameScenes.MainMenu);
         _host.BuildDrawList = true;
@@ -53,6 +55,7 @@ public class MarketBenchmarks
     private int Open()
     {
         _host.TouchUi(_marketButton.GetComponent<RectTransform>()!);
+        if (!_market.Root.activeSelf) throw new InvalidOperationException("The touch did not open the market.");
         return Rasterise(_host.Engine.BuildDrawList());
     }
 
