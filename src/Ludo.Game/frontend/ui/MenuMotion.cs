@@ -78,3 +78,51 @@ public sealed class Drift : MonoBehaviour
         if (Spin != 0) transform.localRotation = Spin * MathF.Sin(t * MathF.PI);
     }
 }
+
+/// <summary>Keeps an object shown exactly while another one is (the glow of the card in use).</summary>
+public sealed class ShownWith : MonoBehaviour
+{
+    public GameObject? Target;
+    public GameObject? Source;
+
+    public void Set(GameObject target, GameObject source)
+    {
+        Target = target;
+        Source = source;
+    }
+
+    public override void LateUpdate()
+    {
+        if (Target is null || Source is null) return;
+        var shown = Source.activeSelf;
+        if (Target.activeSelf != shown) Target.SetActive(shown);
+    }
+}
+
+/// <summary>Turns its object slowly (the rays behind a prize).</summary>
+public sealed class Spin : MonoBehaviour
+{
+    public float DegreesPerSecond = 20f;
+
+    public override void Update() => transform.localRotation += DegreesPerSecond * Time.unscaledDeltaTime;
+}
+
+/// <summary>
+/// The back key of a screen: closes the first open pop-up of <see cref="Order"/> through its own
+/// button, so the key does just what the touch would.
+/// </summary>
+public sealed class BackKey : MonoBehaviour
+{
+    public (GameObject Shown, Button Button)[] Order = [];
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        foreach (var (shown, button) in Order)
+        {
+            if (!shown.activeInHierarchy) continue;
+            if (button.interactable && button.gameObject.activeInHierarchy) button.onClick.Invoke();
+            return;
+        }
+    }
+}

@@ -100,8 +100,8 @@ public sealed class MarketUnlockableController : MonoBehaviour
         // only an owned item that is not already the current one can be chosen
         if (!Owns(profile, ObjectType, characterIndex) || CurrentOf(profile, ObjectType) == characterIndex) return;
         var dice = ObjectType == UnlockableType.Dice;
-        AnalyticsController.Instance?.SendDesignEvent((dice ? "Dice_Selected:" : "Character_Selected:") + Decimal(characterIndex), -1f);
-        TelemetryController.Instance?.SendCustomEvent("customize_select", dice ? "dice" : "character", Decimal(characterIndex),
+        AnalyticsController.Instance?.SendDesignEvent((dice ? "Dice_Selected:" : "Character_Selected:") + Number(characterIndex), -1f);
+        TelemetryController.Instance?.SendCustomEvent("customize_select", dice ? "dice" : "character", Number(characterIndex),
             TelemetryController.AbsentDouble, TelemetryController.AbsentInt);
         item.DisableSelectButton();
         SwitchCharacter(characterIndex);
@@ -128,9 +128,9 @@ public sealed class MarketUnlockableController : MonoBehaviour
 
         var dice = ObjectType == UnlockableType.Dice;
         var kind = dice ? "Dice" : "Character";
-        AnalyticsController.Instance?.SendDesignEvent((dice ? "Dice_Purchased:" : "Character_Purchased:") + Decimal(characterIndex), -1f);
-        AnalyticsController.Instance?.SendResourcesEvent(ResourceFlowType.Sink, "Gold", price, kind, kind + "_" + Decimal(characterIndex));
-        TelemetryController.Instance?.SendCustomEvent("customize_purchase", dice ? "dice" : "character", Decimal(characterIndex),
+        AnalyticsController.Instance?.SendDesignEvent((dice ? "Dice_Purchased:" : "Character_Purchased:") + Number(characterIndex), -1f);
+        AnalyticsController.Instance?.SendResourcesEvent(ResourceFlowType.Sink, "Gold", price, kind, kind + "_" + Number(characterIndex));
+        TelemetryController.Instance?.SendCustomEvent("customize_purchase", dice ? "dice" : "character", Number(characterIndex),
             TelemetryController.AbsentDouble, TelemetryController.AbsentInt);
 
         item.DisablePurchaseButton();
@@ -180,7 +180,7 @@ public sealed class MarketUnlockableController : MonoBehaviour
 
     private List<int> NewlyUnlocked(UltimateScript profile) => NewlyUnlocked(profile, ObjectType);
 
-    private static string Decimal(int i) => i.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int i) => i.ToString(CultureInfo.InvariantCulture);
 
     private static T? At<T>(T?[] items, int i) where T : class => i >= 0 && i < items.Length ? items[i] : null;
 }
