@@ -17,7 +17,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<Rectangle> _clips = new();
     private BlendMode _blend = BlendMode.Alpha;
 
-    private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, float W, float H);
+    private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, bool Ellipsis, float W, float H);
 
     public Renderer(FontSet fonts, Platform platform)
     {
@@ -242,10 +242,13 @@ internal sealed unsafe class Renderer : IDisposable
 
     public TextLayoutResult LayoutText(in DrawCommand c)
     {
-        var key = new LayoutKey(c.Text ?? "", c.RichText, c.Bold, c.FontSize, c.Align, c.AutoSize, c.Dest.width, c.Dest.height);
+        var key = new LayoutKey(c.Text ?? "", c.RichText, c.Bold, c.FontSize, c.Align, c.AutoSize, c.Ellipsis, c.Dest.width, c.Dest.height);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count > 4096) _layouts.Clear();
-        var pieces = TextLayout.Pieces(key.Text, key.Rich, key.Bold);
+        // a cut text is plain: names, never markup
+        List<TextPiece> pieces = key.Ellipsis
+            ? [new TextPiece(TextLayout.Ellipsize(key.Rich ? Ludo.Engine.UI.RichText.Plain(key.Text) : key.Text, key.Bold, key.Size, key.W, _fonts), null, key.Bold, 1f)]
+            : TextLayout.Pieces(key.Text, key.Rich, key.Bold);
         layout = TextLayout.Layout(pieces, key.W, key.H, key.Size, key.Align, key.Auto, _fonts, SpriteAspect);
         _layouts[key] = layout;
         return layout;

@@ -32,6 +32,41 @@ public static class TextLayout
     /// <summary>Auto-size never goes below this many pixels: smaller is unreadable anyway.</summary>
     public const float MinFontSize = 4f;
 
+    public const string EllipsisMark = "\u2026";
+
+    /// <summary>
+    /// <paramref name="text"/> on one line at <paramref name="size"/>, cut at the end with "…" so
+    /// that it is no wider than <paramref name="width"/>. A text that fits comes back as it is.
+    /// </summary>
+    public static string Ellipsize(string text, bool bold, float size, float width, ITextMetrics metrics)
+    {
+        var line = text.Replace('\n', ' ').Replace("\r", "");
+        float Width(string s)
+        {
+            var w = 0f;
+            foreach (var r in s.EnumerateRunes()) w += metrics.Advance(r.Value, bold, size);
+            return w;
+        }
+        if (Width(line) <= width + 0.01f) return line;
+        // longest start (whole characters, trailing spaces dropped) that fits with the mark
+        var runes = line.EnumerateRunes().ToArray();
+        int lo = 0, hi = runes.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (Width(Join(runes, mid).TrimEnd() + EllipsisMark) <= width + 0.01f) lo = mid;
+            else hi = mid - 1;
+        }
+        return Join(runes, lo).TrimEnd() + EllipsisMark;
+    }
+
+    private static string Join(Rune[] runes, int count)
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i < count; i++) sb.Append(runes[i].ToString());
+        return sb.ToString();
+    }
+
     private enum TokenKind { Word, Space, NewLine }
 
     private readonly record struct Token(TokenKind Kind, TextPiece Piece);

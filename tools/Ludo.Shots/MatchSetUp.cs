@@ -24,16 +24,36 @@ public sealed class MatchSetUp
     public float? Speed;
     public int? EndAtFrame;
     public int? OpenMenuAtFrame;
+    public bool ViaMenu;
+    public int? LevelUpTo;
+    public int? RoomsAt;
+
+    /// <summary>The frame on which the menu, when it comes first, starts the match.</summary>
+    public const int MenuFrames = 5;
+
+    private bool _applied;
+    private int _matchFrame;
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
-        && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null;
+        && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null
+        && !ViaMenu && LevelUpTo is null && RoomsAt is null;
 
-    /// <summary>Called before each step; frame 1 comes before any component of the scene has started.</summary>
+    /// <summary>
+    /// Called before each step. The set-up is applied on the first frame the match scene exists,
+    /// before any of its components has started; frame numbers of the options count from there.
+    /// </summary>
     public void BeforeStep(int frame)
     {
-        if (frame == 1) Apply();
+        if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(GameScenes.OfflineMatch);
         var controller = GameObject.FindObjectOfType<MainController>();
         if (controller is null) return;
+        if (!_applied)
+        {
+            _applied = true;
+            _matchFrame = frame - 1;
+            Apply();
+        }
+        frame -= _matchFrame;
         if (Speed is { } speed) Time.timeScale = speed;
         if (EndAtFrame is { } end && frame == end) controller.DebugEndGame();
         if (OpenMenuAtFrame is { } open && frame == open) GameObject.FindObjectOfType<GameMenuController>()?.MenuButtonMain?.Press();
@@ -55,7 +75,15 @@ public sealed class MatchSetUp
         }
         if (++_popUpFrames < 60) return;
         _popUpFrames = 0;
-        popUp.transform.Find("Card")?.Find("CloseButton")?.gameObject.GetComponent<Ludo.Engine.UI.Button>()?.Press();
+        FindButton(popUp.transform, "CloseButton")?.Press();
+    }
+
+    private static Ludo.Engine.UI.Button? FindButton(Transform t, string name)
+    {
+        if (t.gameObject.name == name && t.gameObject.GetComponent<Ludo.Engine.UI.Button>() is { } b) return b;
+        foreach (var child in t.Children)
+            if (FindButton(child, name) is { } found) return found;
+        return null;
     }
 
     private void Apply()
@@ -74,6 +102,20 @@ public sealed class MatchSetUp
             session.CurrentPrize = bet * (session.CurrentGameMode == GameMode.Race ? 4 : Players ?? session.PlayerAmount);
         }
         if (Prize is { } prize) session.CurrentPrize = prize;
+        if (LevelUpTo is { } next)
+        {
+            // one experience point short of the next level: any match end brings it
+            profile.PlayerLevel = next - 1;
+            if (next - 1 >= 2) profile.MaxExpThisLevel = GameEndController.MaxExpForLevel(next - 1);
+            profile.CurrentExp = profile.MaxExpThisLevel - 1;
+        }
+        if (RoomsAt is { } roomLevel && session.RoomLevels.Length > 2)
+        {
+            // a copy: the menu's room list shares the array
+            var levels = (int[])session.RoomLevels.Clone();
+            levels[1] = levels[2] = roomLevel;
+            session.RoomLevels = levels;
+        }
         if (Color is { } color)
             for (var s = 0; s < 4; s++) session.PlayerDatas[s].PinColor = (PinColors)(((int)color + s) % 4);
         if (Players is { } players)

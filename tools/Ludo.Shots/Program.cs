@@ -13,7 +13,9 @@ public static class Program
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
         "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...\n" +
         "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]\n" +
-        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)";
+        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
+        "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
+        "  [--level-up N] (the match end brings level N) [--rooms-at N] (rooms 1 and 2 both open at level N)";
 
     public static int Main(string[] args)
     {
@@ -71,6 +73,9 @@ public static class Program
                         services.Shows.Add((ParseInt(v[..colon], "--show frame", 1), v[(colon + 1)..]));
                         break;
                     }
+                    case "--via-menu": setUp.ViaMenu = true; break;
+                    case "--level-up": setUp.LevelUpTo = ParseInt(Next(), "--level-up", 2); break;
+                    case "--rooms-at": setUp.RoomsAt = ParseInt(Next(), "--rooms-at", 2); break;
                     case "--players":
                         setUp.Players = ParseInt(Next(), "--players", 2);
                         if (setUp.Players > 4) throw new ArgumentException("--players wants 2, 3 or 4.");
@@ -160,7 +165,7 @@ public static class Program
             WindowWidth = width,
             WindowHeight = height,
             Frames = frames,
-            FirstScene = scene,
+            FirstScene = setUp.ViaMenu ? Ludo.Game.GameScenes.MainMenu : scene,
             FixedDeltaTime = 1f / 60f,
             TargetFps = 0,
             Audio = false,

@@ -32,6 +32,10 @@ public struct DrawCommand
     public bool RichText;
     /// <summary>Text: shrink the font until the text fits Dest.</summary>
     public bool AutoSize;
+    /// <summary>Text: one line, cut with "…" when wider than Dest.</summary>
+    public bool Ellipsis;
+    /// <summary>Sprite: the scene's backdrop; a host with room around the game's screen spreads it over all of it.</summary>
+    public bool Backdrop;
     public Color OutlineColor;
     public float Outline;
 }

@@ -38,6 +38,9 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
     public bool preserveAspect;
 
+    /// <summary>A picture frame: draws nothing while it has no sprite (rather than a plain shape).</summary>
+    public bool hideWithoutSprite;
+
     /// <summary>Corner radius, in canvas units, of a plain (sprite-less) image.</summary>
     public float cornerRadius;
     public ImageShape shape = ImageShape.Rectangle;
@@ -53,6 +56,7 @@ public sealed class Image : Graphic
 
     internal override void Emit(DrawList list, Rect screen, float alpha, float rotation)
     {
+        if (hideWithoutSprite && sprite is null) return;
         var c = Tinted(alpha);
         if (c.a <= 0f) return;
         var dest = screen;
@@ -113,6 +117,8 @@ public sealed class Text : Graphic
     public bool richText = true;
     /// <summary>Shrink to fit the rectangle instead of overflowing it.</summary>
     public bool autoSize = true;
+    /// <summary>One line at the set size, cut with "…" when it is too wide (names); overrides auto-size.</summary>
+    public bool ellipsis;
     public Color outlineColor = Color.clear;
     public float outlineWidth;
 
@@ -125,7 +131,7 @@ public sealed class Text : Graphic
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text, Dest = screen, Color = c, Text = text, FontSize = fontSize * f, Align = alignment,
-            Bold = bold, RichText = richText && text.Contains('<'), AutoSize = autoSize,
+            Bold = bold, RichText = richText && text.Contains('<'), AutoSize = autoSize && !ellipsis, Ellipsis = ellipsis,
             OutlineColor = outlineColor.WithAlpha(outlineColor.a * alpha), Outline = outlineWidth * f, Rotation = -rotation,
         });
     }

@@ -223,6 +223,26 @@ public static class UiArt
         return Make("room/" + r, 192, 192, In100(c => DrawRoom(c, r)));
     }
 
+    /// <summary>Room <paramref name="room"/>'s prize on a round plate with a gold rim: the room a level-up opens.</summary>
+    public static Sprite RoomBadge(int room)
+    {
+        if (room < 0 || room >= RoomCount) room = 0;
+        int r = room;
+        return Make("roombadge/" + r, 256, 256, In100(c =>
+        {
+            DropShadow(c, l => l.FillCircle(50, 51, 47, White), 0, 2, 0.3f);
+            c.FillCircle(50, 50, 48, VGrad(2, Color.Hex("#FFE680"), 98, ArtPalette.GoldDark));
+            c.FillCircle(50, 50, 42, VGrad(8, Color.Hex("#5B3FD0"), 92, Color.Hex("#2E2060")));
+            c.FillCircle(50, 40, 30, Paint.Radial(V(50, 40), 30, White.WithAlpha(0.25f), White.WithAlpha(0f)));
+            c.Save();
+            c.Translate(50, 52);
+            c.Scale(0.72f, 0.72f);
+            c.Translate(-50, -50);
+            DrawRoom(c, r);
+            c.Restore();
+        }));
+    }
+
     private static void CoinStack(VectorCanvas c, float x, float bottom, int count)
     {
         for (int i = 0; i < count; i++)

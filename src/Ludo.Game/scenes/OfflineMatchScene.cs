@@ -482,8 +482,11 @@ public static class OfflineMatchScene
         controller.GameEndCont = GameEndScreen.Build(canvas, loader, menuRoot, online: false);
         var watch = RollAgainReminder.Build(canvas, hud, ads);
         ads.AdButtons = [hud.RollAgainButton, watch];
-        // the confetti falls over the end screen too
+        // the confetti falls over the end screen too, but behind the pop-ups, whose texts it would hide
         confetti.transform.SetAsLastSibling();
+        var end = controller.GameEndCont;
+        foreach (var popUp in new[] { end.LevelUpCont?.PopUp, end.PuzzlePopUpCont?.PopUp })
+            popUp?.transform.SetParent(canvas, false);
     }
 
     private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? position = null)

@@ -274,7 +274,7 @@ public class HudTests
             var end = controller.GameEndCont!;
             var popUp = end.LevelUpCont!.PopUp!;
             Assert.True(host.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
-            if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("CloseButton")!.gameObject.GetComponent<Ludo.Engine.UI.Button>()!.Press();
+            if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Ludo.Engine.UI.Button>()!.Press();
             Assert.True(host.RunUntil(() => end.EndScreenShown, 5f));
             string T(string key, LocalizationManager.TextType type = LocalizationManager.TextType.NORMAL) =>
                 LocalizationManager.GetLocalizedText(key, type);

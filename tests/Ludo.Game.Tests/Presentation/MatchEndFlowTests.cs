@@ -56,7 +56,7 @@ public class MatchEndFlowTests
             Assert.True(f.RunUntil(() => popUp.activeSelf, 3f));
             f.RunFor(2f);
             Assert.False(end.EndScreenShown);
-            popUp.transform.Find("Card")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
+            popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
         }
         Assert.True(f.RunUntil(() => end.EndScreenShown, 3f));
 
@@ -98,7 +98,7 @@ public class MatchEndFlowTests
         var end = f.Controller.GameEndCont!;
         var popUp = end.LevelUpCont!.PopUp!;
         Assert.True(f.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
-        if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
+        if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
         Assert.True(f.RunUntil(() => end.EndScreenShown, 5f));
         f.RunFor(1f); // the panel has popped in
         f.Host.Draw();

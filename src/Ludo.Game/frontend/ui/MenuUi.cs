@@ -79,7 +79,8 @@ internal static class MenuUi
         var img = Box(parent, name, Color.white, 0, anchor, size, position);
         img.sprite = sprite;
         img.preserveAspect = true;
-        if (sprite is null) img.color = Color.clear;
+        // a frame that may get its picture later shows nothing until then
+        img.hideWithoutSprite = true;
         return img;
     }
 

@@ -165,60 +165,115 @@ internal static class GameEndScreen
         end.GoldTextTop = Plain(goldPill.transform, "Gold", "0", 42, Color.white, Center, V(230, 70), V(24, 0));
     }
 
+    // where the level-up card's panels sit while nothing unlocks; an unlock moves the level up
+    // and the prize down to make room for the row of unlocks between them
+    private static readonly Vector2 LevelPanelHome = V(0, 300), PrizePanelHome = V(0, -150);
+    private const float LevelUpCardWidth = 920f;
+
     private static LevelUpPopUpController BuildLevelUp(Transform parent, GameEndController end)
     {
-        var popUp = PopUp(parent, "LevelUpPopUp", V(900, 1300), out var card, Purple);
+        var popUp = Stretched("LevelUpPopUp", parent);
+        var dim = popUp.AddComponent<Image>();
+        dim.color = Color.Rgb(10, 6, 30, 170);
+        var card = Node("Card", popUp.transform, Center, V(LevelUpCardWidth, 1700), Vector2.Zero).transform;
+        card.gameObject.AddComponent<PopIn>();
         var c = popUp.AddComponent<LevelUpPopUpController>();
         c.PopUp = popUp;
-        var levelPanel = Node("LevelPanel", card, Center, V(800, 360), V(0, 420));
-        c.LevelPanel = levelPanel.Rt();
-        Label(levelPanel.transform, "Title", "End_Level_Up", Upper, 80, Color.white, Top, V(780, 120), V(0, -10)).Outlined(Purple.Shade(-0.5f), 5);
-        // the new level on a big star, with light rays turning behind it
-        var levelRays = Picture(levelPanel.transform, "Rays", UiArt.Rays(), Center, V(520, 520), V(0, -60));
-        levelRays.color = Color.white.WithAlpha(0.9f);
-        levelRays.gameObject.AddComponent<RotationEffect>();
-        var star = Picture(levelPanel.transform, "Star", UiArt.ExperienceStar(), Center, V(300, 300), V(0, -60));
-        star.color = Color.white;
-        c.NewLevel = Plain(star.transform, "NewLevel", "2", 96, Color.white, Center, V(200, 140), V(0, -6)).Outlined(GoldDeep.Shade(-0.3f), 5);
 
-        var unlockedTitle = Label(card, "UnlockedTitle", "End_Unlocked", Upper, 46, TextMuted, Center, V(700, 70), V(0, 150));
+        // the card's face follows its content: from the title ribbon down to the collect button
+        var back = Node("Back", card, Center, V(LevelUpCardWidth, 700), Vector2.Zero);
+        Box(back.transform, "Shadow", Color.Rgb(10, 6, 30, 110), 56, Center, Vector2.Zero, Vector2.Zero).Rt().Stretch(0, 0, 18, -18);
+        Box(back.transform, "Face", Card, 56, Center, Vector2.Zero, Vector2.Zero).Rt().Stretch();
+        var span = back.AddComponent<SpanBetween>();
+
+        var levelPanel = Node("LevelPanel", card, Center, V(800, 360), LevelPanelHome);
+        c.LevelPanel = levelPanel.Rt();
+        // the new level on a big star, with light rays turning behind it, under the title ribbon
+        var levelRays = Picture(levelPanel.transform, "Rays", UiArt.Rays(), Center, V(560, 560), V(0, -100));
+        levelRays.color = Gold.WithAlpha(0.8f);
+        levelRays.gameObject.AddComponent<RotationEffect>();
+        var star = Picture(levelPanel.transform, "Star", UiArt.ExperienceStar(), Center, V(280, 280), V(0, -100));
+        c.NewLevel = Plain(star.transform, "NewLevel", "2", 96, Color.white, Center, V(200, 140), V(0, -6)).Outlined(GoldDeep.Shade(-0.3f), 5);
+        Ribbon(levelPanel.transform, "Title", "End_Level_Up", Purple).Rt().anchoredPosition = V(0, 120);
+
+        var unlockedTitle = Label(card, "UnlockedTitle", "End_Unlocked", Upper, 46, TextMuted, Center, V(760, 70), V(0, 250));
         unlockedTitle.gameObject.SetActive(false);
         c.UnlockedTitle = unlockedTitle.gameObject;
 
-        var unlockables = Node("Unlockables", card, Center, V(360, 330), V(0, -40));
+        // the character or die of this level
+        var unlockables = Node("Unlockables", card, Center, V(360, 440), V(0, -45));
         c.UnlockablesTransform = unlockables.Rt();
-        var unlockBase = Node("UnlockablesBase", unlockables.transform, Center, V(340, 320), Vector2.Zero);
-        Box(unlockBase.transform, "Face", Color.white, 40, Center, V(320, 300), Vector2.Zero);
-        var charBase = Circle(unlockBase.transform, "CharacterImageBase", CardSoft, Center, 200, V(0, 30));
-        c.UnlockableCharacterImage = Picture(charBase.transform, "Character", null, Center, V(190, 190), Vector2.Zero);
+        var unlockBase = Stretched("UnlockablesBase", unlockables.transform);
+        var charBase = Circle(unlockBase.transform, "CharacterImageBase", Gold, Center, UnlockPicture, UnlockPictureAt);
+        Circle(charBase.transform, "Plate", CardSoft, Center, UnlockPicture - 20, Vector2.Zero);
+        c.UnlockableCharacterImage = Picture(charBase.transform, "Character", null, Center, V(UnlockPicture - 50, UnlockPicture - 50), Vector2.Zero);
+        UnlockCaption(charBase.transform, "End_New_Character", Purple);
         charBase.gameObject.SetActive(false);
         c.CharacterImageBase = charBase.gameObject;
-        c.UnlockableDiceImage = Picture(unlockBase.transform, "Dice", null, Center, V(180, 180), V(0, 30));
+        c.UnlockableDiceImage = Picture(unlockBase.transform, "Dice", null, Center, V(UnlockPicture, UnlockPicture), UnlockPictureAt);
+        UnlockCaption(c.UnlockableDiceImage.transform, "End_New_Dice", Orange);
         c.UnlockableDiceImage.gameObject.SetActive(false);
-        // made without a picture (so see-through); the unlocked item's picture comes in at the level-up
-        c.UnlockableCharacterImage.color = Color.white;
-        c.UnlockableDiceImage.color = Color.white;
-        c.UnlockableName = Plain(unlockBase.transform, "UnlockableName", "", 38, TextDark, Bottom, V(300, 60), V(0, 40));
+        c.UnlockableName = UnlockName(unlockBase.transform, UnlockNameAt);
         unlockBase.SetActive(false);
         c.UnlockablesBase = unlockBase;
 
-        var rooms = Node("Rooms", card, Center, V(360, 330), V(0, -40));
-        c.RoomsTransform = rooms.Rt();
-        var roomImage = Box(rooms.transform, "RoomImage", Color.white, 40, Center, V(320, 300), Vector2.Zero);
-        Label(roomImage.transform, "Title", "End_New_Room", Upper, 34, Blue, Top, V(300, 60), V(0, -40));
-        c.RoomName = Plain(roomImage.transform, "RoomName", "", 38, TextDark, Bottom, V(300, 60), V(0, 40));
-        roomImage.gameObject.SetActive(false);
+        // the rooms this level opens: the first, and room for one more
+        c.RoomsTransform = RoomSlot(card, "Rooms", out var roomImage, out var roomName);
         c.RoomImage = roomImage;
+        c.RoomName = roomName;
+        c.ExtraRoomsTransforms = [RoomSlot(card, "Rooms_2", out var extraImage, out var extraName)];
+        c.ExtraRoomImages = [extraImage];
+        c.ExtraRoomNames = [extraName];
+        c.RoomIcons = Enumerable.Range(0, UiArt.RoomCount).Select(r => (Sprite?)UiArt.RoomBadge(r)).ToArray();
 
-        var prize = Node("PrizePanel", card, Center, V(700, 200), V(0, -100));
+        var prize = Node("PrizePanel", card, Center, V(640, 220), PrizePanelHome);
         c.PrizePanel = prize.Rt();
-        Box(prize.transform, "Plate", CardSoft, 50, Center, V(560, 240), V(0, -20));
-        Label(prize.transform, "Title", "End_Level_Reward", Upper, 40, TextMuted, Top, V(680, 60), V(0, -20));
-        c.LevelPrize = Plain(prize.transform, "LevelPrize", "0<sprite=0>", 72, GoldDeep, Center, V(680, 100), V(0, -30));
+        Box(prize.transform, "Plate", CardSoft, 50, Center, V(600, 200), Vector2.Zero);
+        Label(prize.transform, "Title", "End_Level_Reward", Upper, 40, TextMuted, Top, V(560, 60), V(0, -40));
+        c.LevelPrize = Plain(prize.transform, "LevelPrize", "0<sprite=0>", 72, GoldDeep, Center, V(560, 100), V(0, -20));
+        // the button hangs from the prize, over the card's lower edge
+        CloseButton(prize.transform, popUp, end, Center, V(0, -200));
 
-        CloseButton(card, popUp, end);
+        span.Upper = c.LevelPanel;
+        span.Lower = c.PrizePanel;
+        span.AboveUpper = 120;
+        span.BelowLower = 200;
+        span.Fit();
         popUp.SetActive(false);
         return c;
+    }
+
+    private const float UnlockPicture = 250f;
+    private static readonly Vector2 UnlockPictureAt = V(0, -60);
+
+    /// <summary>A place for one opened room: its badge with the "new room" caption and its name.</summary>
+    private static RectTransform RoomSlot(Transform card, string name, out Image image, out Text roomName)
+    {
+        var slot = Node(name, card, Center, V(360, 440), V(0, -45));
+        image = Picture(slot.transform, "RoomImage", null, Center, V(UnlockPicture, UnlockPicture), UnlockPictureAt);
+        UnlockCaption(image.transform, "End_New_Room", Blue);
+        // the name hangs under the badge, so it shows and hides with it
+        roomName = UnlockName(image.transform, UnlockNameAt - UnlockPictureAt);
+        image.gameObject.SetActive(false);
+        return slot.Rt();
+    }
+
+    private static readonly Vector2 UnlockNameAt = V(0, -230);
+
+    /// <summary>What kind of thing opened, on a coloured pill above its picture.</summary>
+    private static void UnlockCaption(Transform picture, string key, Color color)
+    {
+        var pill = Box(picture, "Caption", color, 30, Center, V(340, 60), V(0, UnlockPicture / 2f + 44f));
+        Label(pill.transform, "Text", key, Upper, 32, Color.white, Center, V(320, 52), Vector2.Zero).Outlined(color.Shade(-0.45f), 3);
+    }
+
+    /// <summary>The name of an unlock, on a soft pill under its picture.</summary>
+    private static Text UnlockName(Transform parent, Vector2 at)
+    {
+        var pill = Box(parent, "NamePlate", CardSoft, 30, Center, V(340, 64), at);
+        var text = Plain(pill.transform, "UnlockableName", "", 36, TextDark, Center, V(316, 56), Vector2.Zero);
+        text.ellipsis = true;
+        return text;
     }
 
     private static PuzzlePopUpController BuildPuzzlePopUp(Transform parent, GameEndController end)
@@ -237,9 +292,9 @@ internal static class GameEndScreen
     }
 
     /// <summary>The "Collect" button of a pop-up: it hides the pop-up and tells the match end.</summary>
-    private static void CloseButton(Transform card, GameObject popUp, GameEndController end)
+    private static void CloseButton(Transform card, GameObject popUp, GameEndController end, Vector2? anchor = null, Vector2? position = null)
     {
-        var ok = CandyButton(card, "CloseButton", Green, Bottom, V(440, 140), V(0, 110));
+        var ok = CandyButton(card, "CloseButton", Green, anchor ?? Bottom, V(440, 140), position ?? V(0, 110));
         Label(ok.transform, "Text", "Common_Collect", Upper, 52, Color.white, Center, V(420, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
         ok.onClick.AddListener(() => popUp.SetActive(false));
         ok.onClick.AddListener(end.OnPopUpClosed);

@@ -27,23 +27,43 @@ public sealed class LevelUpPopUpController : MonoBehaviour
     /// <summary>The pop-up itself, hidden until EnablePopUp.</summary>
     public GameObject? PopUp;
 
+    /// <summary>
+    /// Places for further rooms that open at the same level as the first: each is shown with its
+    /// own picture and name instead of overwriting the first room's.
+    /// </summary>
+    public RectTransform?[] ExtraRoomsTransforms = [];
+    public Image?[] ExtraRoomImages = [];
+    public Text?[] ExtraRoomNames = [];
+
     private bool _roomUnlocked;
     private bool _otherUnlocked;
     private readonly Vector2 _prizePanelPosition = new(0, -600);
     private readonly Vector2 _levelPanelPosition = new(0, 660);
     private readonly Vector2[] _unlockablePositions = [new(-200, -45), new(200, -45)];
+    // three unlocks share the row, a little smaller
+    private readonly Vector2[] _threeUnlockPositions = [new(-290, -45), new(0, -45), new(290, -45)];
+    private const float ThreeUnlockScale = 0.8f;
+    private int _extraRooms;
 
     public bool RoomUnlocked => _roomUnlocked;
     public bool OtherUnlocked => _otherUnlocked;
 
     public void SetRoomImage(int roomIndex, string roomName)
     {
-        if (RoomImage is not null)
+        var image = RoomImage;
+        var name = RoomName;
+        if (_roomUnlocked && _extraRooms < ExtraRoomImages.Length)
         {
-            if (roomIndex >= 0 && roomIndex < RoomIcons.Length) RoomImage.sprite = RoomIcons[roomIndex];
-            RoomImage.gameObject.SetActive(true);
+            image = ExtraRoomImages[_extraRooms];
+            name = _extraRooms < ExtraRoomNames.Length ? ExtraRoomNames[_extraRooms] : null;
+            _extraRooms++;
         }
-        if (RoomName is not null) RoomName.text = roomName;
+        if (image is not null)
+        {
+            if (roomIndex >= 0 && roomIndex < RoomIcons.Length) image.sprite = RoomIcons[roomIndex];
+            image.gameObject.SetActive(true);
+        }
+        if (name is not null) name.text = roomName;
         _roomUnlocked = true;
         if (UltimateScript.Instance is { } p) p.RoomUnlockedCount += 1;
     }
@@ -79,12 +99,27 @@ public sealed class LevelUpPopUpController : MonoBehaviour
             if (LevelPanel is not null) LevelPanel.anchoredPosition = _levelPanelPosition;
             UnlockedTitle?.SetActive(true);
         }
-        if (_roomUnlocked && _otherUnlocked)
-        {
-            if (UnlockablesTransform is not null) UnlockablesTransform.anchoredPosition = _unlockablePositions[0];
-            if (RoomsTransform is not null) RoomsTransform.anchoredPosition = _unlockablePositions[1];
-        }
+        var shown = ShownUnlocks();
+        if (shown.Count == 2)
+            for (var i = 0; i < 2; i++) shown[i].anchoredPosition = _unlockablePositions[i];
+        else if (shown.Count >= 3)
+            for (var i = 0; i < shown.Count; i++)
+            {
+                shown[i].anchoredPosition = _threeUnlockPositions[Math.Min(i, _threeUnlockPositions.Length - 1)];
+                shown[i].transform.localScale = new Vector3(ThreeUnlockScale, ThreeUnlockScale, 1f);
+            }
         Invoke(nameof(EnablePopUp), 0.9f);
+    }
+
+    /// <summary>The places that show an unlock, left to right: the character or die, then the rooms.</summary>
+    private List<RectTransform> ShownUnlocks()
+    {
+        var shown = new List<RectTransform>(3);
+        if (_otherUnlocked && UnlockablesTransform is not null) shown.Add(UnlockablesTransform);
+        if (_roomUnlocked && RoomsTransform is not null) shown.Add(RoomsTransform);
+        for (var i = 0; i < _extraRooms && i < ExtraRoomsTransforms.Length; i++)
+            if (ExtraRoomsTransforms[i] is { } extra) shown.Add(extra);
+        return shown;
     }
 
     public void EnablePopUp()
