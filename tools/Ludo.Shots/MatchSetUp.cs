@@ -27,6 +27,8 @@ public sealed class MatchSetUp
     public bool ViaMenu;
     public int? LevelUpTo;
     public int? RoomsAt;
+    public int? SixAtFrame;
+    public bool Spread;
 
     /// <summary>The frame on which the menu, when it comes first, starts the match.</summary>
     public const int MenuFrames = 5;
@@ -36,7 +38,7 @@ public sealed class MatchSetUp
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
         && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null
-        && !ViaMenu && LevelUpTo is null && RoomsAt is null;
+        && !ViaMenu && LevelUpTo is null && RoomsAt is null && SixAtFrame is null && !Spread;
 
     /// <summary>
     /// Called before each step. The set-up is applied on the first frame the match scene exists,
@@ -56,6 +58,8 @@ public sealed class MatchSetUp
         frame -= _matchFrame;
         if (Speed is { } speed) Time.timeScale = speed;
         if (EndAtFrame is { } end && frame == end) controller.DebugEndGame();
+        if (Spread && frame == 2) SpreadPins(controller);
+        if (SixAtFrame is { } six && frame == six) controller.RollDice(6);
         if (OpenMenuAtFrame is { } open && frame == open) GameObject.FindObjectOfType<GameMenuController>()?.MenuButtonMain?.Press();
         if (AutoPlay && frame > 1) PlayPlayerTurn(controller);
         if (AutoPlay) CollectPopUps();
@@ -130,6 +134,47 @@ public sealed class MatchSetUp
                 session.PlayerDatas[s].CharacterIndex = 3 + 6 * s;
                 session.PlayerDatas[s].DiceIndex = 4 * s + 1;
             }
+    }
+
+    /// <summary>
+    /// A board in the middle of a match: the player's pins alone, paired and beside another seat's
+    /// pin on a star square, so that a choice shows how pins on one square are marked.
+    /// </summary>
+    private static void SpreadPins(MainController controller)
+    {
+        var seats = controller.PlayersArray;
+        Walk(seats[0], 0, 8);   // the star square, shared with the next seat's pin
+        Walk(seats[0], 1, 20);  // a pair of the player's own
+        Walk(seats[0], 2, 20);
+        var next = seats.Skip(1).FirstOrDefault(p => p.isActive);
+        if (next is not null)
+        {
+            // the star square the player's first pin stands on, reached from that seat's entry
+            var steps = (8 - 13 * Array.IndexOf(seats, next) + 52) % 52;
+            Walk(next, 0, steps);
+            Walk(next, 1, 30);
+        }
+    }
+
+    /// <summary>Takes a pin out of its yard and walks it <paramref name="steps"/> squares, as moves would.</summary>
+    private static void Walk(Player seat, int index, int steps)
+    {
+        var pin = seat.Pins[index];
+        if (!pin.isResting || pin.StartingTile is null) return;
+        seat.RestingPinsCount -= 1;
+        pin.isResting = false;
+        pin.transform.position = pin.StartingTile.transform.position;
+        pin.transform.localScale = pin.DefaultScale;
+        pin.OnMovementStop();
+        if (steps == 0) return;
+        pin.OnMovementStart(false);
+        for (var i = 0; i < steps; i++)
+        {
+            pin.GetNextTile();
+            pin.MovementCount++;
+        }
+        pin.transform.position = pin.GetCurrentTile()!.transform.position;
+        pin.OnMovementStop();
     }
 
     // the player's turns, as a person would play them: roll, then the first pin that may move

@@ -15,7 +15,8 @@ public static class Program
         "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]\n" +
         "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
-        "  [--level-up N] (the match end brings level N) [--rooms-at N] (rooms 1 and 2 both open at level N)";
+        "  [--level-up N] (the match end brings level N) [--rooms-at N] (rooms 1 and 2 both open at level N)\n" +
+        "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six)";
 
     public static int Main(string[] args)
     {
@@ -51,6 +52,8 @@ public static class Program
                     case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
                     case "--autoplay": setUp.AutoPlay = true; break;
+                    case "--spread": setUp.Spread = true; break;
+                    case "--six-at": setUp.SixAtFrame = ParseInt(Next(), "--six-at", 3); break;
                     case "--sample-leaderboards": sampleLeaderboards = true; break;
                     case "--consent-answered": consentAnswered = true; break;
                     case "--lang":

@@ -53,6 +53,34 @@ public static class PinArt
         c.StrokeCircle(m, m, 56, 7, Color.white);
     }, PixelsPerUnit));
 
+    public const int CueRingPixels = 148;
+    public const int CueArrowWidth = 80, CueArrowHeight = 76;
+
+    /// <summary>
+    /// The ring round the foot of a pin that may move: white with a dark rim on both sides, so that
+    /// tinted with the seat's colour it stands out on light squares and dark themes alike.
+    /// </summary>
+    public static Sprite CueRing() => ArtCache.Get("pin/cue-ring", () => new Sprite("Pin_CueRing", CueRingPixels, CueRingPixels, c =>
+    {
+        const float m = CueRingPixels / 2f;
+        c.StrokeCircle(m, m, 60, 22, Color.Rgb(20, 16, 40));
+        c.StrokeCircle(m, m, 60, 13, Color.white);
+        c.StrokeCircle(m, m, 60, 4, Color.white.Shade(-0.08f).WithAlpha(0.6f));
+    }, PixelsPerUnit));
+
+    /// <summary>A fat arrow pointing down at a pin that may move: white inside a dark outline, tinted by the seat.</summary>
+    public static Sprite CueArrow() => ArtCache.Get("pin/cue-arrow", () => new Sprite("Pin_CueArrow", CueArrowWidth, CueArrowHeight, c =>
+    {
+        Vector2[] Arrow(float g) =>
+        [
+            V(26 - g, 6 - g), V(54 + g, 6 - g), V(54 + g, 34 - g * 0.4f), V(72 + g * 1.3f, 34 - g * 0.4f),
+            V(40, 70 + g * 1.2f), V(8 - g * 1.3f, 34 - g * 0.4f), V(26 - g, 34 - g * 0.4f),
+        ];
+        c.FillPolygon(Arrow(5), Color.Rgb(20, 16, 40));
+        c.FillPolygon(Arrow(0), Color.white);
+        c.FillPolygon([V(28, 9), V(40, 9), V(40, 36), V(28, 36)], Color.white.Shade(0.2f).WithAlpha(0.5f));
+    }, PixelsPerUnit));
+
     public static Sprite Shadow() => ArtCache.Get("pin/shadow", () => new Sprite("Pin_Shadow", ShadowWidth, ShadowHeight, c =>
     {
         c.Shadow(l => l.FillEllipse(ShadowWidth / 2f, ShadowHeight / 2f, 40, 14, Color.white), 0, 0, 12, new Color(0.02f, 0.03f, 0.1f, 0.55f));

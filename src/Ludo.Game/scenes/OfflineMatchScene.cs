@@ -58,6 +58,12 @@ public static class OfflineMatchScene
 
     private static Vector3 V3(Vector2 p) => new(p.X, p.Y, 0f);
 
+    /// <summary>Rows (world units from the centre) between the board's edge and the seat panels.</summary>
+    private const float ChoosePinRow = 8.15f;
+
+    /// <summary>Above the pins, moving ones included (their orders are raised by 100).</summary>
+    public const int CueArrowOrder = 200;
+
     private static readonly PinColors[] SeatColors = [PinColors.Blue, PinColors.Red, PinColors.Green, PinColors.Yellow];
 
     public static void Build()
@@ -220,10 +226,21 @@ public static class OfflineMatchScene
 
         // the ring and the shadow lie on the square under the pin's foot
         var foot = new Vector3(0, -PinArt.BodyHeightUnits / 2f + 0.1f, 0);
-        var glowObject = Sprite("Glow", go.transform, PinArt.Glow(), 4, new Vector2(1.1f, 0.55f));
-        glowObject.transform.localPosition = foot;
-        var glow = glowObject.GetComponent<SpriteRenderer>()!;
-        glow.enabled = false;
+        var ringObject = Sprite("CueRing", go.transform, PinArt.CueRing(), 4, new Vector2(1.1f, 0.55f));
+        ringObject.transform.localPosition = foot;
+        var ring = ringObject.GetComponent<SpriteRenderer>()!;
+        ring.enabled = false;
+        // the arrow over a movable pin is drawn above every pin, so one on a shared square shows too
+        var arrowHome = new Vector3(0, PinArt.BodyHeightUnits / 2f + 0.45f, 0);
+        var arrowObject = Sprite("CueArrow", go.transform, PinArt.CueArrow(), CueArrowOrder, new Vector2(0.72f, 0.68f));
+        arrowObject.transform.localPosition = arrowHome;
+        var arrow = arrowObject.GetComponent<SpriteRenderer>()!;
+        arrow.enabled = false;
+        var cue = go.AddComponent<MovableCue>();
+        cue.Ring = ring;
+        cue.Arrow = arrow;
+        cue.ArrowHome = arrowHome;
+        cue.Tint = ArtPalette.Seat(color);
         var shadow = Sprite("Shadow", go.transform, PinArt.Shadow(), 2).GetComponent<SpriteRenderer>()!;
         shadow.transform.localPosition = foot;
         var head = Sprite("Head", go.transform, PinArt.Head(0), 5).GetComponent<SpriteRenderer>()!;
@@ -232,13 +249,9 @@ public static class OfflineMatchScene
 
         go.AddComponent<CircleCollider2D>().radius = 0.4f;
         var animator = go.AddComponent<Animator>();
-        animator.AddState("Idle", 1f, (_, _) => glow.enabled = false, loop: true);
-        animator.AddState("Blink", 0.8f, (_, t) =>
-        {
-            glow.enabled = true;
-            glow.color = Color.white.WithAlpha(0.45f + 0.55f * MathF.Abs(MathF.Sin(t * MathF.PI)));
-        }, loop: true);
-        animator.AddState("Move", 0.25f, (_, _) => glow.enabled = false, loop: true);
+        animator.AddState("Idle", 1f, (_, _) => cue.Hide(), loop: true);
+        animator.AddState("Blink", 0.8f, (_, t) => cue.Pulse(t), loop: true);
+        animator.AddState("Move", 0.25f, (_, _) => cue.Hide(), loop: true);
         animator.AddBoolTransition(null, "Move", "move", true);
         animator.AddBoolTransition("Move", "Idle", "move", false);
         animator.AddBoolTransition("Idle", "Blink", "blink", true);
@@ -252,7 +265,7 @@ public static class OfflineMatchScene
         pin.ColorStartTile = colorStart;
         pin.EndingTile = final;
         pin.PinSprite = body;
-        pin.PinBlinkSprite = glow;
+        pin.PinBlinkSprite = ring;
         pin.PinGroundSprite = shadow;
         pin.PinHeadSprite = head;
         return pin;
@@ -476,6 +489,7 @@ public static class OfflineMatchScene
         ads.MainCont = controller;
         ads.SceneLoadCont = loader;
         ads.InGameScene = true;
+        MatchHud.BuildChoosePinPrompt(canvas, controller, new Vector2(0, -ChoosePinRow), new Vector2(0, ChoosePinRow));
         controller.GameMessagesCont = MatchHud.BuildBanners(canvas, out var confetti);
         MatchHud.BuildMenu(canvas, loader, out var menuRoot);
         controller.SoundPlayer = MatchHud.BuildSounds();

@@ -389,12 +389,38 @@ public sealed partial class MainController : MonoBehaviour
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
         if (_mainCamera is null) return;
         var world = _mainCamera.ScreenToWorldPoint(screen.Value);
-        var hit = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
-        if (hit is null || hit.tag != "Pin") return;
-        var pin = hit.GetComponent<Pin>();
-        if (pin is null || pin.PlayerID != _currentPlayerID || pin.isFinished) return;
-        if (PlayersArray[(int)pin.PlayerID].isBot || !pin.isMoveable) return;
+        var point = new Vector2(world.X, world.Y);
+        var hit = Physics2D.OverlapPoint(point);
+        var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
+        // pins that share a square are drawn small and over each other: a touch anywhere on the
+        // square takes the movable pin standing there
+        if (pin is null || !IsPlayable(pin)) pin = MovablePinOnSquareAt(point);
+        if (pin is null || !IsPlayable(pin)) return;
         CheckPinMovement(pin);
+    }
+
+    private bool IsPlayable(Pin pin) =>
+        pin.PlayerID == _currentPlayerID && !pin.isFinished && !PlayersArray[(int)pin.PlayerID].isBot && pin.isMoveable;
+
+    /// <summary>The current seat's movable pin on the board square under a world point; the one drawn on top if several.</summary>
+    private Pin? MovablePinOnSquareAt(Vector2 point)
+    {
+        Pin? best = null;
+        foreach (var pin in PlayersArray[(int)_currentPlayerID].Pins)
+        {
+            if (pin is null || pin.isResting || !IsPlayable(pin) || pin.GetCurrentTile() is not { } tile || !OnSquare(tile, point)) continue;
+            if (best is null || DrawnOrder(pin) >= DrawnOrder(best)) best = pin;
+        }
+        return best;
+    }
+
+    private static int DrawnOrder(Pin pin) => pin.PinSprite?.sortingOrder ?? 0;
+
+    private static bool OnSquare(Tile tile, Vector2 point)
+    {
+        var half = tile.GetComponent<SpriteRenderer>() is { } r ? r.WorldSize * 0.5f : new Vector2(0.5f, 0.5f);
+        var centre = tile.transform.position;
+        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
     }
 
     private void CheckPinMovement(Pin pin)

@@ -144,7 +144,11 @@ public sealed class BoardController : MonoBehaviour
             var color = SeatColor(playerDatas, s);
             var tint = MainColor(color);
             foreach (var pin in PinBodies(s))
+            {
                 if (pin is not null && At(PinSprites, (int)color) is { } body) pin.sprite = body;
+                // the mark of a movable pin wears the seat's colour too
+                if (pin?.GetComponent<MovableCue>() is { } cue) cue.Tint = tint;
+            }
             if (At(PlayerPanels, s) is { } panel) panel.color = tint;
             if (At(PlayerSquares, s) is { } yard) yard.color = tint;
             if (At(TileStars, s) is { } star) star.color = tint;

@@ -205,6 +205,30 @@ internal static class MatchHud
     private static void PressRollAgain(MainController controller) =>
         (AdRewardController.Instance is { } ads && ads.MainCont == controller ? ads : null)?.AdsRollDiceAgainPressed();
 
+    /// <summary>"Choose a pin to move", between the board and the panels of the seat that rolled.</summary>
+    public static ChoosePinPrompt BuildChoosePinPrompt(Transform canvas, MainController controller, Vector2 bottomPoint, Vector2 topPoint)
+    {
+        var holder = Node("ChoosePin", canvas, Center, V(660, 70), Vector2.Zero);
+        var anchor = holder.AddComponent<WorldPointAnchor>();
+        anchor.WorldPoint = bottomPoint;
+        var pill = Node("Prompt", holder.transform, Center, V(660, 70), Vector2.Zero);
+        Box(pill.transform, "Shadow", Night.WithAlpha(0.5f), 35, Center, V(640, 64), V(0, -5));
+        Box(pill.transform, "Face", Ink.WithAlpha(0.95f), 35, Center, V(640, 64), Vector2.Zero);
+        Label(pill.transform, "Text", "Match_Choose_Pin", Normal, 36, Color.white, Center, V(600, 56), Vector2.Zero);
+        // it bobs a little, as the turn arrow does
+        var bob = pill.AddComponent<Drift>();
+        bob.Height = 5f;
+        bob.Period = 1.2f;
+        pill.SetActive(false);
+        var prompt = holder.AddComponent<ChoosePinPrompt>();
+        prompt.Controller = controller;
+        prompt.Prompt = pill;
+        prompt.Anchor = anchor;
+        prompt.BottomPoint = bottomPoint;
+        prompt.TopPoint = topPoint;
+        return prompt;
+    }
+
     /// <summary>A rank badge on a seat panel, shown for a seat that finished (a resumed match).</summary>
     public static Image RankBadge(Transform panel)
     {
