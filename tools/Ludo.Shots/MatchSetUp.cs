@@ -29,6 +29,7 @@ public sealed class MatchSetUp
     public int? RoomsAt;
     public int? SixAtFrame;
     public bool Spread;
+    public int? EscapeAtFrame;
 
     /// <summary>The frame on which the menu, when it comes first, starts the match.</summary>
     public const int MenuFrames = 5;
@@ -38,7 +39,7 @@ public sealed class MatchSetUp
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
         && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null
-        && !ViaMenu && LevelUpTo is null && RoomsAt is null && SixAtFrame is null && !Spread;
+        && !ViaMenu && LevelUpTo is null && RoomsAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null;
 
     /// <summary>
     /// Called before each step. The set-up is applied on the first frame the match scene exists,
@@ -60,6 +61,8 @@ public sealed class MatchSetUp
         if (EndAtFrame is { } end && frame == end) controller.DebugEndGame();
         if (Spread && frame == 2) SpreadPins(controller);
         if (SixAtFrame is { } six && frame == six) controller.RollDice(6);
+        // the back key, pressed for one frame (the window reads it up again on the next)
+        if (EscapeAtFrame is { } escape && frame == escape) controller.gameObject.engine.Input.SetKey(KeyCode.Escape, true);
         if (OpenMenuAtFrame is { } open && frame == open) GameObject.FindObjectOfType<GameMenuController>()?.MenuButtonMain?.Press();
         if (AutoPlay && frame > 1) PlayPlayerTurn(controller);
         if (AutoPlay) CollectPopUps();

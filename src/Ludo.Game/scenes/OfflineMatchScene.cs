@@ -491,7 +491,8 @@ public static class OfflineMatchScene
         ads.InGameScene = true;
         MatchHud.BuildChoosePinPrompt(canvas, controller, new Vector2(0, -ChoosePinRow), new Vector2(0, ChoosePinRow));
         controller.GameMessagesCont = MatchHud.BuildBanners(canvas, out var confetti);
-        MatchHud.BuildMenu(canvas, loader, out var menuRoot);
+        var leave = MatchHud.BuildLeaveConfirmation(canvas, loader);
+        MatchHud.BuildMenu(canvas, leave, out var menuRoot);
         controller.SoundPlayer = MatchHud.BuildSounds();
         controller.GameEndCont = GameEndScreen.Build(canvas, loader, menuRoot, online: false);
         var watch = RollAgainReminder.Build(canvas, hud, ads);
@@ -501,6 +502,8 @@ public static class OfflineMatchScene
         var end = controller.GameEndCont;
         foreach (var popUp in new[] { end.LevelUpCont?.PopUp, end.PuzzlePopUpCont?.PopUp })
             popUp?.transform.SetParent(canvas, false);
+        // the question to leave comes over everything
+        leave.transform.SetAsLastSibling();
     }
 
     private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? position = null)

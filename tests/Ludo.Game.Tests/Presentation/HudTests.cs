@@ -189,14 +189,90 @@ public class HudTests
         Assert.False(Menu().ButtonDisableIcons[1]!.activeSelf);
     }
 
+    // it sits on the hidden pop-up, where a search of the shown objects does not look
+    private static LeaveMatchConfirmation Leave(MatchFixture f) =>
+        f.Engine.AllObjects.Select(o => o.GetComponent<LeaveMatchConfirmation>()).First(c => c is not null)!;
+
     [Fact]
-    public void The_back_key_leaves_the_match_for_the_menu()
+    public void The_back_key_asks_before_leaving_and_holding_it_does_not_repeat()
     {
         using var f = new MatchFixture().Start();
         Assert.Equal("ExitButton", Menu().MenuButtons[2]!.name);
+        var leave = Leave(f);
+        Assert.False(leave.IsOpen);
+
+        // held for half a second: the question opens once and stays, the match stays
+        f.Engine.Input.SetKey(KeyCode.Escape, true);
+        for (var i = 0; i < 30; i++)
+        {
+            f.Step();
+            Assert.True(leave.IsOpen, $"frame {i}: the question closed while the key was held");
+        }
+        f.Engine.Input.SetKey(KeyCode.Escape, false);
+        f.RunFor(5f);
+        Assert.True(leave.IsOpen);
+        Assert.Equal(GameScenes.OfflineMatch, f.Engine.ActiveSceneIndex);
+        Assert.Equal(LocalizationManager.GetLocalizedText("Match_Exit_Confirm", LocalizationManager.TextType.NORMAL), leave.Message!.text);
+
+        // the back key again closes it; so does "no"
         f.Host.PressKey(KeyCode.Escape);
+        Assert.False(leave.IsOpen);
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.True(leave.IsOpen);
+        f.Host.TouchUi(leave.PopUp!.transform.Find("Card")!.Find("NoButton")!.gameObject.GetComponent<RectTransform>()!);
+        Assert.False(leave.IsOpen);
+        f.RunFor(2f);
+        Assert.Equal(GameScenes.OfflineMatch, f.Engine.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Yes_leaves_for_the_menu_and_drops_the_match(bool local)
+    {
+        using var f = new MatchFixture((_, s) =>
+        {
+            if (!local) return;
+            s.isLocalMultiplayer = true;
+            s.CurrentGameType = GameType.Local;
+            foreach (var seat in s.PlayerDatas) seat.Bot = false;
+        }).Start();
+        f.Profile.isGameContinue = true;
+        // from the menu's third button: the menu folds away behind the question
+        Menu().MenuButtonMain!.Press();
+        f.RunFor(0.5f);
+        Menu().MenuButtons[2]!.Press();
+        var leave = Leave(f);
+        Assert.True(leave.IsOpen);
+        f.RunFor(0.5f);
+        Assert.False(Menu().IsOpened);
+        var key = local ? "Match_Exit_Confirm_Local" : "Match_Exit_Confirm";
+        Assert.Equal(LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL), leave.Message!.text);
+        f.Host.TouchUi(leave.PopUp!.transform.Find("Card")!.Find("YesButton")!.gameObject.GetComponent<RectTransform>()!);
         f.Step(2);
         Assert.Equal(GameScenes.MainMenu, f.Engine.ActiveSceneIndex);
+        Assert.False(f.Profile.isGameContinue);
+    }
+
+    [Fact]
+    public void While_the_question_is_open_a_touch_on_the_board_moves_no_pin_and_a_decided_match_closes_it()
+    {
+        using var f = new MatchFixture().Start();
+        var pin = f.Pin(0, 0);
+        f.Place(pin, 20); // under the middle of the question
+        f.RollAs(3);
+        Assert.True(f.WaitForChoice());
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.True(Leave(f).IsOpen);
+        f.TouchPin(pin);
+        Assert.False(f.Controller.CurrentPinMoving);
+        Assert.Equal(20, pin.MovementCount);
+
+        f.Controller.DebugEndGame();
+        f.Step();
+        Assert.False(Leave(f).IsOpen);
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.False(Leave(f).IsOpen);
     }
 
     private static AudioSource[] Players_(MatchFixture f)

@@ -42,8 +42,8 @@ public sealed class GameMenuController : MonoBehaviour
 
     public override void Update()
     {
-        // the back key presses the third button, every frame it is held
-        if (Input.GetKey(KeyCode.Escape)) MenuButtons[2]?.onClick.Invoke();
+        // the back key presses the third button once per press: held down, it must not repeat
+        if (Input.GetKeyDown(KeyCode.Escape)) MenuButtons[2]?.onClick.Invoke();
     }
 
     public void OnMenuButtonPressed()

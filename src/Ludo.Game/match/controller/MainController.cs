@@ -385,6 +385,8 @@ public sealed partial class MainController : MonoBehaviour
         if (screen is null) return;
         // a pop-up or a video over the board takes the touch
         if (CanvasCont?.IsRollDiceAdsReminderShown == true || AdServiceController.Instance?.IsShowing == true) return;
+        // a touch on the interface (a pop-up over the board, the open menu) is not a touch on a pin
+        if (Ludo.Engine.UI.EventSystem.IsPointerOverGameObject()) return;
 
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
         if (_mainCamera is null) return;

@@ -57,7 +57,7 @@ internal static class MatchHud
     /// The pop-out menu, top left: the menu button and, under it, the sound and vibration switches
     /// and the button that leaves for the main menu (the back key presses it too).
     /// </summary>
-    public static GameMenuController BuildMenu(Transform canvas, SceneLoader loader, out GameObject menuRoot)
+    public static GameMenuController BuildMenu(Transform canvas, LeaveMatchConfirmation leave, out GameObject menuRoot)
     {
         menuRoot = Node("GameMenu", canvas, TopLeft, V(140, 140), V(95, -108));
         var menu = menuRoot.AddComponent<GameMenuController>();
@@ -72,7 +72,12 @@ internal static class MatchHud
         Caption(home.transform, "Match_Exit");
         sound.onClick.AddListener(menu.OnSoundButtonPressed);
         vibration.onClick.AddListener(menu.OnVibrateButtonPressed);
-        home.onClick.AddListener(loader.LoadMainMenu);
+        home.onClick.AddListener(() =>
+        {
+            leave.Toggle();
+            // the question comes up over the board; the menu folds away behind it
+            if (leave.IsOpen && menu.IsOpened) menu.OnMenuButtonPressed();
+        });
         foreach (var b in new[] { sound, vibration, home })
         {
             b.transform.localScale = new Vector3(0, 0, 1);
@@ -204,6 +209,25 @@ internal static class MatchHud
     // the scene's rewarded-ad buttons decide whether the reminder or the video comes first
     private static void PressRollAgain(MainController controller) =>
         (AdRewardController.Instance is { } ads && ads.MainCont == controller ? ads : null)?.AdsRollDiceAgainPressed();
+
+    /// <summary>"Leave match?" over everything: no goes back to the match, yes leaves it for the menu.</summary>
+    public static LeaveMatchConfirmation BuildLeaveConfirmation(Transform canvas, SceneLoader loader)
+    {
+        var popUp = PopUp(canvas, "LeaveConfirmation", V(880, 700), out var card, Orange);
+        var leave = popUp.AddComponent<LeaveMatchConfirmation>();
+        leave.PopUp = popUp;
+        leave.Loader = loader;
+        Label(card, "Title", "Match_Exit_Title", Upper, 64, Color.white, Top, V(800, 120), V(0, -85)).Outlined(Orange.Shade(-0.5f), 5);
+        leave.Message = Plain(card, "Message", "", 44, TextDark, Center, V(760, 250), V(0, 20));
+        var no = CandyButton(card, "NoButton", Blue, Bottom, V(340, 130), V(-190, 100));
+        Label(no.transform, "Text", "Common_No", Upper, 52, Color.white, Center, V(320, 100), V(0, 4)).Outlined(Blue.Shade(-0.45f), 4);
+        no.onClick.AddListener(leave.Close);
+        var yes = CandyButton(card, "YesButton", Red, Bottom, V(340, 130), V(190, 100));
+        Label(yes.transform, "Text", "Common_Yes", Upper, 52, Color.white, Center, V(320, 100), V(0, 4)).Outlined(Red.Shade(-0.45f), 4);
+        yes.onClick.AddListener(leave.Leave);
+        popUp.SetActive(false);
+        return leave;
+    }
 
     /// <summary>"Choose a pin to move", between the board and the panels of the seat that rolled.</summary>
     public static ChoosePinPrompt BuildChoosePinPrompt(Transform canvas, MainController controller, Vector2 bottomPoint, Vector2 topPoint)

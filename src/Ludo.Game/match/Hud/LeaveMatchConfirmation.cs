@@ -1,0 +1,50 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// "Leave match?": what the in-match menu's third button and the back key open. Leaving drops
+/// the match (and its bet); "no", or the back key again, goes back to it.
+/// </summary>
+public sealed class LeaveMatchConfirmation : MonoBehaviour
+{
+    public GameObject? PopUp;
+    public Text? Message;
+    public SceneLoader? Loader;
+
+    public bool IsOpen => PopUp is { activeSelf: true };
+
+    /// <summary>The third menu button: opens the question, or closes it when it is open.</summary>
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        // a decided match has nothing left to lose: its end screen leads back to the menu
+        if (PopUp is null || DataContainer.Instance is { GameFinished: true }) return;
+        if (Message is not null)
+        {
+            var local = DataContainer.Instance is { isLocalMultiplayer: true };
+            Message.text = LocalizationManager.GetLocalizedText(local ? "Match_Exit_Confirm_Local" : "Match_Exit_Confirm", LocalizationManager.TextType.NORMAL);
+        }
+        PopUp.SetActive(true);
+    }
+
+    public void Close() => PopUp?.SetActive(false);
+
+    public void Leave()
+    {
+        Close();
+        if (Loader is not null) Loader.LoadMainMenu();
+    }
+
+    public override void LateUpdate()
+    {
+        // the match was decided while the question was open (a bot won)
+        if (IsOpen && DataContainer.Instance is { GameFinished: true }) Close();
+    }
+}
