@@ -195,6 +195,10 @@ public sealed class ResumeEdgeTests : IDisposable
             var exit = menu.MenuButtons[2]!;
             Assert.True(first.RunUntil(() => exit.IsInteractable(), 2f));
             first.Touch(exit);
+            // the match asks first
+            var leave = GameObject.FindObjectOfType<LeaveMatchConfirmation>()!;
+            Assert.True(leave.IsOpen);
+            first.Touch(leave.PopUp!.transform.Find("Card")!.Find("YesButton")!.gameObject.GetComponent<Ludo.Engine.UI.Button>()!);
             first.Step();
             Assert.Equal(GameScenes.MainMenu, first.Engine.ActiveSceneIndex);
             Assert.Equal(1f, Time.timeScale);
