@@ -214,6 +214,8 @@ public static class MainMenuScene
         avatarButton.AddComponent<ButtonFeedback>();
 
         menu.PlayerNameText = Plain(bar.transform, "PlayerName", "", 40, Color.white, new Vector2(0, 1), new Vector2(300, 56), new Vector2(350, -70), align: TextAlign.MiddleLeft);
+        // a long name is cut with "…" at a size that stays readable
+        menu.PlayerNameText.ellipsis = true;
         var barBack = Box(bar.transform, "ExpBar", Night, 18, new Vector2(0, 1), new Vector2(300, 40), new Vector2(350, -130));
         var fill = Box(barBack.transform, "LevelFill", Teal, 16, Center, new Vector2(292, 32), Vector2.Zero);
         fill.type = ImageType.Filled;

@@ -58,6 +58,8 @@ public static class OfflineMatchScene
 
     private static Vector3 V3(Vector2 p) => new(p.X, p.Y, 0f);
 
+    private static readonly Color SeatTextOutline = Color.Rgb(30, 22, 60, 230);
+
     /// <summary>Rows (world units from the centre) between the board's edge and the seat panels.</summary>
     private const float ChoosePinRow = 8.15f;
 
@@ -340,6 +342,10 @@ public static class OfflineMatchScene
             name.fontSize = 36;
             name.bold = true;
             name.alignment = TextAlign.MiddleLeft;
+            // readable on every seat colour, yellow too; a long name is cut rather than shrunk
+            name.outlineColor = SeatTextOutline;
+            name.outlineWidth = 3f;
+            name.ellipsis = true;
 
             var levelBadge = Ui("Level", panel.transform, new Vector2(110, 48), new Vector2(10, -32));
             var badgeImage = levelBadge.gameObject.AddComponent<Image>();
@@ -347,6 +353,8 @@ public static class OfflineMatchScene
             badgeImage.cornerRadius = 20;
             var level = Ui("LevelText", levelBadge.transform, new Vector2(100, 44)).gameObject.AddComponent<Text>();
             level.fontSize = 30;
+            level.outlineColor = SeatTextOutline;
+            level.outlineWidth = 2f;
 
             var diceButtonRect = Ui("DiceButton_" + (s + 1), canvasObject.transform, new Vector2(130, 130));
             diceButtonRect.gameObject.AddComponent<WorldPointAnchor>().WorldPoint = DicePoints[s];

@@ -127,6 +127,7 @@ internal static class GameEndScreen
         Label(badge.transform, "Rank", "End_Rank_" + (rankSlot + 1), Normal, 30, Color.white, Center, V(76, 60), Vector2.Zero);
         var plate = Box(line.transform, "NamePlate", Color.white, 26, Bottom, V(290, 60), V(0, 30));
         nameText = Plain(plate.transform, "Name", "", 36, TextDark, Center, V(270, 52), Vector2.Zero);
+        nameText.ellipsis = true;
         if (rankSlot == 0)
         {
             var crown = Node("Crown", line.transform, Top, V(110, 70), V(0, 10));

@@ -42,13 +42,19 @@ internal static class MatchHud
         hud.BetAmount = amount;
     }
 
-    /// <summary>The rule-set icon, top right.</summary>
+    /// <summary>
+    /// The rule-set tag, top right: a flat plate with the rule set's picture and name. It is only a
+    /// label, so it has none of a button's raised look.
+    /// </summary>
     public static void BuildModeIcon(Transform canvas, CanvasController hud)
     {
-        var root = Node("GameMode", canvas, TopRight, V(130, 130), V(-95, -108));
-        Circle(root.transform, "Base", Night.WithAlpha(0.55f), Center, 124, V(0, -6));
-        Circle(root.transform, "Face", Ink.WithAlpha(0.94f), Center, 124, Vector2.Zero);
-        var icon = Picture(root.transform, "GameModeIcon", UiArt.ModeIcon(GameMode.Classic), Center, V(96, 96), Vector2.Zero);
+        var root = Node("GameMode", canvas, TopRight, V(150, 150), V(-95, -100));
+        var plate = Box(root.transform, "Plate", Night.WithAlpha(0.6f), 30, Center, V(150, 150), Vector2.Zero);
+        plate.raycastTarget = false;
+        var icon = Picture(root.transform, "GameModeIcon", UiArt.ModeIcon(GameMode.Classic), Center, V(84, 84), V(0, 18));
+        icon.raycastTarget = false;
+        var caption = Plain(root.transform, "RuleSet", "", 28, Gold, Bottom, V(140, 40), V(0, 22));
+        caption.gameObject.AddComponent<RuleSetName>();
         hud.GameModeIcon = icon;
         hud.GameModeSprites = [UiArt.ModeIcon(GameMode.Classic), UiArt.ModeIcon(GameMode.Race)];
     }
@@ -63,8 +69,9 @@ internal static class MatchHud
         var menu = menuRoot.AddComponent<GameMenuController>();
 
         var parent = Node("MenuButtons", menuRoot.transform, Center, V(140, 140), Vector2.Zero);
-        // a tray behind the three switches, from the menu button down past the last caption
-        Box(parent.transform, "Tray", Night.WithAlpha(0.75f), 80, Center, V(176, 600), V(0, -232));
+        // a tray behind the three switches, under the menu button (clear of the prize beside it)
+        // and wide enough for their names
+        Box(parent.transform, "Tray", Night.WithAlpha(0.88f), 70, V(0f, 0.5f), V(470, 416), V(-18 + 235, -283));
         var sound = Switch(parent.transform, "SoundButton", Blue, UiArt.Sound(true), UiArt.Sound(false), "Match_Sound", V(0, -150), out var soundOff);
         var vibration = Switch(parent.transform, "VibrationButton", Purple, UiArt.Vibration(true), UiArt.Vibration(false), "Match_Vibration", V(0, -285), out var vibrationOff);
         var home = RoundButton(parent.transform, "ExitButton", Orange, Center, 112, V(0, -420));
@@ -110,8 +117,9 @@ internal static class MatchHud
         return button;
     }
 
+    // the name of a switch, to its right, big enough to read at the smallest window
     private static void Caption(Transform button, string key) =>
-        Label(button, "Caption", key, Normal, 22, Color.white, Bottom, V(136, 30), V(0, -12)).Outlined(Night, 3);
+        Label(button, "Caption", key, Normal, 34, Color.white, V(1f, 0.5f), V(300, 60), V(166, 0), align: TextAlign.MiddleLeft).Outlined(Night, 3);
 
     /// <summary>The score, bottom right of centre, with the points and the message that float up from it.</summary>
     public static void BuildScore(Transform canvas, CanvasController hud)
@@ -178,6 +186,7 @@ internal static class MatchHud
         var button = RoundButton(root.transform, "RollAgainButton", Green, Center, 140, Vector2.Zero);
         Picture(button.transform, "Icon", UiArt.RollAgain(), Center, V(100, 100), Vector2.Zero);
         var count = CountBadge(button.transform, Red);
+        RollAgainCaption(button.transform);
         button.onClick.AddListener(() => PressRollAgain(controller));
         button.gameObject.SetActive(false);
 
@@ -186,6 +195,7 @@ internal static class MatchHud
         Circle(disabled.transform, "Face", Color.Rgb(128, 124, 156), Center, 140, Vector2.Zero);
         Picture(disabled.transform, "Icon", UiArt.RollAgain(), Center, V(100, 100), Vector2.Zero).color = Color.white.WithAlpha(0.55f);
         var mirror = CountBadge(disabled.transform, Color.Rgb(110, 106, 136));
+        RollAgainCaption(disabled.transform);
         mirror.gameObject.AddComponent<TextMirror>().Source = count;
         disabled.SetActive(false);
 
@@ -196,6 +206,13 @@ internal static class MatchHud
         hud.RollDiceAgainDisabled = disabled;
         hud.PowerUpLimit = count;
         hud.RollAgainCountdownImage = ring;
+    }
+
+    /// <summary>What the button offers, on a pill above it: a roll again, for a video.</summary>
+    private static void RollAgainCaption(Transform look)
+    {
+        var pill = Box(look, "Caption", Night.WithAlpha(0.9f), 24, Center, V(230, 48), V(0, 100));
+        Label(pill.transform, "Text", "Match_Roll_Again", Upper, 28, Color.white, Center, V(216, 40), Vector2.Zero);
     }
 
     private static Text CountBadge(Transform parent, Color color)

@@ -1,0 +1,15 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game;
+
+/// <summary>Names the match's rule set under its picture: "Classic" or "Race".</summary>
+public sealed class RuleSetName : MonoBehaviour
+{
+    public override void Start()
+    {
+        if (GetComponent<Text>() is not { } text) return;
+        var race = DataContainer.Instance?.IsRaceMode() ?? false;
+        text.text = LocalizationManager.GetLocalizedText(race ? "Race" : "Classic", LocalizationManager.TextType.UPPER);
+    }
+}
