@@ -50,12 +50,20 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>, I
     public override void OnEnable()
     {
         _goldSource = UltimateScript.Instance;
-        if (_goldSource is not null) _goldSource.OnGoldChanged += UpdateGoldText;
+        if (_goldSource is not null)
+        {
+            _goldSource.OnGoldChanged += UpdateGoldText;
+            _goldSource.OnGoldChanged += SaveGold;
+        }
     }
 
     public override void OnDisable()
     {
-        if (_goldSource is not null) _goldSource.OnGoldChanged -= UpdateGoldText;
+        if (_goldSource is not null)
+        {
+            _goldSource.OnGoldChanged -= UpdateGoldText;
+            _goldSource.OnGoldChanged -= SaveGold;
+        }
         _goldSource = null;
     }
 
@@ -95,6 +103,9 @@ public sealed class MainMenuController : SingletonInScene<MainMenuController>, I
     /// <summary>The avatar picture of an index; an index the pictures do not have shows the first.</summary>
     public Sprite? AvatarOf(int index) =>
         AvatarSprites.Length == 0 ? null : AvatarSprites[index >= 0 && index < AvatarSprites.Length ? index : 0];
+
+    // gold bought or given in the menu is written at once, not at the next pause
+    private void SaveGold() => _goldSource?.Save();
 
     public void UpdateGoldText()
     {

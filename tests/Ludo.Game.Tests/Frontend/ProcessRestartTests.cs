@@ -55,4 +55,34 @@ public sealed class ProcessRestartTests : IDisposable
             });
         Assert.Equal([false, true, false], offers);
     }
+
+    [Fact]
+    public void What_a_decided_match_earns_and_gold_given_in_the_menu_reach_the_disk_without_a_pause()
+    {
+        long gold;
+        using (var run = new MenuHost(_folder))
+        {
+            run.Host.LoadScene(GameScenes.OfflineMatch);
+            run.Profile.isFirstTimePlaying = false;
+            run.Profile.CurrentExp = run.Profile.MaxExpThisLevel - 1; // the end brings a level
+            run.Host.Step();
+            run.Profile.isGameContinue = true; // as a pause during the match would have left it
+            Ludo.Engine.GameObject.FindObjectOfType<MainController>()!.DebugEndGame();
+            run.Host.Step();
+            gold = run.Profile.Gold;
+            Assert.Equal(2, run.Profile.PlayerLevel);
+            // the process ends here, never paused
+        }
+        using (var run = new MenuHost(_folder).OpenMenu())
+        {
+            Assert.Equal(gold, run.Profile.Gold);
+            Assert.Equal(2, run.Profile.PlayerLevel);
+            Assert.False(run.Profile.isGameContinue);
+            Ludo.Engine.GameObject.FindObjectOfType<MainMenuController>()!.AdsFreeGoldReward();
+            Assert.True(run.Profile.Gold > gold);
+            gold = run.Profile.Gold;
+        }
+        using (var run = new MenuHost(_folder).OpenMenu())
+            Assert.Equal(gold, run.Profile.Gold);
+    }
 }

@@ -112,6 +112,9 @@ public sealed class GameEndController : MonoBehaviour
             DifficultySetter.AdjustAfterMatch(_isGoodGame);
         }
 
+        // the result goes to disk at once: a crash on the end screen keeps what the match earned
+        profile.Save();
+
         if (_popUpCount == 0) Invoke(nameof(EnableEndGameScreen), 1f);
     }
 
