@@ -178,7 +178,8 @@ public sealed class DesktopHost
                 var shake = shaking
                     ? new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1), (float)(_shakeRandom.NextDouble() * 2 - 1)) * ShakePixels
                     : Vector2.Zero;
-                renderer.Draw(last, area, platform.LetterboxColor, shaking ? WorldSpriteCount(engine, last) : 0, shake);
+                renderer.Draw(last, area, platform.LetterboxColor, shaking ? WorldSpriteCount(engine, last) : 0, shake,
+                    new Vector2(frame.WindowWidth, frame.WindowHeight));
             }
             else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
             if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);

@@ -28,7 +28,8 @@ internal sealed unsafe class Renderer : IDisposable
     public int TextureCount => _textures.Count;
 
     /// <param name="worldCount">How many leading commands are world sprites; they move by <paramref name="shake"/>.</param>
-    public void Draw(DrawList list, GameArea area, EColor letterbox, int worldCount, Vector2 shake)
+    /// <param name="window">The whole window, which a backdrop covers beyond the game area.</param>
+    public void Draw(DrawList list, GameArea area, EColor letterbox, int worldCount, Vector2 shake, Vector2 window)
     {
         Raylib.ClearBackground(Rl(letterbox));
         _clips.Clear();
@@ -44,6 +45,15 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var c = ref items[i];
             switch (c.Kind)
             {
+                case DrawKind.Sprite when c.Backdrop && c.Sprite is not null:
+                {
+                    // over the whole window, the bands beside a portrait game included; it never shakes
+                    var inWindow = Backdrop.Cover(c.Dest with { x = c.Dest.x + area.X, y = c.Dest.y + area.Y }, window.X, window.Y);
+                    Scissor(new Rectangle(0, 0, window.X, window.Y));
+                    DrawSprite(c.Sprite, inWindow with { x = inWindow.x - area.X, y = inWindow.y - area.Y }, c.Source, c.Color, c.Rotation, c.FlipX);
+                    Scissor(_clips[^1]);
+                    break;
+                }
                 case DrawKind.Sprite:
                     if (c.Sprite is not null)
                     {

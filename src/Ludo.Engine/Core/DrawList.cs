@@ -40,6 +40,24 @@ public struct DrawCommand
     public float Outline;
 }
 
+/// <summary>Sizes a backdrop so that it covers an area.</summary>
+public static class Backdrop
+{
+    /// <summary>
+    /// <paramref name="dest"/> grown about its centre, its shape kept, until it covers the area
+    /// from (0, 0) to (<paramref name="width"/>, <paramref name="height"/>); never shrunk.
+    /// </summary>
+    public static Rect Cover(Rect dest, float width, float height)
+    {
+        if (dest.width <= 0f || dest.height <= 0f) return dest;
+        var c = dest.center;
+        var k = MathF.Max(1f, MathF.Max(2f * MathF.Max(c.X, width - c.X) / dest.width, 2f * MathF.Max(c.Y, height - c.Y) / dest.height));
+        var w = dest.width * k;
+        var h = dest.height * k;
+        return new Rect(c.X - w / 2f, c.Y - h / 2f, w, h);
+    }
+}
+
 /// <summary>What a frame shows, in drawing order.</summary>
 public sealed class DrawList
 {
@@ -99,11 +117,14 @@ internal static class Renderer2D
             var h = r.WorldSize.Y * MathF.Abs(s.Y) * ppu;
             if (w < 0.01f || h < 0.01f) continue;
             var center = cam.WorldToScreenPoint(tr.position);
+            var dest = new Rect(center.X - w / 2f, center.Y - h / 2f, w, h);
+            if (r.screenBackdrop) dest = Backdrop.Cover(dest, Screen.width, Screen.height);
             list.Add(new DrawCommand
             {
                 Kind = DrawKind.Sprite,
                 Sprite = sprite,
-                Dest = new Rect(center.X - w / 2f, center.Y - h / 2f, w, h),
+                Backdrop = r.screenBackdrop,
+                Dest = dest,
                 Source = new Rect(0, 0, 1, 1),
                 Color = r.color,
                 Rotation = -tr.rotation,

@@ -14,6 +14,12 @@ public sealed class SpriteRenderer : Component
     /// <summary>Stand-in for a material: a named look that some sprites are drawn with.</summary>
     public string? material;
 
+    /// <summary>
+    /// The scene's backdrop: drawn at least as large as the screen (its shape kept, centred), and
+    /// spread over the whole window by a host that has room around the game's screen.
+    /// </summary>
+    public bool screenBackdrop;
+
     /// <summary>Size in world units before scaling; by default the sprite's own size.</summary>
     public Vector2? size;
 

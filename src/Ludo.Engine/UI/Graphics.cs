@@ -38,6 +38,9 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
     public bool preserveAspect;
 
+    /// <summary>The scene's backdrop: a host with room around the game's screen spreads it over all of it.</summary>
+    public bool screenBackdrop;
+
     /// <summary>A picture frame: draws nothing while it has no sprite (rather than a plain shape).</summary>
     public bool hideWithoutSprite;
 
@@ -97,7 +100,7 @@ public sealed class Image : Graphic
             }
         }
         if (sprite is not null)
-            list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Dest = dest, Source = src, Color = c, Rotation = -rotation });
+            list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Dest = dest, Source = src, Color = c, Rotation = -rotation, Backdrop = screenBackdrop });
         else if (shape == ImageShape.Circle)
             list.Add(new DrawCommand { Kind = DrawKind.Circle, Dest = dest, Color = c });
         else
