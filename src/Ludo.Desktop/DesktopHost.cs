@@ -52,19 +52,26 @@ public sealed class DesktopHost
         if (!VirtualScreen.HasDisplay)
             throw new DesktopHostException("No display to open a window on (DISPLAY is not set). Run under a desktop session or xvfb-run.");
         var o = _options;
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var dataPath = o.PersistentDataPath ?? DefaultDataPath();
+        // what goes wrong before the game's log exists is told once it does
+        var early = new List<string>();
+        var placement = o.RememberWindow ? WindowPlacement.Load(dataPath, early.Add) : null;
+        // always run: a minimised window still steps the loop, so the game hears of its pause (and saves)
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, o.WindowWidth), Math.Max(1, o.WindowHeight), o.Title);
+        Raylib.InitWindow(Math.Max(1, placement?.Width ?? o.WindowWidth), Math.Max(1, placement?.Height ?? o.WindowHeight), o.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopHostException("The window could not be opened (no OpenGL 3.3 context on this display?).");
         FontSet? fonts = null;
         Renderer? renderer = null;
         RaylibAudio? audio = null;
         GameEngine? engine = null;
+        LogFile? logFile = null;
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            if (placement is not null) Apply(placement);
             // escape is the game's back key, never a way out
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = o.Audio ? RaylibAudio.TryOpen() : null;
@@ -72,13 +79,14 @@ public sealed class DesktopHost
 
             var platform = new Platform
             {
-                PersistentDataPath = o.PersistentDataPath ?? DefaultDataPath(),
+                PersistentDataPath = dataPath,
                 Version = AppVersion(),
                 Audio = audio,
                 // screens full of drawn pictures (the market) find them ready when they open
                 PrepareSprites = sprites => _ = Sprites.RasteriseInBackground(sprites),
             };
-            Directory.CreateDirectory(platform.PersistentDataPath);
+            try { Directory.CreateDirectory(platform.PersistentDataPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { early.Add($"The data folder could not be made: {e.Message}"); }
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             platform.ScreenSize = area.Size;
             var services = Ludo.Game.PlatformServices.For(platform);
@@ -86,7 +94,13 @@ public sealed class DesktopHost
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
             o.ConfigurePlatform?.Invoke(platform);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
-            if (o.EchoLog) platform.LogWritten += EchoLog;
+            if (o.LogToFile) logFile = LogFile.Open(platform.PersistentDataPath, () => platform.Clock.Now, warn: early.Add);
+            var file = logFile;
+            platform.LogWritten += (level, line) =>
+            {
+                file?.Write(level, line);
+                if (o.EchoLog && level >= o.ConsoleLevel) EchoLog(level, line);
+            };
 
             // raylib warns of every accented capital taller than the em box; they are drawn fine
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -96,6 +110,7 @@ public sealed class DesktopHost
             engine = new GameEngine(platform);
             Engine = engine;
             engine.MakeCurrent();
+            foreach (var line in early) Ludo.Engine.Debug.LogWarning(line);
             if (fonts.Problem is not null) Ludo.Engine.Debug.LogWarning(fonts.Problem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
             else Ludo.Game.GameScenes.Register(engine);
@@ -111,13 +126,47 @@ public sealed class DesktopHost
                 // closing pauses first, so the game saves as it does when sent to the background
                 if (!engine.IsPaused) engine.SetPaused(true);
                 engine.Quit();
-                GameEngine.ClearCurrent();
             }
+            if (o.RememberWindow && _windowed is { } last)
+                (last with { FullScreen = _fullScreen }).Save(dataPath, w => Ludo.Engine.Debug.LogWarning(w));
+            if (engine is not null) GameEngine.ClearCurrent();
+            logFile?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // the window as it last was when neither full screen nor minimised, and whether it is full screen
+    private WindowPlacement? _windowed;
+    private bool _fullScreen;
+
+    /// <summary>What the window is like now, for the next run.</summary>
+    public WindowPlacement? Placement => _windowed is { } w ? w with { FullScreen = _fullScreen } : null;
+
+    private static void Apply(WindowPlacement stored)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var fit = stored.FitTo(monitors);
+        if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
+        if (fit.X is int x && fit.Y is int y) Raylib.SetWindowPosition(x, y);
+        if (fit.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void NoteWindow()
+    {
+        _fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_fullScreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight(), x = (int)at.X, y = (int)at.Y;
+        if (_windowed is { } p && p.Width == w && p.Height == h && p.X == x && p.Y == y) return;
+        _windowed = new WindowPlacement { Width = w, Height = h, X = x, Y = y };
     }
 
     private void Loop(GameEngine engine, Platform platform, Renderer renderer, RaylibAudio? audio)
@@ -131,7 +180,9 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             if (o.Frames is int limit && frame.Number >= limit) break;
-            var fps = o.TargetFps ?? platform.TargetFrameRate;
+            // minimised or hidden, the paused game only needs the loop to notice its return
+            // (a run that asks for no limit at all, as tests do, keeps none)
+            var fps = away && o.TargetFps != 0 ? o.AwayFps : o.TargetFps ?? platform.TargetFrameRate;
             if (fps != appliedFps)
             {
                 Raylib.SetTargetFPS(Math.Max(0, fps));
@@ -149,6 +200,7 @@ public sealed class DesktopHost
                 engine.SetPaused(away);
             }
 
+            NoteWindow();
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frame.Number++;
             frame.WindowWidth = Raylib.GetScreenWidth();

@@ -49,4 +49,28 @@ public sealed class DesktopHostOptions
 
     /// <summary>Write the game's log lines to the console (warnings and errors to the error stream).</summary>
     public bool EchoLog = true;
+
+    /// <summary>
+    /// The least serious lines the console shows: everything while developing, only warnings and
+    /// errors in a release build (the whole log is in the log file either way).
+    /// </summary>
+    public LogLevel ConsoleLevel =
+#if DEBUG
+        LogLevel.Info;
+#else
+        LogLevel.Warning;
+#endif
+
+    /// <summary>Keep the whole log in "log.txt" in the data folder (the earlier runs' as log.1.txt ...).</summary>
+    public bool LogToFile = true;
+
+    /// <summary>
+    /// Open the window where, as big as, and as full-screen as it was when the game last closed
+    /// ("window.json" in the data folder), and remember it at the end; off, the window opens at
+    /// <see cref="WindowWidth"/> x <see cref="WindowHeight"/> and nothing is stored.
+    /// </summary>
+    public bool RememberWindow = true;
+
+    /// <summary>Frames a second while the window is minimised or hidden: the game is paused, nothing moves.</summary>
+    public int AwayFps = 10;
 }

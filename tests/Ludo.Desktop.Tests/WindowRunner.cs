@@ -29,7 +29,8 @@ public static class WindowRunner
                 throw new InvalidOperationException(
                     "The window tests need a display or xvfb-run, and this machine has neither (DISPLAY is not set; apt-get install xvfb xauth).");
             var output = Path.Combine(dir, "out");
-            var command = new List<string> { DotnetHost(), typeof(WindowRunner).Assembly.Location, "window", scenario, output, data };
+            // the virtual screen is ours alone: a scenario may start a window manager on it
+            var command = new List<string> { DotnetHost(), typeof(WindowRunner).Assembly.Location, "window", scenario, output, data, "own-screen" };
             var (code, log) = VirtualScreen.RunUnderXvfb(command, TimeSpan.FromMinutes(4));
             if (code != 0) throw new InvalidOperationException($"The window run '{scenario}' under xvfb-run failed with exit code {code}:\n{log}");
             return ScenarioResult.Load(output);
@@ -56,14 +57,14 @@ public static class ChildProgram
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 4 || args[0] != "window")
+        if (args.Length is not (4 or 5) || args[0] != "window" || (args.Length == 5 && args[4] != "own-screen"))
         {
-            Console.Error.WriteLine("usage: Ludo.Desktop.Tests window SCENARIO OUTDIR DATADIR");
+            Console.Error.WriteLine("usage: Ludo.Desktop.Tests window SCENARIO OUTDIR DATADIR [own-screen]");
             return 2;
         }
         try
         {
-            WindowScenarios.Run(args[1], args[3]).Save(args[2]);
+            WindowScenarios.Run(args[1], args[3], ownScreen: args.Length == 5).Save(args[2]);
             return 0;
         }
         catch (Exception e)

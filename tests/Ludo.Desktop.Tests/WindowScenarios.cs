@@ -59,11 +59,15 @@ public static class WindowScenarios
     /// <summary>Frames the test scene records: a still one, then a vibration and the frames it shakes.</summary>
     public const int StillFrame = 30, VibrateFrame = 40, QuietFrame = 90;
 
-    public static ScenarioResult Run(string name, string? dataDir = null) => name switch
+    /// <param name="ownScreen">The display is a virtual one made for this run alone (nobody's desktop).</param>
+    public static ScenarioResult Run(string name, string? dataDir = null, bool ownScreen = false) => name switch
     {
         "test-scene" => TestScene(dataDir),
         "first-scene" => GameScene(null, dataDir),
         "board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir),
+        "wide-board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir, 1280, 720),
+        "minimise" => Minimise(dataDir, ownScreen),
+        "remember" => Remember(dataDir),
         _ => throw new ArgumentException($"No window scenario '{name}'."),
     };
 
@@ -216,12 +220,15 @@ public static class WindowScenarios
     }
 
     /// <summary>One of the game's scenes (null: the first, as a player starts the game) in the default window.</summary>
-    private static ScenarioResult GameScene(int? scene, string? dataDir)
+    private static ScenarioResult GameScene(int? scene, string? dataDir, int width = 540, int height = 960)
     {
         var result = new ScenarioResult();
         const int frames = 300;
         var options = new DesktopHostOptions
         {
+            WindowWidth = width,
+            WindowHeight = height,
+            RememberWindow = false,
             Frames = frames,
             FixedDeltaTime = 1f / 60f,
             TargetFps = 0,
@@ -236,5 +243,140 @@ public static class WindowScenarios
         host.Run();
         result.Log.AddRange(host.Engine!.Platform.LogLines);
         return result;
+    }
+
+    public const int MinimiseFrom = 60, AwayFrames = 20, MinimiseFrames = 600;
+
+    /// <summary>
+    /// The board in a window that is minimised and later brought back, as a player would. A
+    /// window manager does the minimising (on a screen of our own we start one).
+    /// </summary>
+    private static ScenarioResult Minimise(string? dataDir, bool ownScreen)
+    {
+        var result = new ScenarioResult();
+        using var wm = ownScreen ? WindowManager.Start() : null;
+        var data = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests-minimise");
+        var profile = Path.Combine(data, "playerInfo.dat");
+        var options = new DesktopHostOptions
+        {
+            Frames = MinimiseFrames,
+            FixedDeltaTime = 1f / 60f,
+            TargetFps = 60,
+            Audio = false,
+            RememberWindow = false,
+            PersistentDataPath = data,
+            FirstScene = Ludo.Game.GameScenes.OfflineMatch,
+        };
+        int? minimisedAt = null, restoredAt = null;
+        options.AfterDraw = f =>
+        {
+            if (f.Number == MinimiseFrom) result.Facts["profile-before"] = File.Exists(profile).ToString();
+            // asked again now and then: a window manager that has only just started may miss the first
+            if (minimisedAt is null && f.Number >= MinimiseFrom && (f.Number - MinimiseFrom) % 30 == 0) Raylib_cs.Raylib.MinimizeWindow();
+            if (minimisedAt is null && Raylib_cs.Raylib.IsWindowMinimized())
+            {
+                minimisedAt = f.Number;
+                result.Facts["minimised-at"] = f.Number.ToString();
+            }
+            if (minimisedAt is { } m && restoredAt is null && f.Number == m + AwayFrames)
+            {
+                result.Facts["paused-while-away"] = f.Engine.IsPaused.ToString();
+                result.Facts["profile-while-away"] = File.Exists(profile).ToString();
+                result.Facts["saves-while-away"] = f.Engine.Platform.LogLines.Count(l => l.StartsWith("Hereon ultimate save", StringComparison.Ordinal)).ToString();
+                Raylib_cs.Raylib.RestoreWindow();
+                restoredAt = f.Number;
+            }
+            if (restoredAt is { } r && !result.Facts.ContainsKey("paused-after-restore") && !Raylib_cs.Raylib.IsWindowMinimized() && f.Number > r + AwayFrames)
+            {
+                result.Facts["paused-after-restore"] = f.Engine.IsPaused.ToString();
+                f.Close = true;
+            }
+        };
+        var host = new DesktopHost(options);
+        host.Run();
+        result.Log.AddRange(host.Engine!.Platform.LogLines);
+        return result;
+    }
+
+    /// <summary>
+    /// Two runs on one data folder: the first is resized, moved and put in full screen by the
+    /// player before it is closed; the second opens the same way, and leaves full screen to the
+    /// same window.
+    /// </summary>
+    private static ScenarioResult Remember(string? dataDir)
+    {
+        var result = new ScenarioResult();
+        var data = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests-remember");
+        DesktopHostOptions Options(int frames) => new()
+        {
+            Frames = frames,
+            FixedDeltaTime = 1f / 60f,
+            TargetFps = 0,
+            Audio = false,
+            PersistentDataPath = data,
+            FirstScene = TestSceneIndex,
+            RegisterScenes = e => e.RegisterScene(TestSceneIndex, BuildTestScene),
+        };
+        void Note(string prefix, DesktopFrame f)
+        {
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            result.Facts[prefix + "-size"] = $"{f.WindowWidth}x{f.WindowHeight}";
+            result.Facts[prefix + "-at"] = $"{(int)at.X},{(int)at.Y}";
+            result.Facts[prefix + "-full"] = Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode).ToString();
+        }
+
+        var first = Options(60);
+        first.AfterDraw = f =>
+        {
+            if (f.Number == 10)
+            {
+                Raylib_cs.Raylib.SetWindowSize(720, 600);
+                Raylib_cs.Raylib.SetWindowPosition(70, 50);
+            }
+            if (f.Number == 30) Note("first", f);
+            if (f.Number == 40) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            // raylib keeps its window flags for the whole process, and the next window here stands
+            // for a new run: this one leaves full screen after its last frame is noted
+            if (f.Number == 60) Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        };
+        new DesktopHost(first).Run();
+        result.Facts["stored"] = File.Exists(Path.Combine(data, WindowPlacement.FileName)) ? File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)) : "";
+
+        var second = Options(60);
+        second.AfterDraw = f =>
+        {
+            if (f.Number == 10) Note("opened", f);
+            if (f.Number == 20) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (f.Number == 40) Note("left-full", f);
+        };
+        new DesktopHost(second).Run();
+        return result;
+    }
+}
+
+/// <summary>A window manager on our own virtual screen, for what only a window manager does (minimising).</summary>
+internal sealed class WindowManager : IDisposable
+{
+    private readonly System.Diagnostics.Process _process;
+
+    private WindowManager(System.Diagnostics.Process process) => _process = process;
+
+    public static WindowManager Start()
+    {
+        var openbox = VirtualScreen.FindOnPath("openbox")
+            ?? throw new InvalidOperationException("Minimising needs a window manager on the virtual screen: apt-get install openbox.");
+        var psi = new System.Diagnostics.ProcessStartInfo(openbox) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("--sm-disable");
+        var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("openbox could not be started.");
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return new WindowManager(p);
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) _process.Kill(); } catch (InvalidOperationException) { }
+        _process.WaitForExit(5000);
+        _process.Dispose();
     }
 }

@@ -135,4 +135,49 @@ public class WindowTests(ITestOutputHelper output)
         foreach (var seat in new[] { "blue", "red", "green", "yellow" })
             Assert.True(counts[seat] > least, $"{seat} covers only {counts[seat]} pixels ({string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}"))})");
     }
+
+    [WindowFact]
+    public void A_minimised_window_pauses_and_saves_and_a_restored_one_plays_on()
+    {
+        var r = WindowRunner.Run("minimise");
+        Assert.True(r.Facts.ContainsKey("minimised-at"), "the window was never minimised: " + string.Join("; ", r.Log.TakeLast(5)));
+        Assert.Equal("False", r.Facts["profile-before"]);
+        // the loop goes on while the window is minimised, so the pause comes, and the pause saves
+        Assert.Equal("True", r.Facts["paused-while-away"]);
+        Assert.Equal("True", r.Facts["profile-while-away"]);
+        Assert.True(int.Parse(r.Facts["saves-while-away"]) >= 1);
+        Assert.Equal("False", r.Facts["paused-after-restore"]);
+    }
+
+    [WindowFact]
+    public void The_window_opens_as_big_as_where_and_as_full_screen_as_it_was_left()
+    {
+        var r = WindowRunner.Run("remember");
+        Assert.Equal("720x600", r.Facts["first-size"]);
+        Assert.Contains("\"fullScreen\": true", r.Facts["stored"]);
+        Assert.Contains("\"width\": 720", r.Facts["stored"]);
+        Assert.Equal("True", r.Facts["opened-full"]);
+        // out of full screen, the window the player had
+        Assert.Equal("False", r.Facts["left-full-full"]);
+        Assert.Equal("720x600", r.Facts["left-full-size"]);
+        Assert.Equal(r.Facts["first-at"], r.Facts["left-full-at"]);
+    }
+
+    [WindowFact]
+    public void A_wide_window_shows_the_match_background_beside_the_game_and_no_bare_bands()
+    {
+        var r = WindowRunner.Run("wide-board");
+        var shot = r.Frames.Values.Single();
+        Keep(shot, "wide-board.png");
+        Assert.Equal(1280, shot.Width);
+        var letterbox = new Ludo.Engine.Platform().LetterboxColor;
+        // the portrait game is 540 wide in the middle; left and right of it is the match's background,
+        // neither the window's bare colour nor the camera's (both dark blue, within the tolerance)
+        foreach (var x in new[] { 20, 200, 1080, 1260 })
+            for (var y = 40; y < 720; y += 160)
+            {
+                var c = shot[x, y];
+                Assert.False(Pixels.Near(letterbox, c, 12), $"bare band at {x},{y}: {c}");
+            }
+    }
 }

@@ -175,6 +175,8 @@ public static class Program
             Audio = false,
             PersistentDataPath = dataDir,
             DesktopNotifications = false,
+            // the size asked for, never the one a window last had in that folder
+            RememberWindow = false,
         };
         var path = Path.GetFullPath(output);
         options.Screenshots[frames] = path;

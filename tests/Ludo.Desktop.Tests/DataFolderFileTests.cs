@@ -1,0 +1,114 @@
+using Ludo.Engine;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>The desktop's own files in the data folder: the window's placement and the log.</summary>
+public sealed class DataFolderFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-desktop-files-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void A_stored_placement_comes_back_as_it_was_saved()
+    {
+        Assert.Null(WindowPlacement.Load(_folder));
+        var placement = new WindowPlacement { Width = 800, Height = 1000, X = -1200, Y = 30, FullScreen = true };
+        placement.Save(_folder);
+        Assert.Equal(placement, WindowPlacement.Load(_folder));
+        Assert.False(File.Exists(WindowPlacement.PathIn(_folder) + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"width\": 800, ")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{ \"width\": 10, \"height\": 10 }")]
+    [InlineData("{ \"width\": \"wide\", \"height\": 900 }")]
+    [InlineData("{ \"width\": 99999999999, \"height\": 900 }")]
+    public void A_damaged_placement_is_set_aside_and_the_window_opens_as_on_a_first_run(string content)
+    {
+        var path = WindowPlacement.PathIn(_folder);
+        File.WriteAllText(path, content);
+        var warnings = new List<string>();
+        Assert.Null(WindowPlacement.Load(_folder, warnings.Add));
+        Assert.Single(warnings);
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        // and the next close writes a sound one again
+        new WindowPlacement { Width = 540, Height = 960 }.Save(_folder);
+        Assert.NotNull(WindowPlacement.Load(_folder));
+    }
+
+    public static TheoryData<WindowPlacement, WindowPlacement> Fits => new()
+    {
+        // on the monitor as it is: unchanged
+        { new() { Width = 540, Height = 960, X = 100, Y = 50 }, new() { Width = 540, Height = 960, X = 100, Y = 50 } },
+        // on the second monitor, left of the first
+        { new() { Width = 540, Height = 960, X = -1500, Y = 0 }, new() { Width = 540, Height = 960, X = -1500, Y = 0 } },
+        // bigger than the monitor it was on: made to fit it
+        { new() { Width = 3000, Height = 3000, X = 0, Y = 0 }, new() { Width = 1920, Height = 1080, X = 0, Y = 0 } },
+        // on a monitor that is gone: the system places it
+        { new() { Width = 540, Height = 960, X = 5000, Y = 100 }, new() { Width = 540, Height = 960 } },
+        // its title bar above every monitor
+        { new() { Width = 540, Height = 960, X = 100, Y = -400 }, new() { Width = 540, Height = 960 } },
+        // smaller than the game allows
+        { new() { Width = 100, Height = 100, FullScreen = true }, new() { Width = WindowPlacement.MinWidth, Height = WindowPlacement.MinHeight, FullScreen = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void A_placement_is_fitted_to_the_monitors_there_are_now(WindowPlacement stored, WindowPlacement fitted)
+    {
+        var monitors = new List<(int, int, int, int)> { (0, 0, 1920, 1080), (-1600, 0, 1600, 1200) };
+        Assert.Equal(fitted, stored.FitTo(monitors));
+    }
+
+    [Fact]
+    public void Each_run_starts_a_new_log_and_keeps_three_before_it()
+    {
+        var now = new DateTime(2026, 3, 1, 12, 0, 0);
+        for (var run = 1; run <= 5; run++)
+        {
+            using var log = LogFile.Open(_folder, () => now);
+            log.Write(LogLevel.Info, "run " + run);
+            log.Write(LogLevel.Warning, "careful");
+        }
+        Assert.Equal(["log.1.txt", "log.2.txt", "log.3.txt", "log.txt"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("run 5", File.ReadAllText(Path.Combine(_folder, "log.txt")));
+        Assert.Contains("run 4", File.ReadAllText(Path.Combine(_folder, "log.1.txt")));
+        Assert.Contains("run 2", File.ReadAllText(Path.Combine(_folder, "log.3.txt")));
+        var lines = File.ReadAllLines(Path.Combine(_folder, "log.txt"));
+        Assert.Equal(["2026-03-01 12:00:00.000 Info    run 5", "2026-03-01 12:00:00.000 Warning careful"], lines);
+    }
+
+    [Fact]
+    public void A_run_that_writes_a_great_deal_moves_on_to_a_new_file()
+    {
+        using (var log = LogFile.Open(_folder, () => DateTime.UnixEpoch, maxBytes: 4096))
+            for (var i = 0; i < 400; i++) log.Write(LogLevel.Info, $"Dice is {i % 6 + 1} ({i})");
+        var files = Directory.GetFiles(_folder);
+        Assert.Equal(LogFile.KeptFiles + 1, files.Length);
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= 4096 + 100, $"{f} is {new FileInfo(f).Length} bytes"));
+        Assert.EndsWith("(399)", File.ReadAllLines(Path.Combine(_folder, "log.txt"))[^1]);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_is_given_up_without_stopping_anything()
+    {
+        // the log's place is taken by a folder
+        Directory.CreateDirectory(Path.Combine(_folder, "log.txt"));
+        Directory.CreateDirectory(Path.Combine(_folder, "log.1.txt"));
+        Directory.CreateDirectory(Path.Combine(_folder, "log.2.txt"));
+        Directory.CreateDirectory(Path.Combine(_folder, "log.3.txt"));
+        var warnings = new List<string>();
+        using var log = LogFile.Open(_folder, () => DateTime.UnixEpoch, warn: warnings.Add);
+        Assert.False(log.Writing);
+        Assert.Single(warnings);
+        log.Write(LogLevel.Error, "still fine");
+    }
+}
