@@ -45,7 +45,7 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var c = ref items[i];
             switch (c.Kind)
             {
-                case DrawKind.Sprite when c.Backdrop && c.Sprite is not null:
+                case DrawKind.Sprite when c.CoversWindow && c.Sprite is not null:
                 {
                     // over the whole window, the bands beside a portrait game included; it never shakes
                     var inWindow = Backdrop.Cover(c.Dest with { x = c.Dest.x + area.X, y = c.Dest.y + area.Y }, window.X, window.Y);
@@ -54,6 +54,13 @@ internal sealed unsafe class Renderer : IDisposable
                     Scissor(_clips[^1]);
                     break;
                 }
+                case DrawKind.RoundedRect when c.CoversWindow:
+                    // a dimmer: the bands beside the game darken with it
+                    Scissor(new Rectangle(0, 0, window.X, window.Y));
+                    SetBlend(BlendMode.Alpha);
+                    Raylib.DrawRectangle(-area.X, -area.Y, (int)window.X, (int)window.Y, Rl(c.Color));
+                    Scissor(_clips[^1]);
+                    break;
                 case DrawKind.Sprite:
                     if (c.Sprite is not null)
                     {

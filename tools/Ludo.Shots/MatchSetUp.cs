@@ -27,6 +27,7 @@ public sealed class MatchSetUp
     public bool ViaMenu;
     public int? LevelUpTo;
     public int? RoomsAt;
+    public int? RoomAt;
     public int? SixAtFrame;
     public bool Spread;
     public int? EscapeAtFrame;
@@ -39,7 +40,7 @@ public sealed class MatchSetUp
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
         && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null
-        && !ViaMenu && LevelUpTo is null && RoomsAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null;
+        && !ViaMenu && LevelUpTo is null && RoomsAt is null && RoomAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null;
 
     /// <summary>
     /// Called before each step. The set-up is applied on the first frame the match scene exists,
@@ -116,11 +117,12 @@ public sealed class MatchSetUp
             if (next - 1 >= 2) profile.MaxExpThisLevel = GameEndController.MaxExpForLevel(next - 1);
             profile.CurrentExp = profile.MaxExpThisLevel - 1;
         }
-        if (RoomsAt is { } roomLevel && session.RoomLevels.Length > 2)
+        if ((RoomsAt ?? RoomAt) is { } roomLevel && session.RoomLevels.Length > 2)
         {
             // a copy: the menu's room list shares the array
             var levels = (int[])session.RoomLevels.Clone();
-            levels[1] = levels[2] = roomLevel;
+            levels[1] = roomLevel;
+            if (RoomsAt is not null) levels[2] = roomLevel;
             session.RoomLevels = levels;
         }
         if (Color is { } color)

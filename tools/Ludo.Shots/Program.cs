@@ -15,7 +15,7 @@ public static class Program
         "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]\n" +
         "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
-        "  [--level-up N] (the match end brings level N) [--rooms-at N] (rooms 1 and 2 both open at level N)\n" +
+        "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key)";
 
     public static int Main(string[] args)
@@ -55,6 +55,7 @@ public static class Program
                     case "--spread": setUp.Spread = true; break;
                     case "--escape-at": setUp.EscapeAtFrame = ParseInt(Next(), "--escape-at", 2); break;
                     case "--six-at": setUp.SixAtFrame = ParseInt(Next(), "--six-at", 3); break;
+                    case "--room-at": setUp.RoomAt = ParseInt(Next(), "--room-at", 2); break;
                     case "--sample-leaderboards": sampleLeaderboards = true; break;
                     case "--consent-answered": consentAnswered = true; break;
                     case "--lang":

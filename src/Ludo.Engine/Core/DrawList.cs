@@ -34,8 +34,11 @@ public struct DrawCommand
     public bool AutoSize;
     /// <summary>Text: one line, cut with "…" when wider than Dest.</summary>
     public bool Ellipsis;
-    /// <summary>Sprite: the scene's backdrop; a host with room around the game's screen spreads it over all of it.</summary>
-    public bool Backdrop;
+    /// <summary>
+    /// Sprite or plain rectangle that belongs over the whole window: a host with room around the
+    /// game's screen spreads it over all of it (a scene's backdrop, the dimmer under a pop-up).
+    /// </summary>
+    public bool CoversWindow;
     public Color OutlineColor;
     public float Outline;
 }
@@ -118,12 +121,12 @@ internal static class Renderer2D
             if (w < 0.01f || h < 0.01f) continue;
             var center = cam.WorldToScreenPoint(tr.position);
             var dest = new Rect(center.X - w / 2f, center.Y - h / 2f, w, h);
-            if (r.screenBackdrop) dest = Backdrop.Cover(dest, Screen.width, Screen.height);
+            if (r.coversWindow) dest = Backdrop.Cover(dest, Screen.width, Screen.height);
             list.Add(new DrawCommand
             {
                 Kind = DrawKind.Sprite,
                 Sprite = sprite,
-                Backdrop = r.screenBackdrop,
+                CoversWindow = r.coversWindow,
                 Dest = dest,
                 Source = new Rect(0, 0, 1, 1),
                 Color = r.color,

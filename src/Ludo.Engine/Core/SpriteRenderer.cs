@@ -18,7 +18,7 @@ public sealed class SpriteRenderer : Component
     /// The scene's backdrop: drawn at least as large as the screen (its shape kept, centred), and
     /// spread over the whole window by a host that has room around the game's screen.
     /// </summary>
-    public bool screenBackdrop;
+    public bool coversWindow;
 
     /// <summary>Size in world units before scaling; by default the sprite's own size.</summary>
     public Vector2? size;

@@ -38,8 +38,11 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
     public bool preserveAspect;
 
-    /// <summary>The scene's backdrop: a host with room around the game's screen spreads it over all of it.</summary>
-    public bool screenBackdrop;
+    /// <summary>
+    /// Spread over the whole window by a host with room around the game's screen: the scene's
+    /// backdrop, or the dimmer behind a pop-up. Meant for images stretched over the whole canvas.
+    /// </summary>
+    public bool coversWindow;
 
     /// <summary>A picture frame: draws nothing while it has no sprite (rather than a plain shape).</summary>
     public bool hideWithoutSprite;
@@ -100,11 +103,11 @@ public sealed class Image : Graphic
             }
         }
         if (sprite is not null)
-            list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Dest = dest, Source = src, Color = c, Rotation = -rotation, Backdrop = screenBackdrop });
+            list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Dest = dest, Source = src, Color = c, Rotation = -rotation, CoversWindow = coversWindow });
         else if (shape == ImageShape.Circle)
             list.Add(new DrawCommand { Kind = DrawKind.Circle, Dest = dest, Color = c });
         else
-            list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Dest = dest, Color = c, Radius = MathF.Min(cornerRadius * f, MathF.Min(dest.width, dest.height) / 2f), Rotation = -rotation });
+            list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Dest = dest, Color = c, Radius = MathF.Min(cornerRadius * f, MathF.Min(dest.width, dest.height) / 2f), Rotation = -rotation, CoversWindow = coversWindow });
     }
 }
 

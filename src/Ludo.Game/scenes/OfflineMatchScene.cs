@@ -91,7 +91,7 @@ public static class OfflineMatchScene
 
         var backdrop = Sprite("Background", null, BoardArt.SceneBackground(0), -50);
         // the scene's own background fills every screen shape, and a wide window all round
-        backdrop.GetComponent<SpriteRenderer>()!.screenBackdrop = true;
+        backdrop.GetComponent<SpriteRenderer>()!.coversWindow = true;
 
         var board = new GameObject("Board");
         var plate = Sprite("BoardBackground", board.transform, BoardArt.BoardBackground(0), -10);

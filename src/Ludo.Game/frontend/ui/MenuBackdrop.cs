@@ -15,7 +15,7 @@ internal static class MenuBackdrop
         img.sprite = MenuArt.Backdrop;
         img.raycastTarget = false;
         // it fills a wide window all round, not only the portrait screen
-        img.screenBackdrop = true;
+        img.coversWindow = true;
         // a few pins and dice floating about, drawn from plain shapes
         (float X, float Y, int Seat, float Size, bool Die)[] pieces =
         [

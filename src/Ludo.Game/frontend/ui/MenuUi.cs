@@ -213,6 +213,7 @@ internal static class MenuUi
         var dim = root.AddComponent<Image>();
         dim.color = Color.Rgb(10, 6, 30, 170);
         dim.raycastTarget = true;
+        dim.coversWindow = true;
         var cardGo = Node("Card", root.transform, Center, cardSize, Vector2.Zero);
         TouchArea(cardGo);
         Box(cardGo.transform, "Shadow", Color.Rgb(10, 6, 30, 110), 56, Center, cardSize, new Vector2(0, -18));

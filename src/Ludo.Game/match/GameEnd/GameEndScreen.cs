@@ -28,6 +28,7 @@ internal static class GameEndScreen
         var screen = Stretched("EndGameScreen", root.transform);
         var dim = screen.AddComponent<Image>();
         dim.color = Color.Rgb(10, 6, 30, 190);
+        dim.coversWindow = true;
         end.EndGameScreen = screen;
         BuildTopBar(screen.transform, end);
 
@@ -176,6 +177,7 @@ internal static class GameEndScreen
         var popUp = Stretched("LevelUpPopUp", parent);
         var dim = popUp.AddComponent<Image>();
         dim.color = Color.Rgb(10, 6, 30, 170);
+        dim.coversWindow = true;
         var card = Node("Card", popUp.transform, Center, V(LevelUpCardWidth, 1700), Vector2.Zero).transform;
         card.gameObject.AddComponent<PopIn>();
         var c = popUp.AddComponent<LevelUpPopUpController>();
@@ -264,8 +266,9 @@ internal static class GameEndScreen
     /// <summary>What kind of thing opened, on a coloured pill above its picture.</summary>
     private static void UnlockCaption(Transform picture, string key, Color color)
     {
-        var pill = Box(picture, "Caption", color, 30, Center, V(340, 60), V(0, UnlockPicture / 2f + 44f));
-        Label(pill.transform, "Text", key, Upper, 32, Color.white, Center, V(320, 52), Vector2.Zero).Outlined(color.Shade(-0.45f), 3);
+        // as wide as three side by side allow, so the longest names ("nuevo personaje") keep their size
+        var pill = Box(picture, "Caption", color, 30, Center, V(356, 60), V(0, UnlockPicture / 2f + 44f));
+        Label(pill.transform, "Text", key, Upper, 30, Color.white, Center, V(344, 52), Vector2.Zero).Outlined(color.Shade(-0.45f), 3);
     }
 
     /// <summary>The name of an unlock, on a soft pill under its picture.</summary>
