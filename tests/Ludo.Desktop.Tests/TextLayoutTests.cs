@@ -146,4 +146,18 @@ public class TextLayoutTests
         Assert.Empty(r.Pieces);
         Assert.Equal(10f, r.FontSize);
     }
+
+    [Theory]
+    [InlineData("Player2804", 60f, "Player2804")]        // 10 glyphs of 5 px: fits as it is
+    [InlineData("Player2804", 49.9f, "Player28\u2026")]  // the mark takes one glyph's room
+    [InlineData("Ayla the Great", 40f, "Ayla th\u2026")]
+    [InlineData("Ayla the Great", 30f, "Ayla\u2026")]     // no space left hanging before the mark
+    [InlineData("Şükrü Ğğİı", 30f, "Şükrü\u2026")]
+    [InlineData("abc", 4f, "\u2026")]                     // not even one letter: the mark alone
+    public void A_name_too_wide_is_cut_with_an_ellipsis_at_its_size(string name, float width, string shown)
+    {
+        var cut = TextLayout.Ellipsize(name, false, 10, width, M);
+        Assert.Equal(shown, cut);
+        if (cut != name) Assert.True(cut.EnumerateRunes().Count() * 5 <= width + 5, $"'{cut}' is wider than {width}");
+    }
 }

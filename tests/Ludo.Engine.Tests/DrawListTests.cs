@@ -73,6 +73,43 @@ public class DrawListTests
         Assert.Equal(cam.backgroundColor, list.Background);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0f)]   // a phone screen: the backdrop is big enough already and keeps its size
+    [InlineData(720, 960, 0f)]   // 3:4: grown until it is as wide as the screen
+    [InlineData(960, 960, 2f)]   // off centre: grown until it covers the far edges too
+    public void A_backdrop_covers_the_whole_screen_its_shape_kept(int width, int height, float offsetUnits)
+    {
+        var host = TestHost.New();
+        host.Platform.ScreenSize = new Vector2(width, height);
+        var cam = TestHost.Add<Camera>("Camera");
+        cam.orthographicSize = height / 200f; // 100 pixels a unit
+        var r = SpriteAt("backdrop", 0, -50, new Vector3(offsetUnits, 0, 0));
+        r.sprite = Pic("backdrop", 600, 1200); // 6 x 12 units: 600 x 1200 pixels
+        r.coversWindow = true;
+        var c = host.Draw()[0];
+        Assert.True(c.CoversWindow);
+        Assert.True(c.Dest.x <= 0.01f && c.Dest.y <= 0.01f && c.Dest.xMax >= width - 0.01f && c.Dest.yMax >= height - 0.01f, $"{c.Dest} leaves part of {width} x {height} bare");
+        Assert.Equal(0.5f, c.Dest.width / c.Dest.height, 3);
+        Assert.True(c.Dest.width >= 600f - 0.01f, "a backdrop is never shrunk");
+        // just big enough: it touches the screen on one axis at least
+        var touches = MathF.Abs(c.Dest.x) < 0.01f || MathF.Abs(c.Dest.xMax - width) < 0.01f || MathF.Abs(c.Dest.y) < 0.01f
+            || MathF.Abs(c.Dest.yMax - height) < 0.01f || MathF.Abs(c.Dest.width - 600f) < 0.01f;
+        Assert.True(touches, $"{c.Dest} is bigger than it needs to be");
+    }
+
+    [Fact]
+    public void A_picture_frame_draws_nothing_until_it_has_its_picture_and_then_shows_it()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        var frame = Ui.Centre("frame", canvas, new Vector2(100, 100)).With<UiImage>();
+        frame.hideWithoutSprite = true;
+        Ui.Centre("plain", canvas, new Vector2(100, 100)).With<UiImage>(); // a plain shape draws as ever
+        Assert.Equal(new[] { "RoundedRect" }, Names(host.Draw()));
+        frame.sprite = Pic("face");
+        Assert.Equal(new[] { "face", "RoundedRect" }, Names(host.Draw()));
+    }
+
     [Fact]
     public void The_interface_comes_after_the_world_canvas_by_canvas_in_order()
     {
