@@ -31,6 +31,7 @@ public sealed class MatchSetUp
     public int? SixAtFrame;
     public bool Spread;
     public int? EscapeAtFrame;
+    public string? Name;
 
     /// <summary>The frame on which the menu, when it comes first, starts the match.</summary>
     public const int MenuFrames = 5;
@@ -40,7 +41,7 @@ public sealed class MatchSetUp
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
         && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null
-        && !ViaMenu && LevelUpTo is null && RoomsAt is null && RoomAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null;
+        && !ViaMenu && LevelUpTo is null && RoomsAt is null && RoomAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null && Name is null;
 
     /// <summary>
     /// Called before each step. The set-up is applied on the first frame the match scene exists,
@@ -48,6 +49,8 @@ public sealed class MatchSetUp
     /// </summary>
     public void BeforeStep(int frame)
     {
+        // the player's name, before any screen that shows it has started
+        if (frame == 1 && Name is not null && UltimateScript.Instance is { } named) named.PlayerName = Name;
         if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(GameScenes.OfflineMatch);
         var controller = GameObject.FindObjectOfType<MainController>();
         if (controller is null) return;
@@ -110,6 +113,7 @@ public sealed class MatchSetUp
             session.CurrentPrize = bet * (session.CurrentGameMode == GameMode.Race ? 4 : Players ?? session.PlayerAmount);
         }
         if (Prize is { } prize) session.CurrentPrize = prize;
+        if (Name is not null) session.PlayerDatas[0].PlayerName = profile.PlayerName = Name;
         if (LevelUpTo is { } next)
         {
             // one experience point short of the next level: any match end brings it

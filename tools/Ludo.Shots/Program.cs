@@ -16,7 +16,7 @@ public static class Program
         "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
-        "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key)";
+        "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)";
 
     public static int Main(string[] args)
     {
@@ -53,6 +53,7 @@ public static class Program
                     case "--dress-bots": setUp.DressBots = true; break;
                     case "--autoplay": setUp.AutoPlay = true; break;
                     case "--spread": setUp.Spread = true; break;
+                    case "--name": setUp.Name = Next(); break;
                     case "--escape-at": setUp.EscapeAtFrame = ParseInt(Next(), "--escape-at", 2); break;
                     case "--six-at": setUp.SixAtFrame = ParseInt(Next(), "--six-at", 3); break;
                     case "--room-at": setUp.RoomAt = ParseInt(Next(), "--room-at", 2); break;
