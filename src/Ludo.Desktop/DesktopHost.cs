@@ -221,6 +221,7 @@ public sealed class DesktopHost
             {
                 // drained so that keys pressed while away do not arrive later as one burst
                 while (Raylib.GetCharPressed() != 0) { }
+                while (Raylib.GetKeyPressed() != 0) { }
             }
 
             Raylib.BeginDrawing();
@@ -249,10 +250,17 @@ public sealed class DesktopHost
         else Console.Error.WriteLine($"{level}: {line}");
     }
 
-    private static void ReadInput(InputState input, GameArea area)
+    // keys pressed since the last frame, even those already let go again
+    private readonly HashSet<int> _pressedKeys = new();
+
+    private void ReadInput(InputState input, GameArea area)
     {
         input.SetMouse(area.ToGame(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (game, window) in KeyMap.Keys) input.SetKey(game, KeyMap.IsDown(game, window));
+        // a tap shorter than a frame is up again before the frame reads the keys: its press still
+        // counts, for this frame, and it comes up on the next
+        _pressedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedKeys.Add(k);
+        foreach (var (game, window) in KeyMap.Keys) input.SetKey(game, KeyMap.IsDown(game, window) || _pressedKeys.Contains((int)window));
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 0x20 && System.Text.Rune.IsValid(ch)) input.AddText(char.ConvertFromUtf32(ch));
         var wheel = Raylib.GetMouseWheelMove();
