@@ -373,13 +373,13 @@ public static class MarketScreens
     /// <summary>The main page's round button that opens the themes screen.</summary>
     internal static Button ThemesButton(Transform page)
     {
-        var button = RoundButton(page, "ThemesButton", Blue, Center, 150, new Vector2(-430, 510));
+        var button = RoundButton(page, "ThemesButton", Blue, Center, 150, new Vector2(-390, 370));
         var board = Node("Board", button.transform, Center, new Vector2(84, 84), Vector2.Zero);
         Box(board.transform, "Plate", Color.white, 14, Center, new Vector2(84, 84), Vector2.Zero);
         for (var q = 0; q < 4; q++)
             Box(board.transform, "Yard" + q, SeatColors[q], 8, Center, new Vector2(32, 32), new Vector2(q % 3 == 0 ? -19 : 19, q < 2 ? 19 : -19));
         Circle(board.transform, "Home", Gold, Center, 20, Vector2.Zero);
-        Label(button.transform, "Label", "Theme_Title", TT.UPPER, 36, Color.white, Bottom, new Vector2(230, 56), new Vector2(0, -40)).Outlined(Night, 4);
+        Label(button.transform, "Label", "Theme_Title", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3);
         return button;
     }
 }
