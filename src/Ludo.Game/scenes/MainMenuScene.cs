@@ -113,6 +113,9 @@ public static class MainMenuScene
         menu._limitedOfferPopUpReference = popUps.transform;
         menu.LowStoragePopUp = MenuPopUps.LowStorage;
         menu.LimitedOfferPopUp = MenuPopUps.LimitedOffer;
+        var notices = popUps.AddComponent<StorageNoticeController>();
+        notices.PopUpParent = popUps.transform;
+        notices.NoticePopUp = MenuPopUps.StorageNotice;
         var resumeParent = Stretched("MenuLoadPopUpParent", canvas);
 
         BuildGoldAnimation(canvas, menu);
