@@ -133,6 +133,7 @@ public static class MainMenuScene
 
         var resume = resumeParent.AddComponent<MenuLoadController>();
         resume.MainCont = menu;
+        resume.MatchBoard = OfflineMatchScene.SnapshotBoard();
         var ads = menuGo.AddComponent<AdRewardController>();
         ads.MainMenuCont = menu;
         ads.AdButtons = menu.AdButtons;
