@@ -160,9 +160,9 @@ public sealed class DesktopHost
                 appliedFps = fps;
             }
 
-            // A window that never had focus (a virtual screen without a window manager) is not "in the background".
             if (frame.Number % FrontRequestFrames == 0 && _instance!.TakeFrontRequest()) ComeToTheFront();
 
+            // A window that never had focus (a virtual screen without a window manager) is not "in the background".
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
             var nowAway = Raylib.IsWindowMinimized() || (hadFocus && !focused);
