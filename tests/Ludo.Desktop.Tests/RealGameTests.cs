@@ -79,6 +79,16 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         else desktop.Run("xdotool", "mousedown", "1", "mouseup", "1");
     }
 
+    /// <summary>The privacy question of a first start, answered before, so it does not cover the menu.</summary>
+    private void ConsentAnswered()
+    {
+        Directory.CreateDirectory(DataFolder);
+        StateFile.Save(Path.Combine(DataFolder, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });
+    }
+
+    /// <summary>The privacy question's lower answer, in the middle of a 540 x 960 window.</summary>
+    private static readonly Rect ConsentAnswer = new(170, 730, 200, 30);
+
     private (GameProcess Game, string Window) StartGame(VirtualDesktop desktop, string? dataHome = null)
     {
         var game = Keep(GameProcess.Start(desktop, dataHome ?? _home));
@@ -92,6 +102,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     [RealGameFact]
     public void Quick_clicks_open_the_menus_panels()
     {
+        ConsentAnswered();
         var desktop = Keep(VirtualDesktop.Start());
         var (game, window) = StartGame(desktop);
         WaitForMenu(desktop, game, window);
@@ -117,6 +128,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(DataFolder);
         var stored = ProfileStream.ToBytes(new PlayerSaveData { UltimateVersion = 3, Gold = 4321, PlayerName = "First", PlayerLevel = 1 });
         File.WriteAllBytes(ProfileFile, stored);
+        ConsentAnswered();
         var written = File.GetLastWriteTimeUtc(ProfileFile);
 
         var desktop = Keep(VirtualDesktop.Start());
@@ -150,6 +162,9 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(game.WaitForLine(l => l.StartsWith("Progress cannot be kept: the data folder " + Path.Combine(blocker, "data", "LudoGame"), StringComparison.Ordinal), StartUp), game.Output);
         Assert.True(game.WaitForLine(l => l == "Told the player: ProgressNotKept", StartUp), game.Output);
+        // a first start asks the privacy question over everything; the notice waits under it
+        Assert.True(Shows(desktop, window, new Rect(80, 236, 380, 8), Blue, StartUp, 0.8), game.Output);
+        QuickClick(desktop, window, ConsentAnswer);
         Assert.True(Shows(desktop, window, TitleBand, Orange, TimeSpan.FromSeconds(10), 0.8), game.Output);
         Save(desktop, window, "real-no-save.png");
 
@@ -164,6 +179,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     public void A_full_disk_keeps_the_saved_profile_and_tells_the_player_once()
     {
         if (!OperatingSystem.IsLinux()) return; // the full device of Linux stands in for a full disk
+        ConsentAnswered();
         var desktop = Keep(VirtualDesktop.Start());
         var (game, window) = StartGame(desktop);
         WaitForMenu(desktop, game, window);
