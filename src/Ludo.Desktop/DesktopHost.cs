@@ -22,6 +22,9 @@ public sealed class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly System.Random _shakeRandom = new();
     private float _shakeLeft;
+    private readonly ButtonChanges _buttons = new();
+    private bool _buttonEvents;
+    private InstanceLock? _instance;
 
     public DesktopHost(DesktopHostOptions? options = null) => _options = options ?? new DesktopHostOptions();
 
@@ -32,7 +35,8 @@ public sealed class DesktopHost
 
     public static string DefaultDataPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        // not created here: a folder that cannot be made must not stop the game (it plays without saving)
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         // without a home folder the temporary folder is the only place left to keep the profile
         if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
         return Path.Combine(root, "LudoGame");
@@ -47,12 +51,27 @@ public sealed class DesktopHost
     }
 
     /// <summary>Opens the window and runs until it is closed (or the frame count is reached).</summary>
+    /// <exception cref="AlreadyRunningException">Another copy runs on the same data folder; no window was opened.</exception>
     public void Run()
     {
         if (!VirtualScreen.HasDisplay)
             throw new DesktopHostException("No display to open a window on (DISPLAY is not set). Run under a desktop session or xvfb-run.");
         var o = _options;
         var dataPath = o.PersistentDataPath ?? DefaultDataPath();
+        _instance = InstanceLock.Take(dataPath);
+        try
+        {
+            RunWindow(dataPath);
+        }
+        finally
+        {
+            _instance.Dispose();
+        }
+    }
+
+    private void RunWindow(string dataPath)
+    {
+        var o = _options;
         // what goes wrong before the game's log exists is told once it does
         var early = new List<string>();
         var placement = o.RememberWindow ? WindowPlacement.Load(dataPath, early.Add) : null;
@@ -112,6 +131,9 @@ public sealed class DesktopHost
             engine.MakeCurrent();
             foreach (var line in early) Ludo.Engine.Debug.LogWarning(line);
             if (fonts.Problem is not null) Ludo.Engine.Debug.LogWarning(fonts.Problem);
+            if (_instance!.Problem is not null) Ludo.Engine.Debug.LogWarning("Running unguarded: " + _instance.Problem);
+            _buttonEvents = MouseButtonHook.TryInstall(_buttons, out var hookProblem);
+            if (!_buttonEvents) Ludo.Engine.Debug.LogWarning("Mouse buttons are read once a frame: " + hookProblem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
             else Ludo.Game.GameScenes.Register(engine);
             var first = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
@@ -189,6 +211,8 @@ public sealed class DesktopHost
                 appliedFps = fps;
             }
 
+            if (frame.Number % FrontRequestFrames == 0 && _instance!.TakeFrontRequest()) ComeToTheFront();
+
             // A window that never had focus (a virtual screen without a window manager) is not "in the background".
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -209,7 +233,7 @@ public sealed class DesktopHost
             if (!away)
             {
                 platform.ScreenSize = area.Size;
-                ReadInput(engine.Input, area);
+                ReadInput(engine.Input, area, _buttonEvents ? _buttons : null);
                 o.BeforeStep?.Invoke(frame);
                 var dt = o.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
                 engine.Step(Math.Max(0f, dt));
@@ -253,9 +277,26 @@ public sealed class DesktopHost
     // keys pressed since the last frame, even those already let go again
     private readonly HashSet<int> _pressedKeys = new();
 
-    private void ReadInput(InputState input, GameArea area)
+    /// <summary>How often (in frames) a request of another copy to come to the front is looked for.</summary>
+    private const int FrontRequestFrames = 30;
+
+    /// <summary>A second copy was started: the player wants this window.</summary>
+    private static void ComeToTheFront()
     {
-        input.SetMouse(area.ToGame(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        Ludo.Engine.Debug.Log("Another copy was started: this window comes to the front.");
+    }
+
+    private void ReadInput(InputState input, GameArea area, ButtonChanges? buttons)
+    {
+        if (buttons is null) input.SetMouse(area.ToGame(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        else
+        {
+            // every press and release as it came, one change a frame (also those made while the window was away)
+            var (held, at) = buttons.Next();
+            input.SetMouse(area.ToGame(at ?? Raylib.GetMousePosition()), held);
+        }
         // a tap shorter than a frame is up again before the frame reads the keys: its press still
         // counts, for this frame, and it comes up on the next
         _pressedKeys.Clear();

@@ -20,6 +20,13 @@ public static class Program
             new DesktopHost(options).Run();
             return 0;
         }
+        catch (AlreadyRunningException e)
+        {
+            // not a failure: the copy that runs has been asked to come to the front
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.Reason);
+            return 0;
+        }
         catch (DesktopHostException e)
         {
             Console.Error.WriteLine(e.Message);

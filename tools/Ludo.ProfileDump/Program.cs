@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Ludo.Engine;
 using Ludo.Game;
@@ -9,7 +10,9 @@ namespace Ludo.ProfileDump;
 
 /// <summary>
 /// Looks inside profile files with the game's own reader.
-///   FILE                  prints the profile as one JSON object, after the game's load rules
+///   FILE                  prints the profile as one JSON object, after the game's load rules; a
+///                         damaged file (such as a kept playerInfo.dat.damaged) prints what could
+///                         be decoded before the damage, as stored, and exits with 1
 ///   --write IN OUT        loads IN as the game would and writes it to OUT with the game's writer
 ///   --from-json IN OUT    writes the JSON that FILE prints (edited by hand, say) to OUT as a profile
 ///   --save-loop FOLDER    saves FOLDER/playerInfo.dat over and over with the game's save, until
@@ -45,9 +48,36 @@ public static class Program
 
     private static int Dump(string path)
     {
-        var profile = LoadProfile(path);
+        UltimateScript profile;
+        try
+        {
+            profile = LoadProfile(path);
+        }
+        catch (ProfileFormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.WriteLine(Salvaged(File.ReadAllBytes(path)));
+            return 1;
+        }
         Console.WriteLine(JsonSerializer.Serialize(profile.ToSaveData(), JsonOptions));
         return 0;
+    }
+
+    /// <summary>The members read before the damage, with their stored values, and the names of those lost.</summary>
+    private static string Salvaged(byte[] bytes)
+    {
+        var salvage = ProfileStream.Salvage(bytes);
+        var all = JsonSerializer.SerializeToNode(salvage.Record, JsonOptions)!.AsObject();
+        var decoded = new JsonObject();
+        foreach (var name in salvage.Decoded)
+            decoded[name] = all[name]?.DeepClone();
+        var report = new JsonObject
+        {
+            ["damage"] = salvage.Damage,
+            ["decoded"] = decoded,
+            ["lost"] = new JsonArray(salvage.Lost.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
+        };
+        return report.ToJsonString(JsonOptions);
     }
 
     private static int Rewrite(string input, string output)

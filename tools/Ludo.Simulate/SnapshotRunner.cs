@@ -35,6 +35,9 @@ public static class SnapshotRunner
         HeadlessHost? host = null;
         try
         {
+            // the player answered the privacy question long ago; unanswered, it would cover every resumed match
+            Directory.CreateDirectory(dataPath);
+            StateFile.Save(Path.Combine(dataPath, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });
             host = NewHost(o, dataPath, matchSeed);
             host.LoadScene(GameScenes.OfflineMatch);
             var profile = UltimateScript.Instance!;

@@ -62,6 +62,12 @@ public sealed class Platform
     /// <summary>Free space of the data folder in bytes; may throw like a real query.</summary>
     public Func<long> FreeSpaceBytes = () => new DriveInfo(Path.GetPathRoot(Path.GetFullPath(Path.GetTempPath())) ?? "/").AvailableFreeSpace;
 
+    /// <summary>What kind of entry a path is (file, folder, pipe, device).</summary>
+    public Func<string, PathKind> PathKindOf = FileSystemQueries.KindOf;
+
+    /// <summary>Flushes a folder's entries to the disk; false where that cannot be done.</summary>
+    public Func<string, bool> FlushFolder = FileSystemQueries.FlushFolder;
+
     public Vector2 ScreenSize = new(1080, 1920);
 
     /// <summary>Safe area in screen pixels (x, y from the top left, width, height); empty = whole screen.</summary>
@@ -233,4 +239,10 @@ public static class DeviceStorage
 {
     /// <summary>Free bytes where the profile lives; throws when the device cannot tell.</summary>
     public static long FreeSpaceBytes() => GameEngine.Current.Platform.FreeSpaceBytes();
+
+    /// <summary>What kind of entry <paramref name="path"/> is, following links.</summary>
+    public static PathKind KindOf(string path) => GameEngine.Current.Platform.PathKindOf(path);
+
+    /// <summary>Makes the names in a folder (a file just renamed there) survive a power loss.</summary>
+    public static bool FlushFolder(string folder) => GameEngine.Current.Platform.FlushFolder(folder);
 }

@@ -19,6 +19,8 @@ public sealed class MenuLoadController : MonoBehaviour
     public GameObject? PopUp;
     public Button? ContinueButton;
     public Button? CancelButton;
+    /// <summary>The match scene's board, so a stored match it would refuse is never offered; null offers any.</summary>
+    public SnapshotBoard? MatchBoard;
 
     public override void Awake()
     {
@@ -35,7 +37,7 @@ public sealed class MenuLoadController : MonoBehaviour
         var profile = UltimateScript.Instance;
         if (profile is null) return false;
         var board = profile.BoardSaveData;
-        if (!profile.FirstTimeMenu || !profile.isGameContinue || profile.adShowedOnQuit || board is null)
+        if (!profile.FirstTimeMenu || !profile.isGameContinue || profile.adShowedOnQuit || board is null || !Fits(board))
         {
             profile.isGameContinue = false;
             profile.adShowedOnQuit = false;
@@ -48,6 +50,15 @@ public sealed class MenuLoadController : MonoBehaviour
                 : FormatOrPlain(LocalizationManager.GetLocalizedText("Continue_Bot", TT.NORMAL), GoldFormatter.FormatGold(board.CurrentBet));
         PopUp?.SetActive(true);
         return true;
+    }
+
+    /// <summary>A stored match the board would refuse (an older build's, a damaged one) counts as none.</summary>
+    private bool Fits(BoardData board)
+    {
+        if (MatchBoard is null) return true;
+        var refusal = SnapshotCheck.Refusal(board, MatchBoard);
+        if (refusal is not null) Debug.Log("The saved match does not fit the board, so it is not offered: " + refusal);
+        return refusal is null;
     }
 
     /// <summary>The pop-up's continue button: the session becomes the stored match's and the match scene opens.</summary>

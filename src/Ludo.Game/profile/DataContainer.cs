@@ -59,6 +59,23 @@ public sealed partial class DataContainer : MonoBehaviour
         if (_instance == this) _instance = null;
     }
 
+    /// <summary>
+    /// The seats as a set-up screen leaves them for <see cref="PlayerAmount"/> players (two to
+    /// four): the player in slot 0, the others in the next slots, the rest out; bots unless the
+    /// match is local. A stored match of two keeps its opponent in slot 2 as well; set-up has it in slot 1.
+    /// </summary>
+    public void ArrangeSeatsAsSetUp()
+    {
+        PlayerAmount = Math.Clamp(PlayerAmount, 2, 4);
+        if (PlayerAmount == 2 && PlayerDatas[2].Active && !PlayerDatas[1].Active)
+            PlayerDatas[1].Level = PlayerDatas[2].Level;
+        for (var s = 0; s < PlayerDatas.Length; s++)
+        {
+            PlayerDatas[s].Active = s < PlayerAmount;
+            PlayerDatas[s].Bot = s > 0 && !isLocalMultiplayer;
+        }
+    }
+
     /// <summary>Sizes the catalogues from the market, puzzle and room sources of the scene.</summary>
     partial void SetUpCatalogues();
 

@@ -12,24 +12,78 @@ public sealed partial class UltimateScript
 
     public static string SaveFilePath => Application.persistentDataPath + SaveFileName;
 
-    /// <summary>Reads the profile file into this profile, upgrading older versions. Without a file
-    /// the fresh values stay; a damaged file is reported and the fresh values stay too.</summary>
+    /// <summary>Where a save writes the new file before it replaces the old one.</summary>
+    public static string TemporarySaveFilePath => SaveFilePath + ".tmp";
+
+    /// <summary>Where an unreadable profile is kept; older ones move on to ".1" and ".2".</summary>
+    public static string DamagedSaveFilePath => SaveFilePath + ".damaged";
+
+    /// <summary>Copies of unreadable profiles kept: the newest and two older ones.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    // Why nothing may be written this run (the folder cannot be made, the profile path is not a
+    // file, an unreadable file could not be moved aside); null while saving works.
+    private string? _noSaveReason;
+    private readonly List<StorageNotice> _untoldNotices = new();
+    private readonly HashSet<StorageNotice> _toldNotices = new();
+
+    /// <summary>False when this run plays without saving; <see cref="NoSaveReason"/> says why.</summary>
+    public bool CanSave => _noSaveReason is null;
+
+    public string? NoSaveReason => _noSaveReason;
+
+    /// <summary>Where this run kept the profile it could not read; null when it read it (or there was none).</summary>
+    public string? KeptDamagedCopy { get; private set; }
+
+    /// <summary>The next storage problem the player has not been told of yet; each kind is told once a run.</summary>
+    public bool TryTakeStorageNotice(out StorageNotice notice)
+    {
+        if (_untoldNotices.Count == 0)
+        {
+            notice = default;
+            return false;
+        }
+        notice = _untoldNotices[0];
+        _untoldNotices.RemoveAt(0);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the profile file into this profile, upgrading older versions. Without a file the fresh
+    /// values stay. A file that cannot be read is moved aside, never written over: the fresh values
+    /// stay and the player is told. A folder that cannot be made, or a profile path that is a
+    /// folder or a device, leaves this run playing without saving.
+    /// </summary>
     public void Load()
     {
         string path = SaveFilePath;
-        if (!File.Exists(path))
+        if (!TryMakeDataFolder(Application.persistentDataPath))
             return;
+        RemoveInterruptedSave();
+        var kind = DeviceStorage.KindOf(path);
+        switch (kind)
+        {
+            case PathKind.Missing:
+                return;
+            case PathKind.Folder:
+            case PathKind.Device:
+                // nothing of ours to read, and nothing we may replace
+                StopSaving($"the profile path {path} is a {(kind == PathKind.Folder ? "folder" : "device")}, not a file; it is left alone");
+                return;
+            case PathKind.Pipe:
+                // opening a pipe to read would wait for a writer: it is unreadable as it stands
+                KeepUnreadable(path, "the profile path is a named pipe, not a file");
+                return;
+        }
         try
         {
             LoadFrom(ReadSaveFile(path));
         }
         catch (Exception e)
         {
-            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Deserialize Error on Load");
-            Debug.Log("Here with error: " + e.Message);
+            KeepUnreadable(path, e.Message);
         }
     }
-
     /// <summary>
     /// Takes a stored profile into this one with the rules of <see cref="Load"/>. The whole file
     /// is read and checked before any field changes, so a damaged file leaves the profile as it was.
@@ -51,7 +105,8 @@ public sealed partial class UltimateScript
 
     /// <summary>
     /// Writes the profile to its file, first letting a running offline match store its snapshot.
-    /// The file is replaced only once the new one is completely on disk.
+    /// The file is replaced only once the new one is completely on disk. A run that plays without
+    /// saving does everything but the writing.
     /// </summary>
     public void Save()
     {
@@ -67,6 +122,8 @@ public sealed partial class UltimateScript
             record.BoardSaveData = BoardSaveData;
             record.isGameContinue = isGameContinue;
 
+            if (!CanSave)
+                return;
             WriteSaveFile(SaveFilePath, ProfileStream.ToBytes(record));
             Debug.Log("Hereon ultimate save ");
         }
@@ -74,6 +131,8 @@ public sealed partial class UltimateScript
         {
             AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Disk Full on Save");
             Debug.Log("Here with error: " + e.Message);
+            // the old file is still whole: only the player's newest progress is not on disk
+            Tell(IsDiskFull(e) ? StorageNotice.DiskFull : StorageNotice.ProgressNotKept);
         }
     }
 
@@ -334,8 +393,9 @@ public sealed partial class UltimateScript
     }
 
     /// <summary>
-    /// Writes beside the old file, forces the bytes to the disk, then renames over the old file:
-    /// a save cut short (no space, power lost, process killed) leaves the previous profile intact.
+    /// Writes beside the old file, forces the bytes to the disk, renames over the old file, then
+    /// flushes the folder: a save cut short (no space, power lost, process killed) leaves the
+    /// previous profile intact, and a finished one keeps its name after a power loss.
     /// </summary>
     private static void WriteSaveFile(string path, byte[] bytes)
     {
@@ -356,13 +416,89 @@ public sealed partial class UltimateScript
             TryDelete(temporary);
             throw;
         }
+        DeviceStorage.FlushFolder(directory);
     }
 
-    private static void TryDelete(string path)
+    private bool TryMakeDataFolder(string folder)
+    {
+        try
+        {
+            if (folder.Length == 0)
+                throw new IOException("no data folder is known");
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            StopSaving($"the data folder {folder} cannot be created: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A save cut short before its rename leaves its new file behind; the old one is the profile.</summary>
+    private static void RemoveInterruptedSave()
+    {
+        string temporary = TemporarySaveFilePath;
+        if (DeviceStorage.KindOf(temporary) is PathKind.Missing or PathKind.Folder)
+            return;
+        if (TryDelete(temporary))
+            Debug.Log("Removed " + temporary + ", left by a save that was cut short.");
+    }
+
+    /// <summary>
+    /// The profile file cannot be read. It is reported as before, then moved aside (the older
+    /// kept copies move one place on, the oldest is dropped) so no save ever writes over it.
+    /// If it cannot be moved, this run plays without saving instead.
+    /// </summary>
+    private void KeepUnreadable(string path, string failure)
+    {
+        AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Deserialize Error on Load");
+        Debug.Log("Here with error: " + failure);
+        string kept = DamagedSaveFilePath;
+        try
+        {
+            for (int older = DamagedCopiesKept - 1; older >= 1; older--)
+            {
+                string from = older == 1 ? kept : kept + "." + (older - 1);
+                if (File.Exists(from))
+                    File.Move(from, kept + "." + older, overwrite: true);
+            }
+            File.Move(path, kept, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopSaving($"the unreadable profile {path} cannot be moved aside ({e.Message}); it is left as it is");
+            return;
+        }
+        KeptDamagedCopy = kept;
+        Debug.Log("The unreadable profile was kept as " + kept);
+        Tell(StorageNotice.DamagedProfileKept);
+    }
+
+    private void StopSaving(string reason)
+    {
+        _noSaveReason = reason;
+        Debug.Log("Progress cannot be kept: " + reason);
+        Tell(StorageNotice.ProgressNotKept);
+    }
+
+    private void Tell(StorageNotice notice)
+    {
+        if (_toldNotices.Add(notice))
+            _untoldNotices.Add(notice);
+    }
+
+    /// <summary>No space left (or the user's quota used up), as the system reports it.</summary>
+    private static bool IsDiskFull(Exception e) => e is IOException && e.HResult is
+        28 or 122 // ENOSPC, EDQUOT
+        or unchecked((int)0x80070070) or unchecked((int)0x80070027); // ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
@@ -371,5 +507,17 @@ public sealed partial class UltimateScript
         catch (UnauthorizedAccessException)
         {
         }
+        return false;
     }
+}
+
+/// <summary>What the player is told about keeping their progress.</summary>
+public enum StorageNotice
+{
+    /// <summary>The saved game could not be read; a copy was kept and a new profile started.</summary>
+    DamagedProfileKept,
+    /// <summary>Progress cannot be saved on this device in this run.</summary>
+    ProgressNotKept,
+    /// <summary>The disk is full: the last saved game is kept, newer progress is not.</summary>
+    DiskFull,
 }

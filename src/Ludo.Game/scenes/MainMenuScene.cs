@@ -113,6 +113,9 @@ public static class MainMenuScene
         menu._limitedOfferPopUpReference = popUps.transform;
         menu.LowStoragePopUp = MenuPopUps.LowStorage;
         menu.LimitedOfferPopUp = MenuPopUps.LimitedOffer;
+        var notices = popUps.AddComponent<StorageNoticeController>();
+        notices.PopUpParent = popUps.transform;
+        notices.NoticePopUp = MenuPopUps.StorageNotice;
         var resumeParent = Stretched("MenuLoadPopUpParent", canvas);
 
         BuildGoldAnimation(canvas, menu);
@@ -130,6 +133,7 @@ public static class MainMenuScene
 
         var resume = resumeParent.AddComponent<MenuLoadController>();
         resume.MainCont = menu;
+        resume.MatchBoard = OfflineMatchScene.SnapshotBoard();
         var ads = menuGo.AddComponent<AdRewardController>();
         ads.MainMenuCont = menu;
         ads.AdButtons = menu.AdButtons;

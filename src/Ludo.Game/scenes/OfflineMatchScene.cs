@@ -66,6 +66,25 @@ public static class OfflineMatchScene
     /// <summary>Above the pins, moving ones included (their orders are raised by 100).</summary>
     public const int CueArrowOrder = 200;
 
+    /// <summary>
+    /// The board this scene builds, as the snapshot check needs it, without building it: the game
+    /// saver lists the ring's squares first, then each seat's colour column.
+    /// </summary>
+    public static SnapshotBoard SnapshotBoard()
+    {
+        var routes = new int[BoardData.PinCount][];
+        for (var pin = 0; pin < routes.Length; pin++)
+        {
+            var seat = pin / 4;
+            var route = routes[pin] = new int[Game.SnapshotBoard.RouteLength];
+            for (var m = 0; m <= 50; m++) route[m] = (seat * SeatSpacing + m) % RingLength;
+            for (var c = 1; c <= 5; c++) route[50 + c] = RingLength + seat * 5 + c - 1;
+        }
+        var safe = new bool[RingLength + 4 * 5];
+        for (var i = 0; i < RingLength; i++) safe[i] = IsSafeRingSquare(i);
+        return new SnapshotBoard(routes, safe);
+    }
+
     private static readonly PinColors[] SeatColors = [PinColors.Blue, PinColors.Red, PinColors.Green, PinColors.Yellow];
 
     public static void Build()

@@ -281,7 +281,31 @@ public sealed class ResumeEdgeTests : IDisposable
         { "an ad was shown on quitting", p => p.adShowedOnQuit = true },
         { "no pending match", p => p.isGameContinue = false },
         { "no snapshot", p => p.BoardSaveData = null },
+        { "a snapshot the board refuses", p => p.BoardSaveData!.SavedPins![3]!.isFinished = true },
     };
+
+    /// <summary>A stored four-seat match that has just begun: every pin at home, the player to roll.</summary>
+    private static BoardData NewMatchBoard()
+    {
+        var board = new BoardData { CurrentBet = 300, PlayerAmount = 4, CurrentPlayer = Players.Player_1 };
+        for (var i = 0; i < BoardData.PinCount; i++) board.SavedPins![i] = new PinSave { isResting = true };
+        for (var s = 0; s < BoardData.PlayerCount; s++)
+            board.SavedPlayers![s] = new PlayerSave { isActive = true, isBot = s > 0, RestingPinsCount = 4, PlayerName = "Seat " + s };
+        return board;
+    }
+
+    [Fact]
+    public void The_menu_offers_a_stored_match_that_fits_the_board()
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.BoardSaveData = NewMatchBoard();
+            p.isGameContinue = true;
+            p.FirstTimeMenu = true;
+        });
+        Assert.NotNull(host.ResumeOffer());
+        Assert.True(host.Profile.isGameContinue);
+    }
 
     [Theory]
     [MemberData(nameof(NoOffer))]
@@ -290,7 +314,7 @@ public sealed class ResumeEdgeTests : IDisposable
         _ = why;
         using var host = new MenuHost().OpenMenu(p =>
         {
-            p.BoardSaveData = new BoardData { CurrentBet = 300 };
+            p.BoardSaveData = NewMatchBoard();
             p.isGameContinue = true;
             p.FirstTimeMenu = true;
             p.adShowedOnQuit = false;

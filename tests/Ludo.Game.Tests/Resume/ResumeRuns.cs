@@ -117,6 +117,41 @@ public static class MatchDriving
         throw new InvalidOperationException("The match never came to the wanted choice.");
     }
 
+    /// <summary>
+    /// Plays the match on the screen to its end: human seats roll and touch a random movable pin,
+    /// bots play themselves. Fails if no seat has won within <paramref name="maxSeconds"/> of game time.
+    /// </summary>
+    public static Player PlayToTheEnd(this MenuHost run, int seed = 11, float maxSeconds = 4000f)
+    {
+        var chooser = new System.Random(seed);
+        var match = TheMatch;
+        var frames = (int)(maxSeconds / run.Host.FrameTime);
+        for (var f = 0; f < frames; f++)
+        {
+            if (match.PlayersArray.FirstOrDefault(s => s.GameEndRank == 1) is { } winner) return winner;
+            var seat = match.PlayersArray[(int)match.CurrentPlayer];
+            if (!seat.isBot)
+            {
+                var dice = match.CanvasCont!.DiceRollButtons[(int)match.CurrentPlayer]!;
+                if (dice.IsInteractable() && !match.DiceRolled)
+                {
+                    dice.Press();
+                    run.Step();
+                    continue;
+                }
+                var movable = seat.Pins.Where(p => p.isMoveable && !p.isFinished).ToList();
+                if (match.DiceRolled && movable.Count > 0)
+                {
+                    run.TouchPin(movable[chooser.Next(movable.Count)]);
+                    continue;
+                }
+            }
+            run.Step();
+        }
+        throw new InvalidOperationException($"The match was not decided in {maxSeconds} s: {match.CurrentPlayer} to play, " +
+            $"seats {string.Join(", ", match.PlayersArray.Select(s => $"{s.isActive}/{s.isBot}/{s.PinsCompleted}"))}.");
+    }
+
     public static void TouchPin(this MenuHost run, Pin pin) =>
         run.Host.TouchWorld(new Vector2(pin.transform.position.X, pin.transform.position.Y));
 

@@ -24,6 +24,8 @@ internal static class MenuPopUps
 
     public static GameObject LimitedOffer(Transform parent) => Built(() => BuildLimitedOffer(parent));
 
+    public static GameObject StorageNotice(Transform parent, StorageNotice notice) => Built(() => BuildStorageNotice(parent, notice));
+
     private static GameObject BuildLowStorage(Transform parent)
     {
         var root = PopUp(parent, "LowStoragePopUp", new Vector2(860, 720), out var card, Orange);
@@ -34,6 +36,46 @@ internal static class MenuPopUps
         Circle(icon.transform, "Dot", Orange, Center, 24, new Vector2(0, -40));
         Label(card, "Message", "Storage_Low_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(740, 170), new Vector2(0, -95), bold: false);
         var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 110), 48, 12);
+        Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
+        ok.onClick.AddListener(() => GameObject.Destroy(root));
+        return root;
+    }
+
+    /// <summary>What the player is told about keeping progress: the low-storage pop-up's shape, one look per problem.</summary>
+    private static GameObject BuildStorageNotice(Transform parent, StorageNotice notice)
+    {
+        var (name, keys, colour) = notice switch
+        {
+            Game.StorageNotice.DamagedProfileKept => ("DamagedProfilePopUp", "Storage_Damaged", Blue),
+            Game.StorageNotice.DiskFull => ("DiskFullPopUp", "Storage_Full", Red),
+            _ => ("NoSavePopUp", "Storage_NoSave", Orange),
+        };
+        var root = PopUp(parent, name, new Vector2(860, 760), out var card, colour);
+        Label(card, "Title", keys + "_Title", TT.UPPER, 56, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(colour.Shade(-0.45f), 4);
+        var icon = Node("Icon", card, Center, new Vector2(150, 150), new Vector2(0, 110));
+        Circle(icon.transform, "Disc", colour.WithAlpha(0.2f), Center, 150, Vector2.Zero);
+        if (notice == Game.StorageNotice.DamagedProfileKept)
+        {
+            // the kept copy: a second sheet behind the first
+            Box(icon.transform, "Copy", colour.Shade(-0.25f), 10, Center, new Vector2(56, 72), new Vector2(12, 10));
+            Box(icon.transform, "Sheet", colour, 10, Center, new Vector2(56, 72), new Vector2(-10, -8));
+            Box(icon.transform, "Line1", Color.white, 3, Center, new Vector2(32, 6), new Vector2(-10, 4));
+            Box(icon.transform, "Line2", Color.white, 3, Center, new Vector2(32, 6), new Vector2(-10, -12));
+        }
+        else if (notice == Game.StorageNotice.DiskFull)
+        {
+            // a drive filled to the brim
+            Box(icon.transform, "Drive", colour, 12, Center, new Vector2(90, 60), Vector2.Zero);
+            Box(icon.transform, "Fill", Color.white, 5, Center, new Vector2(68, 14), new Vector2(0, 8));
+            Circle(icon.transform, "Light", Color.white, Center, 12, new Vector2(28, -14));
+        }
+        else
+        {
+            Box(icon.transform, "Bang", colour, 10, Center, new Vector2(22, 70), new Vector2(0, 14));
+            Circle(icon.transform, "Dot", colour, Center, 24, new Vector2(0, -40));
+        }
+        Label(card, "Message", keys + "_Message", TT.NORMAL, 40, TextDark, Center, new Vector2(760, 230), new Vector2(0, -100), bold: false);
+        var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 100), 48, 12);
         Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
         ok.onClick.AddListener(() => GameObject.Destroy(root));
         return root;

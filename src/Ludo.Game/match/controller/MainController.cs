@@ -91,7 +91,7 @@ public sealed partial class MainController : MonoBehaviour
         Session.hasWonLastGame = false;
 
         var profile = Profile;
-        var resumed = profile.isGameContinue && profile.BoardSaveData is not null && LoadSavedGame();
+        var resumed = profile.isGameContinue && LoadSavedGame();
         if (resumed)
         {
             var save = profile.BoardSaveData!;

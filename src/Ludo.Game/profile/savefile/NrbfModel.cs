@@ -31,6 +31,8 @@ internal readonly struct NrbfValue
 internal abstract class NrbfObject(int id)
 {
     public readonly int Id = id;
+    /// <summary>Registered but not read to its end: only a salvage of a damaged stream meets one.</summary>
+    public bool Partial;
 }
 
 /// <summary>Member names and types of a class record, shared by the later records that reuse it.</summary>
@@ -63,6 +65,8 @@ internal sealed class NrbfClass(int id, ClassLayout layout, NrbfValue[] values) 
 {
     public readonly ClassLayout Layout = layout;
     public readonly NrbfValue[] Values = values;
+    /// <summary>How many of <see cref="Values"/> the stream gave before it ended or broke.</summary>
+    public int ValuesRead;
 }
 
 internal sealed class NrbfString(int id, string value) : NrbfObject(id)

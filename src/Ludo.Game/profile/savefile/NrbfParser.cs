@@ -13,6 +13,17 @@ internal sealed class NrbfDocument(Dictionary<int, NrbfObject> objects, NrbfClas
     public readonly int Budget = budget;
 }
 
+/// <summary>What a damaged stream still held up to the point where it broke.</summary>
+internal sealed class NrbfSalvage(Dictionary<int, NrbfObject> objects, NrbfClass? root, int budget, string? damage)
+{
+    public readonly Dictionary<int, NrbfObject> Objects = objects;
+    /// <summary>The root object as far as it was read; null when the damage came before it.</summary>
+    public readonly NrbfClass? Root = root;
+    public readonly int Budget = budget;
+    /// <summary>Why the stream could not be read whole; null when it could.</summary>
+    public readonly string? Damage = damage;
+}
+
 /// <summary>
 /// Reads a binary stream into plain objects without creating any type the stream names.
 /// The file comes from outside, so every count is checked against the bytes that remain before
@@ -39,6 +50,7 @@ internal ref struct NrbfParser
     private readonly HashSet<int> _libraries;
     private readonly List<int> _references;
     private readonly Dictionary<int, Shape> _expected;
+    private int _rootId;
 
     private NrbfParser(ReadOnlySpan<byte> data)
     {
@@ -50,6 +62,7 @@ internal ref struct NrbfParser
         _libraries = new HashSet<int>();
         _references = new List<int>();
         _expected = new Dictionary<int, Shape>();
+        _rootId = 0;
     }
 
     /// <summary>Reads the whole stream; the root object is expected to have <paramref name="rootShape"/>.</summary>
@@ -59,11 +72,29 @@ internal ref struct NrbfParser
         return parser.ParseStream(rootShape);
     }
 
+    /// <summary>
+    /// Reads as much of the stream as holds together, for people who look into a damaged file:
+    /// the objects read before the damage, the root as far as it got. Never used by the game.
+    /// </summary>
+    public static NrbfSalvage Salvage(ReadOnlySpan<byte> data, ClassShape rootShape)
+    {
+        var parser = new NrbfParser(data);
+        try
+        {
+            var whole = parser.ParseStream(rootShape);
+            return new NrbfSalvage(whole.Objects, whole.Root, whole.Budget, null);
+        }
+        catch (ProfileFormatException e)
+        {
+            return new NrbfSalvage(parser._objects, parser._objects.GetValueOrDefault(parser._rootId) as NrbfClass, parser._budget, e.Message);
+        }
+    }
+
     private NrbfDocument ParseStream(ClassShape rootShape)
     {
         if (ReadByte() != (byte)RecordType.SerializedStreamHeader)
             throw Damaged("the stream does not start with a header");
-        int rootId = ReadInt32();
+        int rootId = _rootId = ReadInt32();
         ReadInt32(); // header id: carries nothing for a reader
         int major = ReadInt32();
         int minor = ReadInt32();
@@ -135,9 +166,10 @@ internal ref struct NrbfParser
                 int id = ReadInt32();
                 int length = ReadLength();
                 shape ??= _expected.GetValueOrDefault(id);
-                var array = new NrbfObjectArray(id, true, AllocateElements(length));
+                var array = new NrbfObjectArray(id, true, AllocateElements(length)) { Partial = true };
                 Register(array);
                 ReadElements(array.Elements, (shape as ArrayShape)?.Element, depth);
+                array.Partial = false;
                 return array;
             }
             default:
@@ -184,7 +216,7 @@ internal ref struct NrbfParser
         }
 
         Charge(layout.Names.Length);
-        var obj = new NrbfClass(id, layout, new NrbfValue[layout.Names.Length]);
+        var obj = new NrbfClass(id, layout, new NrbfValue[layout.Names.Length]) { Partial = true };
         Register(obj);
         if (newLayout)
             _layouts.Add(id, layout); // the id is unique now that the object is registered
@@ -194,7 +226,9 @@ internal ref struct NrbfParser
         {
             Shape? child = map is not null && map[i] >= 0 ? classShape!.Children[map[i]] : null;
             obj.Values[i] = ReadValue(layout.Types[i], layout.Primitives[i], child, depth + 1);
+            obj.ValuesRead = i + 1;
         }
+        obj.Partial = false;
         return obj;
     }
 
@@ -293,9 +327,10 @@ internal ref struct NrbfParser
             return Register(ReadPrimitiveArray(id, prim, (int)total, isVector));
 
         shape ??= _expected.GetValueOrDefault(id);
-        var array = new NrbfObjectArray(id, isVector, AllocateElements((int)total));
+        var array = new NrbfObjectArray(id, isVector, AllocateElements((int)total)) { Partial = true };
         Register(array);
         ReadElements(array.Elements, (shape as ArrayShape)?.Element, depth);
+        array.Partial = false;
         return array;
     }
 

@@ -6,13 +6,65 @@ namespace Ludo.Game;
 /// dropped. Everything it allocates draws on what is left of the parser's allowance, so shared
 /// objects referenced over and over cannot blow up into huge copies.
 /// </summary>
-internal sealed class ProfileReader(NrbfDocument document)
+internal sealed class ProfileReader
 {
-    private readonly Dictionary<int, NrbfObject> _objects = document.Objects;
-    private int _budget = document.Budget;
+    private readonly Dictionary<int, NrbfObject> _objects;
+    private int _budget;
+    // a salvage meets references to objects the stream never got to, and objects cut short
+    private readonly bool _salvaging;
+    private readonly NrbfClass? _root;
+
+    public ProfileReader(NrbfDocument document)
+    {
+        _objects = document.Objects;
+        _budget = document.Budget;
+        _root = document.Root;
+    }
+
+    private ProfileReader(NrbfSalvage salvage)
+    {
+        _objects = salvage.Objects;
+        _budget = salvage.Budget;
+        _root = salvage.Root;
+        _salvaging = true;
+    }
 
     public PlayerSaveData ReadProfile(PlayerSaveData? absentMembers) =>
-        ReadClass(ProfileLayout.Profile, document.Root, absentMembers);
+        ReadClass(ProfileLayout.Profile, _root!, absentMembers);
+
+    /// <summary>
+    /// The members of a damaged stream's profile that were read whole before the damage, one by
+    /// one: a member whose value is cut short or points past the damage is lost, the others kept.
+    /// </summary>
+    public static ProfileSalvage Salvage(NrbfSalvage salvage)
+    {
+        var reader = new ProfileReader(salvage);
+        var def = ProfileLayout.Profile;
+        var record = def.Create();
+        var decoded = new List<string>();
+        var lost = new List<string>();
+        var root = salvage.Root;
+        int[] map = root is null ? [] : root.Layout.MapFor(def.Shape);
+        var read = new bool[def.Fields.Length];
+        for (int i = 0; i < map.Length; i++)
+        {
+            if (map[i] < 0 || i >= root!.ValuesRead)
+                continue;
+            var field = def.Fields[map[i]];
+            try
+            {
+                reader.Assign(field, record, root.Values[i]);
+                read[map[i]] = true;
+            }
+            catch (ProfileFormatException)
+            {
+                // its value is damaged; it is reported lost below
+            }
+        }
+        for (int i = 0; i < def.Fields.Length; i++)
+            (read[i] ? decoded : lost).Add(def.Fields[i].Name);
+        return new ProfileSalvage(record, decoded, lost, salvage.Damage);
+    }
 
     private T ReadClass<T>(ClassDef<T> def, NrbfClass node, T? absentMembers) where T : class
     {
@@ -183,13 +235,22 @@ internal sealed class ProfileReader(NrbfDocument document)
         return result;
     }
 
-    private NrbfObject? Deref(string name, in NrbfValue value) => value.Kind switch
+    private NrbfObject? Deref(string name, in NrbfValue value)
     {
-        ValueKind.Null => null,
-        ValueKind.Object => value.Object,
-        ValueKind.Reference => _objects[(int)value.Bits], // every reference was checked by the parser
-        _ => throw Wrong(name, "an object"),
-    };
+        var node = value.Kind switch
+        {
+            ValueKind.Null => null,
+            ValueKind.Object => value.Object,
+            // every reference of a whole stream was checked by the parser
+            ValueKind.Reference => _salvaging && !_objects.ContainsKey((int)value.Bits)
+                ? throw Wrong(name, "an object the file still holds")
+                : _objects[(int)value.Bits],
+            _ => throw Wrong(name, "an object"),
+        };
+        if (node is { Partial: true })
+            throw Wrong(name, "an object read to its end");
+        return node;
+    }
 
     private static NrbfClass AsClass(string name, NrbfObject node) =>
         node as NrbfClass ?? throw Wrong(name, "a record");

@@ -21,6 +21,14 @@ public static class ProfileStream
         return new ProfileReader(document).ReadProfile(absentMembers);
     }
 
+    /// <summary>
+    /// What can still be read of a profile file, damaged or not: every member that was read whole
+    /// before the damage, with its stored value (no load rules applied), and the names of the rest.
+    /// For people looking into a kept copy; the game never takes a damaged file in part.
+    /// </summary>
+    public static ProfileSalvage Salvage(ReadOnlySpan<byte> data) =>
+        ProfileReader.Salvage(NrbfParser.Salvage(data, ProfileLayout.Profile.Shape));
+
     /// <summary>Writes the whole stream to <paramref name="output"/> in one write.</summary>
     public static void Write(PlayerSaveData profile, Stream output)
     {
@@ -39,3 +47,10 @@ public static class ProfileStream
         return buffer.ToArray();
     }
 }
+
+/// <summary>What <see cref="ProfileStream.Salvage"/> found.</summary>
+/// <param name="Record">The members that were decoded; the others keep the values of a new record.</param>
+/// <param name="Decoded">Names of the members read from the file, in the profile's member order.</param>
+/// <param name="Lost">Names of the members the damage took (or the file never had).</param>
+/// <param name="Damage">Why the file cannot be read whole; null when it can.</param>
+public sealed record ProfileSalvage(PlayerSaveData Record, IReadOnlyList<string> Decoded, IReadOnlyList<string> Lost, string? Damage);

@@ -1,0 +1,27 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// Tells the player, once a run each, when their progress is not being kept as it should: an
+/// unreadable saved game set aside, a run that cannot save, a full disk. Problems found while the
+/// menu is open (a save when the window loses focus) show as soon as the menu runs again.
+/// </summary>
+public sealed class StorageNoticeController : MonoBehaviour
+{
+    /// <summary>Builds the pop-up for a problem under the given parent.</summary>
+    public Func<Transform, StorageNotice, GameObject>? NoticePopUp;
+    public Transform? PopUpParent;
+
+    private GameObject? _shown;
+
+    public override void Update()
+    {
+        if (_shown is not null && !_shown.IsDestroyed) return; // one at a time
+        _shown = null;
+        if (NoticePopUp is null || PopUpParent is null) return;
+        if (UltimateScript.Instance is not { } profile || !profile.TryTakeStorageNotice(out var notice)) return;
+        Debug.Log("Told the player: " + notice);
+        _shown = NoticePopUp(PopUpParent, notice);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Globalization;
+using Ludo.Engine;
+using Ludo.Game;
+using Xunit.Abstractions;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>
+/// The shipped executable, started as a player starts it, on a virtual desktop of its own: quick
+/// clicks, a second copy, a data folder that cannot be made, a full disk. One at a time, since
+/// each runs a whole game.
+/// </summary>
+public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly TimeSpan StartUp = TimeSpan.FromSeconds(60);
+    private readonly string _home = Directory.CreateTempSubdirectory("ludo-real-").FullName;
+    private readonly List<IDisposable> _running = new();
+
+    public void Dispose()
+    {
+        for (var i = _running.Count - 1; i >= 0; i--) _running[i].Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private T Keep<T>(T running) where T : IDisposable
+    {
+        _running.Add(running);
+        return running;
+    }
+
+    private string DataFolder => Path.Combine(_home, "LudoGame");
+    private string ProfileFile => Path.Combine(DataFolder, "playerInfo.dat");
+
+    private static bool Green((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 40;
+    private static bool Blue((byte R, byte G, byte B) p) => p.B > p.R + 80 && p.B > p.G + 30;
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 100 and < 190 && p.B < 100;
+    private static bool Red((byte R, byte G, byte B) p) => p.R > 180 && p.G < 110 && p.B < 120;
+
+    /// <summary>The share of a rectangle's pixels (every third one) that <paramref name="which"/> picks.</summary>
+    private static double Share(ScreenCapture c, Rect r, Func<(byte R, byte G, byte B), bool> which)
+    {
+        int all = 0, picked = 0;
+        for (var y = (int)r.y; y < (int)r.yMax && y < c.Height; y += 3)
+            for (var x = (int)r.x; x < (int)r.xMax && x < c.Width; x += 3)
+            {
+                all++;
+                if (which(c[x, y])) picked++;
+            }
+        return all == 0 ? 0 : picked / (double)all;
+    }
+
+    /// <summary>Waits until the window shows enough of a colour in a place.</summary>
+    private bool Shows(VirtualDesktop desktop, string window, Rect where, Func<(byte R, byte G, byte B), bool> colour, TimeSpan timeout, double share = 0.4) =>
+        desktop.WaitFor(() =>
+        {
+            try { return Share(desktop.Capture(window), where, colour) >= share; }
+            catch (InvalidOperationException) { return false; } // the window is not mapped yet
+        }, timeout);
+
+    private void Save(VirtualDesktop desktop, string window, string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "ludo-desktop-shots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        desktop.Capture(window).SavePng(path);
+        output.WriteLine("screenshot: " + path);
+    }
+
+    /// <summary>The lower edge of a storage pop-up's title band, under its title.</summary>
+    private static readonly Rect TitleBand = new(80, 356, 380, 14);
+
+    private static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A press and its release sent together: both reach the game between two of its frames.</summary>
+    private static void QuickClick(VirtualDesktop desktop, string window, Rect where, bool fiveMilliseconds = false)
+    {
+        desktop.Run("xdotool", "mousemove", "--window", window, N(where.center.X), N(where.center.Y));
+        Thread.Sleep(150); // the pointer's move arrives first, as it would under a hand
+        if (fiveMilliseconds) desktop.Run("xdotool", "mousedown", "1", "sleep", "0.004", "mouseup", "1");
+        else desktop.Run("xdotool", "mousedown", "1", "mouseup", "1");
+    }
+
+    /// <summary>The privacy question of a first start, answered before, so it does not cover the menu.</summary>
+    private void ConsentAnswered()
+    {
+        Directory.CreateDirectory(DataFolder);
+        StateFile.Save(Path.Combine(DataFolder, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });
+    }
+
+    /// <summary>The privacy question's lower answer, in the middle of a 540 x 960 window.</summary>
+    private static readonly Rect ConsentAnswer = new(170, 730, 200, 30);
+
+    private (GameProcess Game, string Window) StartGame(VirtualDesktop desktop, string? dataHome = null)
+    {
+        var game = Keep(GameProcess.Start(desktop, dataHome ?? _home));
+        var window = game.Window(StartUp);
+        return (game, window);
+    }
+
+    private void WaitForMenu(VirtualDesktop desktop, GameProcess game, string window) =>
+        Assert.True(Shows(desktop, window, MenuLayout.Of("Bot"), Green, StartUp), "the menu never showed:\n" + game.Output);
+
+    [RealGameFact]
+    public void Quick_clicks_open_the_menus_panels()
+    {
+        ConsentAnswered();
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop);
+        WaitForMenu(desktop, game, window);
+
+        QuickClick(desktop, window, MenuLayout.Of("Bot"));
+        Assert.True(Shows(desktop, window, MenuLayout.Of("Classic"), Blue, TimeSpan.FromSeconds(10)), "a click with no time between press and release was lost");
+        Save(desktop, window, "real-quick-click-modes.png");
+
+        // the next click lands while another window has the focus: it brings the game back and counts
+        using (new OtherWindow(desktop, window))
+        {
+            QuickClick(desktop, window, MenuLayout.Of("Classic"), fiveMilliseconds: true);
+            Assert.True(desktop.WaitFor(() => Share(desktop.Capture(window), MenuLayout.Of("Classic"), Blue) < 0.1, TimeSpan.FromSeconds(10)),
+                "a click of 4 ms that brought the window back was lost: the mode page is still there");
+        }
+        Save(desktop, window, "real-quick-click-setup.png");
+        Assert.False(game.HasExited);
+    }
+
+    [RealGameFact]
+    public void A_second_copy_says_it_is_already_running_and_leaves_the_first_playing()
+    {
+        Directory.CreateDirectory(DataFolder);
+        var stored = ProfileStream.ToBytes(new PlayerSaveData { UltimateVersion = 3, Gold = 4321, PlayerName = "First", PlayerLevel = 1 });
+        File.WriteAllBytes(ProfileFile, stored);
+        ConsentAnswered();
+        var written = File.GetLastWriteTimeUtc(ProfileFile);
+
+        var desktop = Keep(VirtualDesktop.Start());
+        var (first, window) = StartGame(desktop);
+        WaitForMenu(desktop, first, window);
+
+        var second = Keep(GameProcess.Start(desktop, _home));
+        Assert.True(second.WaitForExit(StartUp), "the second copy did not exit:\n" + second.Output);
+        Assert.Equal(0, second.ExitCode);
+        Assert.Contains("Ludo is already running", second.Lines);
+        Assert.Contains(second.Lines, l => l.Contains("uses the data folder " + DataFolder, StringComparison.Ordinal));
+
+        Assert.True(first.WaitForLine(l => l == "Another copy was started: this window comes to the front.", TimeSpan.FromSeconds(10)), first.Output);
+        Assert.False(first.HasExited);
+        Assert.Single(desktop.TryRun("xdotool", "search", "--name", "^Ludo$").Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(stored, File.ReadAllBytes(ProfileFile));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(ProfileFile));
+
+        // the first copy plays on
+        QuickClick(desktop, window, MenuLayout.Of("Bot"));
+        Assert.True(Shows(desktop, window, MenuLayout.Of("Classic"), Blue, TimeSpan.FromSeconds(10)), first.Output);
+    }
+
+    [RealGameFact]
+    public void A_data_folder_that_cannot_be_made_still_starts_and_tells_the_player_once()
+    {
+        var blocker = Path.Combine(_home, "a-file");
+        File.WriteAllText(blocker, "in the way");
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop, dataHome: Path.Combine(blocker, "data"));
+
+        Assert.True(game.WaitForLine(l => l.StartsWith("Progress cannot be kept: the data folder " + Path.Combine(blocker, "data", "LudoGame"), StringComparison.Ordinal), StartUp), game.Output);
+        Assert.True(game.WaitForLine(l => l == "Told the player: ProgressNotKept", StartUp), game.Output);
+        // a first start asks the privacy question over everything; the notice waits under it
+        Assert.True(Shows(desktop, window, new Rect(80, 236, 380, 8), Blue, StartUp, 0.8), game.Output);
+        QuickClick(desktop, window, ConsentAnswer);
+        Assert.True(Shows(desktop, window, TitleBand, Orange, TimeSpan.FromSeconds(10), 0.8), game.Output);
+        Save(desktop, window, "real-no-save.png");
+
+        QuickClick(desktop, window, new Rect(220, 600, 100, 40)); // its OK button
+        WaitForMenu(desktop, game, window);
+        Assert.False(game.HasExited);
+        Assert.Single(game.Lines, l => l.StartsWith("Told the player: ", StringComparison.Ordinal));
+        Assert.Equal("in the way", File.ReadAllText(blocker));
+    }
+
+    [RealGameFact]
+    public void A_full_disk_keeps_the_saved_profile_and_tells_the_player_once()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the full device of Linux stands in for a full disk
+        ConsentAnswered();
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop);
+        WaitForMenu(desktop, game, window);
+
+        // another window takes the focus: the game goes to the background, and saves
+        void AwayAndBack(string expect)
+        {
+            var seen = game.Lines.Count(l => l.StartsWith(expect, StringComparison.Ordinal));
+            using (new OtherWindow(desktop, window))
+                Assert.True(game.WaitForLine(_ => game.Lines.Count(l => l.StartsWith(expect, StringComparison.Ordinal)) > seen, TimeSpan.FromSeconds(20)), game.Output);
+            desktop.Run("xdotool", "windowactivate", window);
+        }
+
+        AwayAndBack("Hereon ultimate save");
+        var saved = File.ReadAllBytes(ProfileFile);
+        WaitForMenu(desktop, game, window);
+
+        File.CreateSymbolicLink(ProfileFile + ".tmp", "/dev/full");
+        AwayAndBack("Here with error: No space left on device");
+        Assert.True(game.WaitForLine(l => l == "Told the player: DiskFull", TimeSpan.FromSeconds(20)), game.Output);
+        Assert.True(Shows(desktop, window, TitleBand, Red, TimeSpan.FromSeconds(10), 0.8), game.Output);
+        Save(desktop, window, "real-disk-full.png");
+        Assert.Equal(saved, File.ReadAllBytes(ProfileFile));
+
+        File.CreateSymbolicLink(ProfileFile + ".tmp", "/dev/full");
+        AwayAndBack("Here with error: No space left on device");
+        Thread.Sleep(1000);
+        Assert.Single(game.Lines, l => l == "Told the player: DiskFull");
+        Assert.Equal(saved, File.ReadAllBytes(ProfileFile));
+        Assert.False(game.HasExited);
+    }
+}
+
+/// <summary>A window of another program (xev) that takes the focus while it is open.</summary>
+public sealed class OtherWindow : IDisposable
+{
+    private readonly System.Diagnostics.Process _process;
+
+    /// <summary>Opens the window and waits until <paramref name="game"/>'s window has lost the focus to it.</summary>
+    public OtherWindow(VirtualDesktop desktop, string game)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xev") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-geometry", "200x200+10+10" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = desktop.Display;
+        _process = System.Diagnostics.Process.Start(start)!;
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
+        // a window manager gives a new window the focus
+        if (!desktop.WaitFor(() => desktop.TryRun("xdotool", "getactivewindow").Trim() is var active && active != "" && active != game, TimeSpan.FromSeconds(10)))
+            throw new InvalidOperationException("The other window did not take the focus.");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill();
+            _process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
