@@ -134,7 +134,10 @@ public static class MainMenuScene
         ads.MainMenuCont = menu;
         ads.AdButtons = menu.AdButtons;
         freeGold.onClick.AddListener(ads.AdsFreeGoldPressed);
+        var goldChecker = popUps.AddComponent<CheckPlayerHasGold>();
+        goldChecker._goldScreenReference = popUps.transform;
         var references = menuGo.AddComponent<References>();
+        references.PlayerGoldChecker = goldChecker;
         references.MainMenuCont = menu;
         references.GameModeCont = modes;
         references.MenuSoundCont = sound;
