@@ -25,6 +25,7 @@ public static class MainMenuScene
         public required AdRewardController Ads;
         public required LeaderboardInitializer Leaderboard;
         public required NotificationController Notifications;
+        public required DailyBonusController DailyBonus;
         public required RateUsController RateUs;
         public required GameObject RateUsPopUp;
         public required BotModeController Bot;
@@ -149,6 +150,10 @@ public static class MainMenuScene
         leaderboard.LeaderboardButton = leaderboardButton;
         leaderboardButton.onClick.AddListener(leaderboard.OnLeaderboardPressed);
         var notifications = services.AddComponent<NotificationController>();
+        var dailyBonus = DailyBonusScreen.Build(mainPage.transform, canvas, menu, notifications);
+        menu.DailyBonusCont = dailyBonus;
+        dailyBonus.DoubleButton!.onClick.AddListener(ads.AdsDailyBonusDoublePressed);
+        ads.AdButtons = [.. ads.AdButtons, dailyBonus.DoubleButton];
         var review = services.AddComponent<StoreReviewPrompt>();
         var rateUsPopUp = RatingPopUp.Build(canvas);
         var rateUs = services.AddComponent<RateUsController>();
@@ -161,7 +166,7 @@ public static class MainMenuScene
             BotButton = bot, LocalButton = local, OnlineButton = online, ClassicButton = classic, RaceButton = race, ModeBackButton = back,
             FreeGoldButton = freeGold, MarketButton = market,
             QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton, LeaderboardButton = leaderboardButton,
-            Ads = ads, Leaderboard = leaderboard, Notifications = notifications, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
+            Ads = ads, Leaderboard = leaderboard, Notifications = notifications, DailyBonus = dailyBonus, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
             Bot = botPanel, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
             Market = shop, Themes = themes, ThemesButton = themesButton, SpendCoins = spend,
