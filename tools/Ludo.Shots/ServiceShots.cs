@@ -41,11 +41,14 @@ internal sealed class ServiceShots
                 foreach (var go in GameEngine.Current.AllObjects)
                     if (go.name == "RateUsPopUp" && go.GetComponent<RateUsPopUp>() is not null) go.SetActive(true);
                 break;
+            case "dailybonus":
+                GameObject.FindObjectOfType<DailyBonusController>()?.EnableDailyBonusPopUp();
+                break;
             case "reminder":
                 GameObject.FindObjectOfType<CanvasController>()?.ShowRollDiceAdsReminder();
                 break;
             default:
-                throw new ArgumentException($"--show knows houseads[:N], leaderboard, rating, ratingstar[:N], rateus and reminder, not '{what}'.");
+                throw new ArgumentException($"--show knows houseads[:N], leaderboard, rating, ratingstar[:N], rateus, dailybonus and reminder, not '{what}'.");
         }
     }
 
