@@ -38,6 +38,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
     private readonly WaitForSeconds _waitTimeSecond = new(1f);
     private readonly StringBuilder sb = new(10);
     private Coroutine? _countdown;
+    private bool _prepared;
 
     public IReadOnlyList<int> Prizes => _prizes;
     public int TodaysBonus => _todaysBonus;
@@ -50,6 +51,8 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         if (profile is null) return;
         if (!profile.firstBonusCollected) BonusReady();
         else CheckDailyBonusTime();
+        // a gift that became ready in an earlier run and was not collected is still on offer
+        if (profile.isBonusReady && !_prepared) BonusReady();
         if (!profile.isBonusReady) StartCountdown();
     }
 
@@ -98,6 +101,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         if (DailyBonusButton is not null) DailyBonusButton.interactable = true;
         if (ClaimButton is not null) ClaimButton.interactable = true;
         profile.isBonusReady = true;
+        _prepared = true;
         if (CountdownText is not null) CountdownText.text = LocalizationManager.GetLocalizedText("Bonus_Ready", LocalizationManager.TextType.UPPER);
         DailyBonusPrepare();
     }
@@ -141,7 +145,9 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         // a second press (or a video ending after a plain collect) finds nothing to pay
         if (profile is null || !profile.isBonusReady) return;
         var gift = _prizes[_todaysBonus];
-        profile.IncreaseGold(times * gift);
+        // straight into the profile: the menu's gold text changes when the coins land
+        profile.Gold += times * gift;
+        profile.TotalEarnedGold += times * gift;
         LeaderboardController.Instance?.SendGoldToLeaderboard(profile.TotalEarnedGold);
         AnalyticsController.Instance?.SendResourcesEvent(ResourceFlowType.Source, "Gold", times * gift, "Daily_Bonus", resourceId);
         TelemetryController.Instance?.SendCustomEvent(eventName, "amount", gift.ToString(CultureInfo.InvariantCulture), TelemetryController.AbsentDouble, TelemetryController.AbsentInt);
@@ -156,6 +162,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         profile.DailyBonusDayCount = (profile.DailyBonusDayCount + 1) % _prizes.Length;
         profile.isBonusReady = false;
         profile.firstBonusCollected = true;
+        _prepared = false;
         if (MainMenuCont is not null)
         {
             var from = EarnedIcons[_todaysBonus] is { } icon ? CanvasPoints.CenterOf(icon) : Vector3.Zero;
@@ -176,7 +183,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
     {
         StopCountdown();
         CalculateTimeLeft();
-        _countdown = StartCoroutine(Countdown());
+        _countdown = StartCoroutine(nameof(Countdown));
     }
 
     private void StopCountdown()
@@ -185,43 +192,16 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         _countdown = null;
     }
 
-    /// <summary>"5h 12m" while whole hours are left, else "12m 5s".</summary>
-    public static string HoursForm(TimeSpan d) => string.Create(CultureInfo.InvariantCulture, $"{d.Hours}h {d.Minutes}m");
-
-    public static string MinutesForm(TimeSpan d) => string.Create(CultureInfo.InvariantCulture, $"{d.Minutes}m {d.Seconds}s");
-
-    public IEnumerator Countdown()
-    {
-        var d = TimeLeftForBonus;
-        Show(d.Hours != 0 ? HoursForm(d) : MinutesForm(d));
-        while (true)
+    public IEnumerator Countdown() => TimerCountdown.Run(TimeLeftForBonus, _waitTimeMinute, _waitTimeSecond, sb, Show,
+        d => TimeLeftForBonus = d, () =>
         {
-            if (d.Hours != 0)
-            {
-                yield return _waitTimeMinute;
-                d -= TimeSpan.FromSeconds(60);
-                Show(HoursForm(d));
-            }
-            else
-            {
-                yield return _waitTimeSecond;
-                d -= TimeSpan.FromSeconds(1);
-                Show(MinutesForm(d));
-            }
-            TimeLeftForBonus = d;
-            if (d.Hours <= 0 && d.Minutes <= 0 && d.Seconds <= 0)
-            {
-                _countdown = null;
-                BonusReady();
-                NotificationCont?.OnPrizeCollected();
-                yield break;
-            }
-        }
-    }
+            _countdown = null;
+            BonusReady();
+            NotificationCont?.OnPrizeCollected();
+        });
 
     private void Show(string text)
     {
-        sb.Clear().Append(text);
-        if (CountdownText is not null) CountdownText.text = sb.ToString();
+        if (CountdownText is not null) CountdownText.text = text;
     }
 }
