@@ -47,10 +47,35 @@ public sealed class NoGoldScreen : MonoBehaviour
     public RectTransform? _goldPosition;
     public Button? _doubleGoldButton;
     private bool _claimed;
+    private AdServiceController? _ads;
 
     public override void Start()
     {
         if (_doubleGoldButton is not null) _doubleGoldButton.interactable = AdServiceController.Instance?.IsRewardedLoaded() == true;
+        // the screen comes with the menu, often before the first video has loaded: like the
+        // menu's other video buttons, the double button follows the video's readiness from then on
+        _ads = AdServiceController.Instance;
+        if (_ads is null) return;
+        _ads.EnableButtons += EnableDouble;
+        _ads.DisableButtons += DisableDouble;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_ads is null) return;
+        _ads.EnableButtons -= EnableDouble;
+        _ads.DisableButtons -= DisableDouble;
+        _ads = null;
+    }
+
+    private void EnableDouble()
+    {
+        if (IsAlive(_doubleGoldButton)) _doubleGoldButton!.interactable = !_claimed;
+    }
+
+    private void DisableDouble()
+    {
+        if (IsAlive(_doubleGoldButton)) _doubleGoldButton!.interactable = false;
     }
 
     public void OnMoneyClaimed()

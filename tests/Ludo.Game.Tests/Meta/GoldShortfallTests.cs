@@ -80,4 +80,26 @@ public sealed class GoldShortfallTests
         Assert.Equal(!watched, Screen(host) is not null);
         if (watched) Assert.Contains(host.Design, e => e.Name == "Not_Enough_Gold_Double" && e["amount"] == "200");
     }
+
+    [Fact]
+    public void The_double_button_comes_on_when_a_video_is_ready_after_the_screen_opened()
+    {
+        using var host = new MenuHost();
+        var ads = new ScriptedAdService { HoldLoads = true };
+        host.Services.Ads = ads;
+        host.OpenMenu(p => p.Gold = 50);
+        host.Step();
+        var doubleButton = Screen(host)!.GetComponentsInChildren<Button>().Single(b => b.name == "DoubleGoldButton");
+        Assert.False(doubleButton.interactable);
+        ads.FinishLoad();
+        host.Step();
+        Assert.True(doubleButton.interactable);
+        // a video closed early is gone: the button waits for the next one
+        host.Touch(doubleButton);
+        ads.End(false);
+        host.Step();
+        Assert.False(doubleButton.interactable);
+        Assert.Equal(150, host.Profile.Gold);
+    }
 }
+
