@@ -90,7 +90,7 @@ internal static class UpMiniGameScreen
         Box(tickets.transform, "Back", Night, 48, Center, new Vector2(330, 96), Vector2.Zero);
         Picture(tickets.transform, "Ticket", UiArt.Ticket(), new Vector2(0, 0.5f), new Vector2(120, 76), new Vector2(62, 0));
         game.CountLeftText = Plain(tickets.transform, "CountLeftText", "5", 46, Color.white, Center, new Vector2(80, 70), new Vector2(20, 0));
-        Label(tickets.transform, "Label", "Mini_Tickets", TT.NORMAL, 26, Color.white.WithAlpha(0.7f), new Vector2(1, 0.5f), new Vector2(110, 60), new Vector2(-62, 0), bold: false);
+        Label(tickets.transform, "Label", "Mini_Tickets", TT.NORMAL, 30, Color.white.WithAlpha(0.75f), new Vector2(1, 0.5f), new Vector2(120, 60), new Vector2(-66, 0), bold: false);
 
         var pill = Node("GoldPanel", body, Top, new Vector2(360, 96), new Vector2(270, -60));
         Box(pill.transform, "Back", Night, 48, Center, new Vector2(360, 96), Vector2.Zero);
