@@ -145,13 +145,16 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         // a second press (or a video ending after a plain collect) finds nothing to pay
         if (profile is null || !profile.isBonusReady) return;
         var gift = _prizes[_todaysBonus];
-        // straight into the profile: the menu's gold text changes when the coins land
+        // straight into the profile, so the menu's gold text changes when the coins land
         profile.Gold += times * gift;
         profile.TotalEarnedGold += times * gift;
         LeaderboardController.Instance?.SendGoldToLeaderboard(profile.TotalEarnedGold);
         AnalyticsController.Instance?.SendResourcesEvent(ResourceFlowType.Source, "Gold", times * gift, "Daily_Bonus", resourceId);
         TelemetryController.Instance?.SendCustomEvent(eventName, "amount", gift.ToString(CultureInfo.InvariantCulture), TelemetryController.AbsentDouble, TelemetryController.AbsentInt);
         PrizeClaimed();
+        // written at once, as all gold given in the menu is: the gift and the step of the cycle
+        // together, so a crash cannot leave the gold paid and the same gift still on offer
+        profile.Save();
     }
 
     public void PrizeClaimed()

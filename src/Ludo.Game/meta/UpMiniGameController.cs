@@ -241,8 +241,7 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
         _rollPending = true;
         _rollPaid = false;
 
-        // straight from the profile: the screen shows the new gold itself
-        profile.Gold -= _currentBet;
+        profile.DecreaseGold(_currentBet);
         AnalyticsController.Instance?.SendResourcesEvent(ResourceFlowType.Sink, "Gold", _currentBet, "7_Up_Game", "Mini_Game_Bet");
         TelemetryController.Instance?.SendCustomEvent("7up_played");
 
@@ -383,8 +382,8 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
 
     public override void OnApplicationPause(bool pauseStatus)
     {
-        // the profile has just been written: write it again with the prize in it
-        if (pauseStatus && SettlePendingRoll()) Profile?.Save();
+        // the prize goes in as any menu gold does, and so is written at once
+        if (pauseStatus) SettlePendingRoll();
     }
 
     public override void OnDisable()
@@ -414,30 +413,24 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
 
     /// <summary>
     /// A roll cut short (the screen closed, the game sent to the background) keeps its result:
-    /// a won prize is paid now, and a last ticket starts the refill clock. True when gold was paid.
+    /// a won prize is paid now, and a last ticket starts the refill clock.
     /// </summary>
-    private bool SettlePendingRoll()
+    private void SettlePendingRoll()
     {
-        var paid = false;
-        if (Profile is null) return false;
+        if (Profile is null) return;
         if (_rollPending && !_rollPaid)
         {
             _currentPrize = PrizeFor(GameCondition, _totalDiceValue, _currentBet);
-            if (_currentPrize > 0)
-            {
-                PayPrize();
-                paid = true;
-            }
+            if (_currentPrize > 0) PayPrize();
             _rollPaid = true;
         }
         // still on screen: the dice land and the screen carries on, paying nothing again
-        if (isActiveAndEnabled || !IsRolling) return paid;
+        if (isActiveAndEnabled || !IsRolling) return;
         _rollPending = false;
         _rolledDiceCount = 0;
         CancelInvoke(nameof(HandleAfterWinLose));
         GoldAnimObjects?.SetActive(false);
         HandleAfterWinLose();
-        return paid;
     }
 
     /// <summary>The roll button shrinks to nothing; its entry animation brings it back.</summary>

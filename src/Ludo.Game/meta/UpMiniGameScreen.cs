@@ -64,10 +64,10 @@ internal static class UpMiniGameScreen
         return new Built { Game = game, Clock = clock, MenuButton = menuButton, RefillButton = refill };
     }
 
-    /// <summary>The round menu button under the leaderboard: two dice, a ticket badge and the refill countdown.</summary>
+    /// <summary>The round menu button under the daily gift: two dice, a ticket badge and the refill countdown.</summary>
     private static Button BuildMenuButton(Transform page, UpGameTimeController clock)
     {
-        var button = RoundButton(page, "MiniGameButton", Teal, Center, 150, new Vector2(-390, 380));
+        var button = RoundButton(page, "MiniGameButton", Teal, Center, 150, new Vector2(390, 370));
         var a = Picture(button.transform, "DieA", DiceArt.Face(0, 3), Center, new Vector2(66, 66), new Vector2(-20, 12));
         a.transform.localRotation = -12f;
         var b = Picture(button.transform, "DieB", DiceArt.Face(0, 4), Center, new Vector2(66, 66), new Vector2(22, -10));

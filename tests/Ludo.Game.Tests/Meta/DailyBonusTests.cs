@@ -79,6 +79,10 @@ public sealed class DailyBonusTests
         Collect(host);
         Assert.Equal(gold + 100, host.Profile.Gold);
         Assert.Equal(earned + 100, host.Profile.TotalEarnedGold);
+        // on disk at once, as all gold given in the menu is
+        var stored = ProfileStream.Read(File.ReadAllBytes(Path.Combine(host.DataFolder, "playerInfo.dat")));
+        Assert.Equal(gold + 100, stored.Gold);
+        Assert.Equal(1, stored.DailyBonusDayCount);
         // the counter changes when the coins land, not before
         var coins = host.Menu.Menu.GoldAnimObjects!;
         Assert.True(coins.activeSelf);

@@ -104,6 +104,7 @@ public sealed class UpMiniGameTests
         Assert.Equal("1.500", Game(host).GoldText!.text);
         Assert.True(host.RunUntil(() => !Game(host).GoldAnimObjects!.activeSelf, 5f));
         Assert.Equal("4.000", Game(host).GoldText!.text);
+        Assert.Equal(4000, ProfileStream.Read(File.ReadAllBytes(Path.Combine(host.DataFolder, "playerInfo.dat"))).Gold);
         Assert.True(Game(host).RollAgainButton!.interactable);
         Assert.True(Game(host).BackButton!.interactable);
     }
