@@ -168,7 +168,10 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         _prepared = false;
         if (MainMenuCont is not null)
         {
-            var from = EarnedIcons[_todaysBonus] is { } icon ? CanvasPoints.CenterOf(icon) : Vector3.Zero;
+            // today's gift is earned now: its mark shows, and the coins leave from it
+            var icon = EarnedIcons[_todaysBonus];
+            icon?.SetActive(true);
+            var from = icon is not null ? CanvasPoints.CenterOf(icon) : Vector3.Zero;
             MainMenuCont.GoldAdditionAnimation(from);
         }
         if (DailyBonusButton is not null) DailyBonusButton.interactable = false;

@@ -86,6 +86,11 @@ public sealed class DailyBonusTests
         // the counter changes when the coins land, not before
         var coins = host.Menu.Menu.GoldAnimObjects!;
         Assert.True(coins.activeSelf);
+        // they leave from the first day's tile (left of the pop-up's middle, above it), now marked earned
+        Assert.True(Bonus(host).EarnedIcons[0]!.activeSelf);
+        var start = coins.GetComponent<RectTransform>()!.anchoredPosition;
+        Assert.Equal(540 - 360, start.X, 1f);
+        Assert.Equal(960 + 230, start.Y, 1f);
         Assert.Equal(GoldFormatter.FormatGold(gold), host.Menu.Menu.GoldText!.text);
         Assert.True(host.RunUntil(() => !coins.activeSelf, 3f));
         Assert.Equal(GoldFormatter.FormatGold(gold + 100), host.Menu.Menu.GoldText!.text);
