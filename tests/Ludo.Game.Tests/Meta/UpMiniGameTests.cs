@@ -99,6 +99,8 @@ public sealed class UpMiniGameTests
         Assert.Equal("1.500", Game(host).GoldText!.text); // the bet is taken at once
         Assert.False(Game(host).RollAgainButton!.interactable);
         Assert.False(Game(host).BackButton!.interactable);
+        host.RunFor(0.4f);
+        Assert.Equal(Vector3.Zero, Game(host).RollButtonAnimator!.transform.localScale); // the roll button has left
         Assert.True(host.RunUntil(() => Game(host).GoldAnimObjects!.activeSelf, 5f));
         Assert.Equal(4000, host.Profile.Gold);
         Assert.Equal("1.500", Game(host).GoldText!.text);
