@@ -43,7 +43,7 @@ internal static class DailyBonusScreen
         button.onClick.AddListener(bonus.EnableDailyBonusPopUp);
 
         // the pop-up: five days, today's gift, collect and double
-        var root = PopUp(popUps, "DailyBonusPopUp", new Vector2(960, 1220), out var card, Orange);
+        var root = PopUp(popUps, "DailyBonusPopUp", new Vector2(960, 1080), out var card, Orange);
         bonus.DailyBonusPopUp = root;
         bonus.DailyBonusParent = card;
         Label(card, "Title", "Bonus_Title", TT.UPPER, 62, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(Orange.Shade(-0.45f), 4);
@@ -56,10 +56,10 @@ internal static class DailyBonusScreen
         for (var d = 0; d < 5; d++)
         {
             var x = -360 + d * 180;
-            var line = Box(card, "NextBonusLine" + d, CardSoft, 6, Center, new Vector2(60, 12), new Vector2(x + 90, 230));
+            var line = Box(card, "NextBonusLine" + d, CardSoft, 6, Center, new Vector2(60, 12), new Vector2(x + 90, 160));
             if (d == 4) line.gameObject.SetActive(false);
             bonus.NextBonusLines[d] = line;
-            var day = Node("Day" + d, card, Center, new Vector2(160, 240), new Vector2(x, 230));
+            var day = Node("Day" + d, card, Center, new Vector2(160, 240), new Vector2(x, 160));
             var unlocked = Box(day.transform, "Unlocked", Gold, 30, Center, new Vector2(172, 252), Vector2.Zero);
             unlocked.gameObject.AddComponent<Breathe>().Amount = 0.03f;
             unlocked.gameObject.SetActive(false);
@@ -79,7 +79,7 @@ internal static class DailyBonusScreen
             bonus.LockedIcons[d] = locked;
         }
 
-        var today = Node("Today", card, Center, new Vector2(520, 260), new Vector2(0, -60));
+        var today = Node("Today", card, Center, new Vector2(520, 260), new Vector2(0, -110));
         var rays = Picture(today.transform, "Rays", UiArt.Rays(), Center, new Vector2(320, 320), new Vector2(-150, 0));
         rays.color = Gold.WithAlpha(0.55f);
         rays.gameObject.AddComponent<RotationEffect>();

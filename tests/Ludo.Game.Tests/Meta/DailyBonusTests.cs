@@ -90,7 +90,7 @@ public sealed class DailyBonusTests
         Assert.True(Bonus(host).EarnedIcons[0]!.activeSelf);
         var start = coins.GetComponent<RectTransform>()!.anchoredPosition;
         Assert.Equal(540 - 360, start.X, 1f);
-        Assert.Equal(960 + 230, start.Y, 1f);
+        Assert.Equal(960 + 160, start.Y, 1f);
         Assert.Equal(GoldFormatter.FormatGold(gold), host.Menu.Menu.GoldText!.text);
         Assert.True(host.RunUntil(() => !coins.activeSelf, 3f));
         Assert.Equal(GoldFormatter.FormatGold(gold + 100), host.Menu.Menu.GoldText!.text);
