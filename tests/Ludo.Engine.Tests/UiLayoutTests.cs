@@ -101,4 +101,29 @@ public class UiLayoutTests
         Assert.Equal(1, list.Count);
         Assert.Equal(shown.ScreenRect, list[0].Dest);
     }
+
+    [Fact]
+    public void An_element_shrunk_to_nothing_draws_nothing_and_takes_no_touch_but_keeps_its_layout()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        var (button, clicks) = Ui.Button("Collapsed", canvas, new Vector2(200, 100));
+        var label = Ui.Centre("Label", button.transform, new Vector2(180, 80));
+        label.With<Text>().text = "Roll";
+        button.transform.localScale = new Vector3(0f, 1f, 1f);
+        var (under, underClicks) = Ui.Button("Under", canvas, new Vector2(10, 10));
+        under.transform.SetAsFirstSibling();
+
+        var list = host.Draw();
+        Assert.Equal(1, list.Count); // only the button underneath
+        Assert.True(button.GetComponent<RectTransform>()!.LaidOut);
+        host.TouchUi(button.GetComponent<RectTransform>()!);
+        Assert.Empty(clicks);
+        Assert.Single(underClicks); // the touch went through to what lies under it
+
+        button.transform.localScale = Vector3.One;
+        Assert.Equal(3, host.Draw().Count);
+        host.TouchUi(button.GetComponent<RectTransform>()!);
+        Assert.Single(clicks);
+    }
 }

@@ -12,7 +12,9 @@ public static class Program
     private const string Usage = "usage: Ludo.Shots [--scene N] [--frames N] --out FILE.png [--size WxH] [--data DIR]\n" +
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
         "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...\n" +
-        "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder]... [--sample-leaderboards] [--consent-answered]\n" +
+        "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder|dailybonus|minigame|minibet[:N]|miniguess:N|miniroll|minivideo]...\n" +
+        "  [--sample-leaderboards] [--consent-answered] [--seed N]\n" +
+        "  profile: [--gold N] [--tickets N] [--bonus-day 0..4] [--bonus-collected HOURS_AGO]\n" +
         "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
@@ -28,10 +30,12 @@ public static class Program
         var setUp = new MatchSetUp();
         var extraShots = new Dictionary<int, string>();
         var services = new ServiceShots();
+        var profileSetUp = new ProfileShots();
         string? language = null;
         var sampleLeaderboards = false;
         var consentAnswered = false;
         var presses = new List<(int Frame, string Name)>();
+        int? seed = null;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -58,7 +62,18 @@ public static class Program
                     case "--six-at": setUp.SixAtFrame = ParseInt(Next(), "--six-at", 3); break;
                     case "--room-at": setUp.RoomAt = ParseInt(Next(), "--room-at", 2); break;
                     case "--sample-leaderboards": sampleLeaderboards = true; break;
+                    case "--gold": profileSetUp.Gold = ParseInt(Next(), "--gold", 0); break;
+                    case "--tickets": profileSetUp.Tickets = ParseInt(Next(), "--tickets", 0); break;
+                    case "--bonus-day": profileSetUp.BonusDay = ParseInt(Next(), "--bonus-day", 0); break;
+                    case "--bonus-collected":
+                    {
+                        var v = Next();
+                        profileSetUp.BonusCollectedHoursAgo = double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h >= 0
+                            ? h : throw new ArgumentException($"--bonus-collected wants hours ago (0 or more), not '{v}'.");
+                        break;
+                    }
                     case "--consent-answered": consentAnswered = true; break;
+                    case "--seed": seed = ParseInt(Next(), "--seed", 0); break;
                     case "--lang":
                     {
                         var v = Next();
@@ -184,9 +199,10 @@ public static class Program
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty)
             options.BeforeStep = f =>
             {
+                profileSetUp.BeforeStep(f.Number);
                 if (!setUp.IsEmpty) setUp.BeforeStep(f.Number);
                 services.BeforeStep(f.Number);
                 foreach (var (frame, name) in presses)
@@ -198,7 +214,12 @@ public static class Program
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(Path.Combine(dataDir, Ludo.Game.LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
         }
-        if (language is not null) options.ConfigurePlatform = p => p.SystemLanguage = language;
+        if (language is not null || seed is not null)
+            options.ConfigurePlatform = p =>
+            {
+                if (language is not null) p.SystemLanguage = language;
+                if (seed is { } s) p.Random = new Ludo.Engine.SystemRandom(s);
+            };
         try
         {
             new DesktopHost(options).Run();

@@ -41,11 +41,29 @@ internal sealed class ServiceShots
                 foreach (var go in GameEngine.Current.AllObjects)
                     if (go.name == "RateUsPopUp" && go.GetComponent<RateUsPopUp>() is not null) go.SetActive(true);
                 break;
+            case "dailybonus":
+                GameObject.FindObjectOfType<DailyBonusController>()?.EnableDailyBonusPopUp();
+                break;
+            case "minigame":
+                MainMenuScene.Last?.MiniGame.gameObject.SetActive(true);
+                break;
+            case "minibet":
+                for (var i = parts.Length > 1 && int.TryParse(parts[1], out var n) ? n : 1; i > 0; i--) MainMenuScene.Last?.MiniGame.IncreaseBet();
+                break;
+            case "miniguess":
+                MainMenuScene.Last?.MiniGame.OnGameConditionPressed(parts.Length > 1 && int.TryParse(parts[1], out var g) ? g : 1);
+                break;
+            case "miniroll":
+                MainMenuScene.Last?.MiniGame.RollAgainButton?.Press();
+                break;
+            case "minivideo":
+                MainMenuScene.Last?.MiniGame.AdsRollReward();
+                break;
             case "reminder":
                 GameObject.FindObjectOfType<CanvasController>()?.ShowRollDiceAdsReminder();
                 break;
             default:
-                throw new ArgumentException($"--show knows houseads[:N], leaderboard, rating, ratingstar[:N], rateus and reminder, not '{what}'.");
+                throw new ArgumentException($"--show knows houseads[:N], leaderboard, rating, ratingstar[:N], rateus, dailybonus, minigame, minibet[:N], miniguess:N, miniroll, minivideo and reminder, not '{what}'.");
         }
     }
 

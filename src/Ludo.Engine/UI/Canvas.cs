@@ -74,6 +74,12 @@ public sealed class Canvas : Component
         var map = new UiMap(parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), parentMap.Scale * s);
         var screen = map.ToScreen(local);
         rt.ScreenRect = screen;
+        // shrunk to nothing (a pop-in at its start, a hidden button): laid out, but not drawn nor touched
+        if (map.Scale.X == 0f || map.Scale.Y == 0f)
+        {
+            list = null;
+            raycast = false;
+        }
 
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null && group.enabled)

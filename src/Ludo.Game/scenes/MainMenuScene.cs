@@ -25,6 +25,10 @@ public static class MainMenuScene
         public required AdRewardController Ads;
         public required LeaderboardInitializer Leaderboard;
         public required NotificationController Notifications;
+        public required DailyBonusController DailyBonus;
+        public required UpMiniGameController MiniGame;
+        public required UpGameTimeController MiniGameTime;
+        public required Button MiniGameButton;
         public required RateUsController RateUs;
         public required GameObject RateUsPopUp;
         public required BotModeController Bot;
@@ -138,7 +142,10 @@ public static class MainMenuScene
         ads.MainMenuCont = menu;
         ads.AdButtons = menu.AdButtons;
         freeGold.onClick.AddListener(ads.AdsFreeGoldPressed);
+        var goldChecker = popUps.AddComponent<CheckPlayerHasGold>();
+        goldChecker._goldScreenReference = popUps.transform;
         var references = menuGo.AddComponent<References>();
+        references.PlayerGoldChecker = goldChecker;
         references.MainMenuCont = menu;
         references.GameModeCont = modes;
         references.MenuSoundCont = sound;
@@ -150,6 +157,16 @@ public static class MainMenuScene
         leaderboard.LeaderboardButton = leaderboardButton;
         leaderboardButton.onClick.AddListener(leaderboard.OnLeaderboardPressed);
         var notifications = services.AddComponent<NotificationController>();
+        var dailyBonus = DailyBonusScreen.Build(mainPage.transform, canvas, menu, notifications);
+        menu.DailyBonusCont = dailyBonus;
+        dailyBonus.DoubleButton!.onClick.AddListener(ads.AdsDailyBonusDoublePressed);
+        ads.AdButtons = [.. ads.AdButtons, dailyBonus.DoubleButton];
+        var miniGame = UpMiniGameScreen.Build(mainPage.transform, canvas, menu, sound);
+        // over the top bar (the screen has its own gold counter), under the pop-ups
+        miniGame.Game.transform.SetSiblingIndex(canvas.Find("TopPanel")!.GetSiblingIndex() + 1);
+        ads.MiniGameCont = miniGame.Game;
+        miniGame.RefillButton.onClick.AddListener(ads.AdsMiniGameRollPressed);
+        ads.AdButtons = [.. ads.AdButtons, miniGame.RefillButton];
         var review = services.AddComponent<StoreReviewPrompt>();
         var rateUsPopUp = RatingPopUp.Build(canvas);
         var rateUs = services.AddComponent<RateUsController>();
@@ -162,7 +179,8 @@ public static class MainMenuScene
             BotButton = bot, LocalButton = local, OnlineButton = online, ClassicButton = classic, RaceButton = race, ModeBackButton = back,
             FreeGoldButton = freeGold, MarketButton = market,
             QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton, LeaderboardButton = leaderboardButton,
-            Ads = ads, Leaderboard = leaderboard, Notifications = notifications, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
+            Ads = ads, Leaderboard = leaderboard, Notifications = notifications, DailyBonus = dailyBonus,
+            MiniGame = miniGame.Game, MiniGameTime = miniGame.Clock, MiniGameButton = miniGame.MenuButton, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
             Bot = botPanel, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
             Market = shop, Themes = themes, ThemesButton = themesButton, SpendCoins = spend,

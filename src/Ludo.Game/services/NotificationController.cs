@@ -53,9 +53,12 @@ public sealed class NotificationController : MonoBehaviour
 
     public void SendNotificationDailyBonus(TimeSpan bonusEndTime)
     {
-        // only the hours, minutes and seconds count; a bonus whose time has passed is reminded of
-        // as a ready one would be, rather than at a moment already gone
-        var after = new TimeSpan(bonusEndTime.Hours, bonusEndTime.Minutes, bonusEndTime.Seconds);
+        // only the hours, minutes and seconds count, except that a bonus collected this moment has
+        // a whole day to go (without the day it would be reminded of at once); a bonus whose time
+        // has passed is reminded of as a ready one would be, rather than at a moment already gone
+        var after = bonusEndTime >= TimeSpan.FromDays(1)
+            ? TimeSpan.FromDays(1)
+            : new TimeSpan(bonusEndTime.Hours, bonusEndTime.Minutes, bonusEndTime.Seconds);
         var fire = after > TimeSpan.Zero ? Clock.Now + after : Clock.Now.AddMinutes(45);
         Send("Notif_Bonus_Title", "Notif_Bonus", fire, DailyBonusIntent);
     }
