@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Ludo.Desktop;
 
-/// <summary>Where a window can open: the user's display, or a virtual screen started with xvfb-run.</summary>
+/// <summary>Where a window can open: the user's display, or a virtual screen of its own (Xvfb).</summary>
 public static class VirtualScreen
 {
-    /// <summary>The screen xvfb-run gives: big enough for a 1080 x 1920 portrait window.</summary>
+    /// <summary>The virtual screen: big enough for a 1080 x 1920 portrait window.</summary>
     public const string XvfbScreen = "-screen 0 1080x1920x24";
 
     public static bool HasDisplay =>
@@ -13,7 +13,8 @@ public static class VirtualScreen
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    /// <summary>The virtual X server, when installed (package xvfb).</summary>
+    public static string? XvfbRun => FindOnPath("Xvfb");
 
     public static string? FindOnPath(string name)
     {
@@ -43,33 +44,54 @@ public static class VirtualScreen
         return cmd;
     }
 
-    /// <summary>Runs <paramref name="command"/> under xvfb-run; returns its exit code and what it wrote.</summary>
+    /// <summary>
+    /// Runs <paramref name="command"/> on a virtual screen of its own; returns its exit code and
+    /// what it wrote. The X server picks its own free display (-displayfd): xvfb-run -a guesses one
+    /// from the lock files, and two runs starting together (parallel tests) can guess the same.
+    /// </summary>
     public static (int ExitCode, string Output) RunUnderXvfb(IReadOnlyList<string> command, TimeSpan timeout)
     {
-        var xvfb = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed (apt-get install xvfb xauth).");
-        var psi = new ProcessStartInfo(xvfb)
+        var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth).");
+        var serverStart = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp" }) serverStart.ArgumentList.Add(a);
+        foreach (var a in XvfbScreen.Split(' ')) serverStart.ArgumentList.Add(a);
+        using var server = Process.Start(serverStart) ?? throw new InvalidOperationException("Xvfb could not be started.");
+        var serverLog = new System.Text.StringBuilder();
+        server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (serverLog) serverLog.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("-a");
-        psi.ArgumentList.Add("-s");
-        psi.ArgumentList.Add(XvfbScreen);
-        foreach (var a in command) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xvfb-run could not be started.");
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeout))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            var number = server.StandardOutput.ReadLineAsync();
+            if (!number.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(number.Result))
+                lock (serverLog) return (-1, "Xvfb did not say which display it opened:\n" + serverLog);
+            var psi = new ProcessStartInfo(command[0])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = ":" + number.Result.Trim();
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{command[0]} could not be started.");
+            var output = new System.Text.StringBuilder();
+            p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(timeout))
+            {
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                p.WaitForExit();
+                lock (output) return (-1, output + $"\n(timed out after {timeout.TotalSeconds:0} s)");
+            }
             p.WaitForExit();
-            lock (output) return (-1, output + $"\n(timed out after {timeout.TotalSeconds:0} s)");
+            lock (output) return (p.ExitCode, output.ToString());
         }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
+        finally
+        {
+            try { if (!server.HasExited) server.Kill(); server.WaitForExit(5000); }
+            catch (InvalidOperationException) { }
+        }
     }
 }

@@ -191,6 +191,9 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
             using (new OtherWindow(desktop, window))
                 Assert.True(game.WaitForLine(_ => game.Lines.Count(l => l.StartsWith(expect, StringComparison.Ordinal)) > seen, TimeSpan.FromSeconds(20)), game.Output);
             desktop.Run("xdotool", "windowactivate", window);
+            // the next trip away only counts once the game has seen the focus come back
+            Assert.True(desktop.WaitFor(() => desktop.TryRun("xdotool", "getactivewindow").Trim() == window, TimeSpan.FromSeconds(10)), "the game window did not get the focus back");
+            Thread.Sleep(500);
         }
 
         AwayAndBack("Hereon ultimate save");
