@@ -10,7 +10,7 @@ namespace Ludo.Game;
 /// loop of roll, choice, step-by-step move, kill, finish, roll again or pass the turn, until the
 /// first seat finishes.
 /// </summary>
-public sealed partial class MainController : MonoBehaviour
+public sealed partial class MainController : MonoBehaviour, IMatchControls
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -51,6 +51,7 @@ public sealed partial class MainController : MonoBehaviour
     private bool _rollOffered;
 
     public Players CurrentPlayer => _currentPlayerID;
+    public Player[] Seats => PlayersArray;
     public int PowerUpLimit => _powerUpLimit;
     public int DiceValue => diceValue;
     public bool DiceRolled => _diceRolled;
