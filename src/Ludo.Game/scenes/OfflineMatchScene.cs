@@ -137,6 +137,7 @@ public static class OfflineMatchScene
         for (var i = 0; i < avatars.Length; i++) avatars[i] = UiArt.Avatar(i);
         var defaults = new GameObject("MatchSetup").AddComponent<MatchSessionDefaults>();
         defaults.Avatars = avatars;
+        defaults.Kind = online ? GameType.Online : GameType.Bot;
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.position = new Vector3(0, 0, -10);

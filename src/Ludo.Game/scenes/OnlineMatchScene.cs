@@ -45,15 +45,15 @@ public static class OnlineMatchScene
         {
             var panel = hud.PlayerPanels[s]!.transform;
             var avatar = hud.PlayerAvatars[s]!.rectTransform;
-            var track = Circle(panel, "TimeCounterTrack", Night.WithAlpha(0.55f), Center, 142, avatar.anchoredPosition);
+            var track = Circle(panel, "TimeCounterTrack", Night.WithAlpha(0.55f), Center, 128, avatar.anchoredPosition);
             track.type = ImageType.Filled;
             track.fillMethod = FillMethod.Radial360;
-            track.ringThickness = 13;
+            track.ringThickness = 11;
             track.raycastTarget = false;
-            var ring = Circle(panel, "TimeCounter", Green, Center, 142, avatar.anchoredPosition);
+            var ring = Circle(panel, "TimeCounter", Green, Center, 128, avatar.anchoredPosition);
             ring.type = ImageType.Filled;
             ring.fillMethod = FillMethod.Radial360;
-            ring.ringThickness = 13;
+            ring.ringThickness = 11;
             ring.raycastTarget = false;
             var look = track.gameObject.AddComponent<TurnTimerRing>();
             look.Fill = ring;

@@ -25,6 +25,10 @@ public static class OnlineSearchScene
     {
         ProcessObjects.Ensure();
         if (DataContainer.Instance is null) new GameObject("DataContainer").AddComponent<DataContainer>();
+        // a search opened on its own (a tool) looks for three opponents of a Classic match
+        var defaults = new GameObject("SearchSetup").AddComponent<MatchSessionDefaults>();
+        defaults.Avatars = MenuArt.Avatars.Select(a => (Sprite?)a).ToArray();
+        defaults.Kind = GameType.Online;
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.position = new Vector3(0, 0, -10);
@@ -73,7 +77,7 @@ public static class OnlineSearchScene
 
         var avatars = MenuArt.Avatars.Select(a => (Sprite?)a).ToArray();
         var middleRt = middle.Rt();
-        var searching = LocalizationManager.GetLocalizedText("Setup_Searching", TT.NORMAL);
+        var searching = LocalizationManager.GetLocalizedText("Setup_Searching_Slot", TT.NORMAL);
         for (var i = 0; i < 3; i++)
         {
             var slot = Slot(screen.transform, "Opponent" + (i + 1), OpponentPositions[i], Blue, searching, search, middleRt, avatars, bounce: false);
