@@ -207,8 +207,8 @@ public sealed class PlayerSearchController : MonoBehaviour
 
     public void OnCancelPressed()
     {
-        // once the match is on its way the cancel button has gone; a press that gets here anyway is too late
-        if (!_background) return;
+        // once everybody is found the cancel button has gone; a press that gets here anyway is too late
+        if (!_background || _foundPlayers >= _playerAmount - 1) return;
         _background = false;
         CancelInvoke();
         SceneManager.LoadScene(GameScenes.MainMenu);
