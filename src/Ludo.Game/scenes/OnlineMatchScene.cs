@@ -136,12 +136,13 @@ public static class OnlineMatchScene
         var checker = go.AddComponent<BackgroundChecker>();
         checker.MainCont = controller;
 
-        var banner = Node("ContinueGamePanel", canvas, Top, V(760, 110), V(0, -250));
-        Box(banner.transform, "Shadow", Night.WithAlpha(0.5f), 55, Center, V(760, 100), V(0, -8));
-        Box(banner.transform, "Face", Teal, 55, Center, V(760, 100), Vector2.Zero);
-        var clock = Picture(banner.transform, "Icon", UiArt.RollAgain(), V(0, 0.5f), V(76, 76), V(64, 0));
+        // in the gap between the top seats and the board, so it hides neither
+        var banner = Node("ContinueGamePanel", canvas, Top, V(720, 64), V(0, -404));
+        Box(banner.transform, "Shadow", Night.WithAlpha(0.5f), 32, Center, V(720, 60), V(0, -5));
+        Box(banner.transform, "Face", Teal, 32, Center, V(720, 60), Vector2.Zero);
+        var clock = Picture(banner.transform, "Icon", UiArt.RollAgain(), V(0, 0.5f), V(52, 52), V(40, 0));
         clock.gameObject.AddComponent<RotationEffect>();
-        Label(banner.transform, "Text", "Match_Catching_Up", TT.NORMAL, 40, Color.white, Center, V(600, 80), V(40, 0)).Outlined(Teal.Shade(-0.5f), 3);
+        Label(banner.transform, "Text", "Match_Catching_Up", TT.NORMAL, 34, Color.white, Center, V(600, 54), V(30, 0)).Outlined(Teal.Shade(-0.5f), 3);
         banner.SetActive(false);
         checker.ContinueGamePanel = banner;
 
