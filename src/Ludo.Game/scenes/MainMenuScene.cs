@@ -319,9 +319,9 @@ public static class MainMenuScene
     private static Text OnlinePlayerAmount(Button online)
     {
         if (online.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.anchoredPosition = new Vector2(80, 18);
-        var line = Node("OnlinePlayerAmount", online.transform, Center, new Vector2(420, 50), new Vector2(80, -52));
-        Circle(line.transform, "Dot", Green, new Vector2(0, 0.5f), 22, new Vector2(40, 0));
-        return Plain(line.transform, "Text", "", 32, Color.white, Center, new Vector2(340, 46), new Vector2(20, 0)).Outlined(Blue.Shade(-0.5f), 2);
+        var line = Box(online.transform, "OnlinePlayerAmount", Night.WithAlpha(0.3f), 23, Center, new Vector2(320, 46), new Vector2(80, -50));
+        Circle(line.transform, "Dot", Green, new Vector2(0, 0.5f), 20, new Vector2(26, 0));
+        return Plain(line.transform, "Text", "", 30, Color.white, Center, new Vector2(270, 42), new Vector2(14, 0));
     }
 
     /// <summary>A big main-page button: icon disc on the left, the label beside it.</summary>
