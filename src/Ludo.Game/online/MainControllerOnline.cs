@@ -225,16 +225,21 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
         if (Input.touchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (touch.phase != TouchPhase.Began) return;
+        // a touch on the interface (a pop-up over the board, the open menu) is not a touch on a pin
+        if (Ludo.Engine.UI.EventSystem.IsPointerOverGameObject()) return;
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
         if (_mainCamera is null) return;
         var world = _mainCamera.ScreenToWorldPoint(touch.position);
-        var hit = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
-        if (hit is null || hit.tag != "Pin") return;
-        var pin = hit.GetComponent<Pin>();
-        if (pin is null || pin.PlayerID != _currentPlayerID || pin.isFinished || !pin.isMoveable) return;
-        if (CurrentSeat.isBot) return;
+        var point = new Vector2(world.X, world.Y);
+        var hit = Physics2D.OverlapPoint(point);
+        var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
+        if (pin is null || !IsPlayable(pin)) pin = PinTouch.MovablePinOnSquareAt(CurrentSeat.Pins, point, IsPlayable);
+        if (pin is null || !IsPlayable(pin)) return;
         CheckPinMovement(pin);
     }
+
+    private bool IsPlayable(Pin pin) =>
+        pin.PlayerID == _currentPlayerID && !pin.isFinished && pin.isMoveable && !PlayersArray[(int)pin.PlayerID].isBot;
 
     // --- rolling ---
 

@@ -239,6 +239,8 @@ public sealed class OnlineMatchTests
     {
         using var f = new OnlineFixture(script: Begins(0), setUp: (p, _) =>
         {
+            // signed in to the games service long before the end
+            LeaderboardController.Instance!.Initialize(false);
             // no level-up pop-up in the way of the end screen
             p.PlayerLevel = 5;
             p.CurrentExp = 0;
@@ -263,5 +265,21 @@ public sealed class OnlineMatchTests
         var turns = f.Count("Turn started.");
         f.RunFor(15f);
         Assert.Equal(turns, f.Count("Turn started."));
+    }
+
+    [Fact]
+    public void The_back_key_asks_before_leaving_and_says_the_bet_is_lost_while_the_match_plays_on()
+    {
+        using var f = new OnlineFixture(script: Begins(0)).Start();
+        var leave = f.Host.Engine.AllObjects.Select(o => o.GetComponent<LeaveMatchConfirmation>()).First(c => c is not null)!;
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.True(leave.IsOpen);
+        Assert.Equal(LocalizationManager.GetLocalizedText("Match_Exit_Confirm_Online", LocalizationManager.TextType.NORMAL), leave.Message!.text);
+        // the others do not wait for the question: the turn still runs out
+        f.RunFor(12.2f);
+        Assert.Equal(1, f.Controller.SkippedTurns[0]);
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.False(leave.IsOpen);
+        Assert.Equal(GameScenes.OnlineMatch, f.Host.Engine.ActiveSceneIndex);
     }
 }

@@ -405,26 +405,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls
     private bool IsPlayable(Pin pin) =>
         pin.PlayerID == _currentPlayerID && !pin.isFinished && !PlayersArray[(int)pin.PlayerID].isBot && pin.isMoveable;
 
-    /// <summary>The current seat's movable pin on the board square under a world point; the one drawn on top if several.</summary>
-    private Pin? MovablePinOnSquareAt(Vector2 point)
-    {
-        Pin? best = null;
-        foreach (var pin in PlayersArray[(int)_currentPlayerID].Pins)
-        {
-            if (pin is null || pin.isResting || !IsPlayable(pin) || pin.GetCurrentTile() is not { } tile || !OnSquare(tile, point)) continue;
-            if (best is null || DrawnOrder(pin) >= DrawnOrder(best)) best = pin;
-        }
-        return best;
-    }
-
-    private static int DrawnOrder(Pin pin) => pin.PinSprite?.sortingOrder ?? 0;
-
-    private static bool OnSquare(Tile tile, Vector2 point)
-    {
-        var half = tile.GetComponent<SpriteRenderer>() is { } r ? r.WorldSize * 0.5f : new Vector2(0.5f, 0.5f);
-        var centre = tile.transform.position;
-        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
-    }
+    private Pin? MovablePinOnSquareAt(Vector2 point) => PinTouch.MovablePinOnSquareAt(PlayersArray[(int)_currentPlayerID].Pins, point, IsPlayable);
 
     private void CheckPinMovement(Pin pin)
     {
