@@ -10,7 +10,7 @@ public sealed class DesktopHostException(string message) : Exception(message);
 
 /// <summary>
 /// The game in a native window: reads the window's input into the engine, steps it, draws its
-/// draw list, and pauses the game while the window is minimised or in the background.
+/// draw list, and pauses the game while the window is minimised or hidden.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -198,13 +198,31 @@ public sealed class DesktopHost
         var appliedFps = -1;
         var hadFocus = false;
         var away = false;
+        var unfocused = false;
         DrawList? last = null;
         while (!Raylib.WindowShouldClose())
         {
             if (o.Frames is int limit && frame.Number >= limit) break;
-            // minimised or hidden, the paused game only needs the loop to notice its return
-            // (a run that asks for no limit at all, as tests do, keeps none)
-            var fps = away && o.TargetFps != 0 ? o.AwayFps : o.TargetFps ?? platform.TargetFrameRate;
+
+            var focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            var activity = WindowActivity.From(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), focused, hadFocus);
+            if (activity.Away != away)
+            {
+                away = activity.Away;
+                audio?.SetPaused(away);
+                engine.SetPaused(away);
+            }
+            if (activity.Unfocused != unfocused)
+            {
+                unfocused = activity.Unfocused;
+                engine.SetFocused(!unfocused);
+            }
+
+            // minimised or hidden, the paused game only needs the loop to notice its return (a run
+            // that asks for no limit at all, as tests do, keeps none); behind another window it plays
+            // on, slowly
+            var fps = away && o.TargetFps != 0 ? o.AwayFps : activity.FrameRate(o.TargetFps ?? platform.TargetFrameRate);
             if (fps != appliedFps)
             {
                 Raylib.SetTargetFPS(Math.Max(0, fps));
@@ -212,17 +230,6 @@ public sealed class DesktopHost
             }
 
             if (frame.Number % FrontRequestFrames == 0 && _instance!.TakeFrontRequest()) ComeToTheFront();
-
-            // A window that never had focus (a virtual screen without a window manager) is not "in the background".
-            var focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            var nowAway = Raylib.IsWindowMinimized() || (hadFocus && !focused);
-            if (nowAway != away)
-            {
-                away = nowAway;
-                audio?.SetPaused(away);
-                engine.SetPaused(away);
-            }
 
             NoteWindow();
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

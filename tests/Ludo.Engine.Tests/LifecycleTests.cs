@@ -222,8 +222,14 @@ public class LifecycleTests
         Assert.True(host.Engine.IsPaused);
         host.Resume();
         Assert.False(host.Engine.IsPaused);
+        host.LoseFocus();
+        Assert.False(host.Engine.HasFocus);
+        // out of focus the game still runs
+        host.Step();
+        host.RegainFocus();
+        Assert.True(host.Engine.HasFocus);
         host.Engine.Quit();
-        Assert.Equal(new[] { "On:Pause(True)", "On:Pause(False)", "On:Quit" }, journal);
+        Assert.Equal(new[] { "On:Pause(True)", "On:Pause(False)", "On:Focus(False)", "On:Update", "On:LateUpdate", "On:Focus(True)", "On:Quit" }, journal);
     }
 
     [Fact]
@@ -235,6 +241,7 @@ public class LifecycleTests
         var r = go.AddComponent<Recorder>();
         host.Step();
         host.Pause();
+        host.LoseFocus();
         host.Engine.Quit();
         Assert.Empty(r.Journal);
     }

@@ -22,6 +22,7 @@ public class Recorder : MonoBehaviour
     public override void OnDisable() => Note("OnDisable");
     public override void OnDestroy() => Note("OnDestroy");
     public override void OnApplicationPause(bool pauseStatus) => Note($"Pause({pauseStatus})");
+    public override void OnApplicationFocus(bool hasFocus) => Note($"Focus({hasFocus})");
     public override void OnApplicationQuit() => Note("Quit");
 }
 

@@ -107,7 +107,7 @@ public class TweenTests
     [InlineData(Ease.Linear)] [InlineData(Ease.InSine)] [InlineData(Ease.OutSine)] [InlineData(Ease.InOutSine)]
     [InlineData(Ease.InQuad)] [InlineData(Ease.OutQuad)] [InlineData(Ease.InOutQuad)] [InlineData(Ease.InCubic)]
     [InlineData(Ease.OutCubic)] [InlineData(Ease.InOutCubic)] [InlineData(Ease.InBack)] [InlineData(Ease.OutBack)]
-    [InlineData(Ease.InOutBack)] [InlineData(Ease.OutBounce)] [InlineData(Ease.OutElastic)]
+    [InlineData(Ease.InOutBack)] [InlineData(Ease.OutBounce)] [InlineData(Ease.OutElastic)] [InlineData(Ease.InQuart)]
     public void Every_ease_starts_at_zero_ends_at_one_and_clamps_outside(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
@@ -122,6 +122,7 @@ public class TweenTests
     {
         Assert.Equal(0.25f, Easing.Evaluate(Ease.InQuad, 0.5f), 5);
         Assert.Equal(0.75f, Easing.Evaluate(Ease.OutQuad, 0.5f), 5);
+        Assert.Equal(0.0625f, Easing.Evaluate(Ease.InQuart, 0.5f), 5);
         Assert.True(Easing.Evaluate(Ease.InBack, 0.2f) < 0f); // pulls back first
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.8f) > 1f); // overshoots
     }

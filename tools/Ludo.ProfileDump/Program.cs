@@ -17,6 +17,9 @@ namespace Ludo.ProfileDump;
 ///   --from-json IN OUT    writes the JSON that FILE prints (edited by hand, say) to OUT as a profile
 ///   --save-loop FOLDER    saves FOLDER/playerInfo.dat over and over with the game's save, until
 ///                         killed (to check that a save cut short never damages the file)
+///   --make FOLDER LEVEL GOLD
+///                         saves a fresh profile at that level with that gold in FOLDER/playerInfo.dat
+///                         (a played-in profile to try the levelled parts of the game with)
 /// </summary>
 public static class Program
 {
@@ -30,6 +33,7 @@ public static class Program
                 ["--write", var input, var output] => Rewrite(input, output),
                 ["--from-json", var input, var output] => FromJson(input, output),
                 ["--save-loop", var folder] => SaveLoop(folder),
+                ["--make", var folder, var level, var gold] => Make(folder, level, gold),
                 _ => Usage(),
             };
         }
@@ -42,7 +46,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Ludo.ProfileDump FILE | --write IN OUT | --from-json IN.json OUT | --save-loop FOLDER");
+        Console.Error.WriteLine("usage: Ludo.ProfileDump FILE | --write IN OUT | --from-json IN.json OUT | --save-loop FOLDER | --make FOLDER LEVEL GOLD");
         return 2;
     }
 
@@ -125,6 +129,31 @@ public static class Program
         UltimateScript? profile = null;
         engine.Build(() => profile = new GameObject("Profile").AddComponent<UltimateScript>());
         return profile!;
+    }
+
+    private static int Make(string folder, string levelText, string goldText)
+    {
+        if (!int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1 || level > 100
+            || !long.TryParse(goldText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var gold) || gold < 0)
+            return Usage();
+        if (File.Exists(Path.Combine(folder, "playerInfo.dat")))
+        {
+            Console.Error.WriteLine($"{folder} already holds a profile; it is left as it is.");
+            return 1;
+        }
+        Directory.CreateDirectory(folder);
+        var profile = StartProfile(folder);
+        profile.PlayerLevel = level;
+        // the experience a player of that level needs for the next one
+        profile.MaxExpThisLevel = 7 * (level + 1) * (level + 2);
+        profile.Gold = gold;
+        profile.TotalEarnedGold = gold;
+        profile.isFirstTimePlaying = false;
+        profile.HasFinishedRaceMode = true;
+        profile.HasPlayedRaceMode = true;
+        profile.Save();
+        Console.WriteLine(Path.Combine(folder, "playerInfo.dat"));
+        return 0;
     }
 
     /// <summary>

@@ -32,6 +32,11 @@ public sealed class MatchSetUp
     public bool Spread;
     public int? EscapeAtFrame;
     public string? Name;
+    public int? Level;
+    public int? ChatAtFrame;
+    /// <summary>A trip to the background: at this frame the window is "away" for that many seconds.</summary>
+    public (int Frame, double Seconds)? AwayAt;
+    public ShiftedClock? Clock;
 
     /// <summary>The frame on which the menu, when it comes first, starts the match.</summary>
     public const int MenuFrames = 5;
@@ -41,7 +46,8 @@ public sealed class MatchSetUp
 
     public bool IsEmpty => Theme is null && Mode is null && Character is null && Dice is null && Color is null && Players is null
         && Prize is null && Bet is null && !DressBots && !AutoPlay && Speed is null && EndAtFrame is null && OpenMenuAtFrame is null
-        && !ViaMenu && LevelUpTo is null && RoomsAt is null && RoomAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null && Name is null;
+        && !ViaMenu && LevelUpTo is null && RoomsAt is null && RoomAt is null && SixAtFrame is null && !Spread && EscapeAtFrame is null && Name is null
+        && Level is null && ChatAtFrame is null && AwayAt is null;
 
     /// <summary>
     /// Called before each step. The set-up is applied on the first frame the match scene exists,
@@ -52,6 +58,30 @@ public sealed class MatchSetUp
         // the player's name, before any screen that shows it has started
         if (frame == 1 && Name is not null && UltimateScript.Instance is { } named) named.PlayerName = Name;
         if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(GameScenes.OfflineMatch);
+        if (AwayAt is { } away && frame == away.Frame && Clock is not null)
+        {
+            // as if the window had been minimised that long: the game pauses, the clock runs on
+            var engine = GameEngine.Current;
+            engine.SetPaused(true);
+            Clock.Offset += TimeSpan.FromSeconds(away.Seconds);
+            engine.SetPaused(false);
+        }
+        // the online road is set up where it begins: the search (or an online match opened on its own)
+        if (!_applied && frame == 1
+            && (GameObject.FindObjectOfType<PlayerSearchController>() is not null || GameObject.FindObjectOfType<MainControllerOnline>() is not null))
+        {
+            _applied = true;
+            Apply();
+        }
+        if (GameObject.FindObjectOfType<MainControllerOnline>() is { } online)
+        {
+            if (Speed is { } onlineSpeed) Time.timeScale = onlineSpeed;
+            if (EndAtFrame is { } onlineEnd && frame == onlineEnd) online.DebugEndGame();
+            if (ChatAtFrame is { } chat && frame == chat) ShowEveryBubble(online);
+            if (OpenMenuAtFrame is { } openOnline && frame == openOnline) GameObject.FindObjectOfType<GameMenuController>()?.MenuButtonMain?.Press();
+            if (AutoPlay) CollectPopUps();
+            return;
+        }
         var controller = GameObject.FindObjectOfType<MainController>();
         if (controller is null) return;
         if (!_applied)
@@ -97,11 +127,28 @@ public sealed class MatchSetUp
         return null;
     }
 
+    /// <summary>A sentence on the first opponent, an emoji on the second, the other sentence on the third.</summary>
+    private static void ShowEveryBubble(MainControllerOnline online)
+    {
+        var seats = online.PlayersArray;
+        if (seats[1].isActive) seats[1].ShowTextBubble(0);
+        if (seats[2].isActive) seats[2].ShowEmoji(3);
+        if (seats[3].isActive) seats[3].ShowTextBubble(1);
+    }
+
     private void Apply()
     {
         var profile = UltimateScript.Instance;
         var session = DataContainer.Instance;
         if (profile is null || session is null) return;
+        if (Level is { } level) profile.PlayerLevel = level;
+        // the seat the menu fills for the player, for a search or match opened on its own
+        if (session.PlayerDatas[0].Avatar is null)
+        {
+            session.PlayerDatas[0].Avatar = UiArt.Avatar(profile.CurrentAvatar);
+            session.PlayerDatas[0].PlayerName = profile.PlayerName;
+        }
+        if (GameObject.FindObjectOfType<PlayerSearchController>() is not null) session.CurrentGameType = GameType.Online;
         if (Theme is { } theme) profile.CurrentTheme = theme;
         if (Character is { } character) profile.CurrentCharacter = character;
         if (Dice is { } dice) profile.CurrentDice = dice;
@@ -184,6 +231,13 @@ public sealed class MatchSetUp
         }
         pin.transform.position = pin.GetCurrentTile()!.transform.position;
         pin.OnMovementStop();
+    }
+
+    /// <summary>The local clock moved on by a trip to the background.</summary>
+    public sealed class ShiftedClock : IClock
+    {
+        public TimeSpan Offset;
+        public DateTime Now => DateTime.Now + Offset;
     }
 
     // the player's turns, as a person would play them: roll, then the first pin that may move

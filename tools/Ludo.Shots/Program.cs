@@ -18,7 +18,8 @@ public static class Program
         "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
-        "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)";
+        "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
+        "  [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
 
     public static int Main(string[] args)
     {
@@ -55,6 +56,17 @@ public static class Program
                     case "--end-at": setUp.EndAtFrame = ParseInt(Next(), "--end-at", 1); break;
                     case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
+                    case "--level": setUp.Level = ParseInt(Next(), "--level", 1); break;
+                    case "--chat-at": setUp.ChatAtFrame = ParseInt(Next(), "--chat-at", 2); break;
+                    case "--away-at":
+                    {
+                        var v = Next();
+                        var colon = v.IndexOf(':');
+                        if (colon <= 0 || !double.TryParse(v[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                            throw new ArgumentException($"--away-at wants FRAME:SECONDS, not '{v}'.");
+                        setUp.AwayAt = (ParseInt(v[..colon], "--away-at frame", 2), seconds);
+                        break;
+                    }
                     case "--autoplay": setUp.AutoPlay = true; break;
                     case "--spread": setUp.Spread = true; break;
                     case "--name": setUp.Name = Next(); break;
@@ -214,12 +226,13 @@ public static class Program
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(Path.Combine(dataDir, Ludo.Game.LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
         }
-        if (language is not null || seed is not null)
-            options.ConfigurePlatform = p =>
-            {
-                if (language is not null) p.SystemLanguage = language;
-                if (seed is { } s) p.Random = new Ludo.Engine.SystemRandom(s);
-            };
+        if (setUp.AwayAt is not null) setUp.Clock = new MatchSetUp.ShiftedClock();
+        options.ConfigurePlatform = platform =>
+        {
+            if (language is not null) platform.SystemLanguage = language;
+            if (seed is { } s) platform.Random = new Ludo.Engine.SystemRandom(s);
+            if (setUp.Clock is not null) platform.Clock = setUp.Clock;
+        };
         try
         {
             new DesktopHost(options).Run();

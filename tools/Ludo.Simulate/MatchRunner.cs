@@ -20,6 +20,11 @@ public sealed class MatchResult
     public double WallMs;
     /// <summary>Set when the match was closed and resumed along the way (--snapshot-every).</summary>
     public SnapshotCounts? Snapshots;
+    /// <summary>Online matches: seat 0's turns, those of them that ran out, the bots' that ran out, the chat bubbles shown.</summary>
+    public int HumanTurns;
+    public int SkippedTurns;
+    public int BotSkippedTurns;
+    public int ChatBubbles;
 }
 
 /// <summary>
@@ -142,8 +147,10 @@ public static class MatchRunner
     }
 
     /// <summary>Follows the rolls through the game's own log lines.</summary>
-    internal sealed class RollWatcher(MainController controller, MatchResult result, Options o)
+    internal sealed class RollWatcher(Func<Players> currentPlayer, MatchResult result, Options o)
     {
+        public RollWatcher(MainController controller, MatchResult result, Options o) : this(() => controller.CurrentPlayer, result, o) { }
+
         private readonly int[] _sixRun = new int[4];
         private bool _stuck;
 
@@ -153,12 +160,12 @@ public static class MatchRunner
             if (!line.StartsWith("Dice is ", StringComparison.Ordinal)) return;
             var value = line[^1] - '0';
             if (value is < 1 or > 6) return;
-            var seat = (int)controller.CurrentPlayer;
+            var seat = (int)currentPlayer();
             result.Rolls++;
             result.Faces[value - 1]++;
 
             // seat Player_1's rolls take other routines in Race, in a first match and after the power-up
-            var standard = seat != 0 || (o.Mode == GameMode.Classic && !o.FirstGame);
+            var standard = seat != 0 || (o.Mode == GameMode.Classic && (o.Online || !o.FirstGame));
             if (standard) result.StandardRolls++;
             if (value == 6)
             {

@@ -16,10 +16,15 @@ public sealed record Options
     public float MaxGameSeconds { get; init; } = 4 * 3600f;
     /// <summary>Close and resume the match every K rolls through the profile file; 0 never.</summary>
     public int SnapshotEvery { get; init; }
+    /// <summary>Play the online match: seat 0 never touches (its turns run out and play themselves) ...</summary>
+    public bool Online { get; init; }
+    /// <summary>... or, with this, seat 0 is played by the scripted player.</summary>
+    public bool OnlineTouch { get; init; }
 
     public const string Usage =
         "usage: Ludo.Simulate --matches N --seed S --mode classic|race --players 2|3|4 --difficulty 0..5\n" +
-        "                     [--threads T] [--frame SECONDS] [--first-game] [--max-game-seconds S] [--snapshot-every K]";
+        "                     [--threads T] [--frame SECONDS] [--first-game] [--max-game-seconds S] [--snapshot-every K]\n" +
+        "                     [--online | --online-touch] (the online match; bots always at difficulty 5)";
 
     /// <summary>Reads the arguments; a bad or missing value gives an error text instead of options.</summary>
     public static (Options? Options, string? Error) Parse(string[] args)
@@ -29,6 +34,8 @@ public sealed record Options
         {
             var key = args[i];
             if (key == "--first-game") { o = o with { FirstGame = true }; continue; }
+            if (key == "--online") { o = o with { Online = true }; continue; }
+            if (key == "--online-touch") { o = o with { Online = true, OnlineTouch = true }; continue; }
             if (key is "-h" or "--help") return (null, Usage);
             if (i + 1 >= args.Length) return (null, $"missing value after {key}\n{Usage}");
             var value = args[++i];
@@ -47,6 +54,7 @@ public sealed record Options
                 default: return (null, $"bad option or value: {key} {value}\n{Usage}");
             }
         }
+        if (o.Online && o.SnapshotEvery > 0) return (null, $"an online match is never saved: --snapshot-every does not go with --online\n{Usage}");
         return (o, null);
     }
 

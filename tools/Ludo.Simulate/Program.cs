@@ -20,7 +20,9 @@ public static class Program
         try
         {
             Parallel.For(0, options.Matches, new ParallelOptions { MaxDegreeOfParallelism = options.Threads },
-                i => results[i] = options.SnapshotEvery > 0 ? SnapshotRunner.Run(options, i) : MatchRunner.Run(options, i));
+                i => results[i] = options.Online ? OnlineRunner.Run(options, i)
+                    : options.SnapshotEvery > 0 ? SnapshotRunner.Run(options, i)
+                    : MatchRunner.Run(options, i));
         }
         catch (AggregateException e)
         {
@@ -68,6 +70,15 @@ public static class Program
             ["wallSecondsTotal"] = R(wallSeconds, 2),
         };
         if (o.SnapshotEvery > 0) summary["snapshots"] = SnapshotSummary.Of(o, results);
+        if (o.Online)
+        {
+            summary["online"] = o.OnlineTouch ? "touch" : "idle";
+            summary["humanTurns"] = results.Sum(r => (long)r.HumanTurns);
+            summary["skippedTurns"] = results.Sum(r => (long)r.SkippedTurns);
+            summary["botSkippedTurns"] = results.Sum(r => (long)r.BotSkippedTurns);
+            summary["chatBubbles"] = results.Sum(r => (long)r.ChatBubbles);
+            summary["matchesWithSkippedEqualTurns"] = results.Count(r => r.SkippedTurns == r.HumanTurns);
+        }
         return summary;
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class GameEngine
     public int frameCount { get; private set; }
 
     public bool IsPaused { get; private set; }
+    public bool HasFocus { get; private set; } = true;
 
     // --- objects ---
     internal readonly List<GameObject> Objects = new();
@@ -237,6 +238,23 @@ public sealed partial class GameEngine
             // only components that woke: one that never ran Awake is in no state to save anything
             foreach (var mb in Behaviours.ToArray())
                 if (mb.Awoken && !mb.IsDestroyed && mb.gameObject.activeInHierarchy) Safe(mb, () => mb.OnApplicationPause(paused));
+        }
+        finally { _current = previous; }
+    }
+
+    /// <summary>
+    /// Tells every component that the application lost (false) or regained (true) the player's
+    /// attention while it goes on running: a window behind another one, still on screen.
+    /// </summary>
+    public void SetFocused(bool hasFocus)
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            HasFocus = hasFocus;
+            foreach (var mb in Behaviours.ToArray())
+                if (mb.Awoken && !mb.IsDestroyed && mb.gameObject.activeInHierarchy) Safe(mb, () => mb.OnApplicationFocus(hasFocus));
         }
         finally { _current = previous; }
     }

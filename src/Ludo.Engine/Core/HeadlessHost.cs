@@ -167,6 +167,8 @@ public sealed class HeadlessHost
 
     public void Pause() => Engine.SetPaused(true);
     public void Resume() => Engine.SetPaused(false);
+    public void LoseFocus() => Engine.SetFocused(false);
+    public void RegainFocus() => Engine.SetFocused(true);
     public void AdvanceClock(TimeSpan by) => Clock.Advance(by);
 
     public DrawList Draw()

@@ -16,6 +16,7 @@ public abstract class MonoBehaviour : Component
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
     public virtual void OnApplicationPause(bool pauseStatus) { }
+    public virtual void OnApplicationFocus(bool hasFocus) { }
     public virtual void OnApplicationQuit() { }
 
     internal override void OnAwakeInternal() => gameObject.engine.Safe(this, Awake);

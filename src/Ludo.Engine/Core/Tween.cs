@@ -5,7 +5,7 @@ namespace Ludo.Engine;
 public enum Ease
 {
     Linear, InSine, OutSine, InOutSine, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic,
-    InBack, OutBack, InOutBack, OutBounce, OutElastic,
+    InBack, OutBack, InOutBack, OutBounce, OutElastic, InQuart,
 }
 
 public enum LoopType { Restart, Yoyo, Incremental }
@@ -162,6 +162,7 @@ public static class Easing
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
             case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.InQuart: return t * t * t * t;
             case Ease.InBack: return c3 * t * t * t - c1 * t * t;
             case Ease.OutBack: return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
             case Ease.InOutBack:

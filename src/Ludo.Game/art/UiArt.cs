@@ -709,6 +709,14 @@ public static class UiArt
         new(Color.Hex("#B8A0FF"), Color.Hex("#FFE0C4"), Hair.Bun, Color.Hex("#F2C14E"), Color.Hex("#2EBD59")),
     ];
 
+    /// <summary>The avatars drawn as women and girls (long hair, bun, ponytail, bob); the others are men and boys.</summary>
+    public static IReadOnlyList<int> FemaleAvatarIndexes => s_femaleAvatars;
+
+    public static IReadOnlyList<int> MaleAvatarIndexes => s_maleAvatars;
+
+    private static readonly int[] s_femaleAvatars = [1, 4, 7, 8, 10, 15];
+    private static readonly int[] s_maleAvatars = Enumerable.Range(0, AvatarCount).Except(s_femaleAvatars).ToArray();
+
     /// <summary>Round cartoon avatar <paramref name="index"/> (0 to <see cref="AvatarCount"/> − 1), 256 pixels square.</summary>
     public static Sprite Avatar(int index)
     {

@@ -199,4 +199,10 @@ public sealed partial class UltimateScript : MonoBehaviour
     {
         if (pauseStatus) Save();
     }
+
+    // a window left for another one keeps playing, but the player may not come back to it
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Save();
+    }
 }

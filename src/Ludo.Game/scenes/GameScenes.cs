@@ -20,5 +20,7 @@ public static class GameScenes
         engine.RegisterScene(Splash, SplashScene.Build);
         engine.RegisterScene(MainMenu, MainMenuScene.Build);
         engine.RegisterScene(OfflineMatch, OfflineMatchScene.Build);
+        engine.RegisterScene(OnlineSearch, OnlineSearchScene.Build);
+        engine.RegisterScene(OnlineMatch, OnlineMatchScene.Build);
     }
 }

@@ -32,6 +32,8 @@ public static class MainMenuScene
         public required RateUsController RateUs;
         public required GameObject RateUsPopUp;
         public required BotModeController Bot;
+        public required OnlineModeController Online;
+        public required OnlinePlayersChecker OnlinePlayers;
         public required LocalMultiplayerController Local;
         public required GameSettingsController QuickStart;
         public required PlayerProfileController Profile;
@@ -87,6 +89,7 @@ public static class MainMenuScene
 
         // the set-up panels sit over the pages, under the top bar
         var botPanel = SetupScreens.BotPanel(canvas, menu, modes, out var rooms);
+        var onlinePanel = SetupScreens.OnlinePanel(canvas, menu, modes, out var roomOnlineCounts);
         var localPanel = SetupScreens.LocalPanel(canvas, menu, modes);
         var quickStart = SetupScreens.QuickStartPanel(canvas, menu, mainPage);
         var profilePanel = SetupScreens.ProfilePanel(canvas, menu, mainPage);
@@ -95,6 +98,10 @@ public static class MainMenuScene
         modes.BotModePanel = botPanel.gameObject;
         modes.LocalModePanel = localPanel.gameObject;
         menu.MarketPanel = shop.Root;
+        modes.OnlinePanel = onlinePanel.gameObject;
+        var onlinePlayers = menuGo.AddComponent<OnlinePlayersChecker>();
+        onlinePlayers.MainMenuText = OnlinePlayerAmount(online);
+        onlinePlayers.RoomTexts = roomOnlineCounts;
         data.RoomCont = rooms;
         data.CharacterMarketController = shop.Characters;
         data.DiceMarketController = shop.Dice;
@@ -181,7 +188,7 @@ public static class MainMenuScene
             QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton, LeaderboardButton = leaderboardButton,
             Ads = ads, Leaderboard = leaderboard, Notifications = notifications, DailyBonus = dailyBonus,
             MiniGame = miniGame.Game, MiniGameTime = miniGame.Clock, MiniGameButton = miniGame.MenuButton, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
-            Bot = botPanel, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
+            Bot = botPanel, Online = onlinePanel, OnlinePlayers = onlinePlayers, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
             Market = shop, Themes = themes, ThemesButton = themesButton, SpendCoins = spend,
         };
@@ -328,6 +335,15 @@ public static class MainMenuScene
         MenuIcons.Person(profile.transform);
         Label(profile.transform, "Label", "Menu_Profile", TT.UPPER, 42, Color.white, Center, new Vector2(250, 100), new Vector2(48, 0)).Outlined(Purple.Shade(-0.5f), 3);
         return (bot, local, online, quick, profile);
+    }
+
+    /// <summary>The players said to be online, in a line under the online button's label.</summary>
+    private static Text OnlinePlayerAmount(Button online)
+    {
+        if (online.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.anchoredPosition = new Vector2(80, 18);
+        var line = Box(online.transform, "OnlinePlayerAmount", Night.WithAlpha(0.3f), 23, Center, new Vector2(320, 46), new Vector2(80, -50));
+        Circle(line.transform, "Dot", Green, new Vector2(0, 0.5f), 20, new Vector2(26, 0));
+        return Plain(line.transform, "Text", "", 30, Color.white, Center, new Vector2(270, 42), new Vector2(14, 0));
     }
 
     /// <summary>A big main-page button: icon disc on the left, the label beside it.</summary>

@@ -87,7 +87,63 @@ public static class OfflineMatchScene
 
     private static readonly PinColors[] SeatColors = [PinColors.Blue, PinColors.Red, PinColors.Green, PinColors.Yellow];
 
+    /// <summary>What a built match scene holds, for the parts its own controller adds.</summary>
+    internal sealed class Parts
+    {
+        public required Player[] Players;
+        public required Tile[] Ring;
+        public required Tile[][] Columns;
+        public required FinalTile[] Finals;
+        public required CanvasController Canvas;
+        public required BoardController Board;
+        public required GameMessagesController Messages;
+        public required GameSoundController Sound;
+        public required GameEndController End;
+        public required SceneLoader Loader;
+        public required GameObject MenuRoot;
+    }
+
     public static void Build()
+    {
+        MainController? controller = null;
+        AdRewardController? ads = null;
+        var parts = BuildMatch(online: false, go => controller = go.AddComponent<MainController>(),
+            (canvas, hud, loader) =>
+            {
+                MatchHud.BuildRollAgain(canvas, hud, controller!);
+                ads = new GameObject("AdRewardController").AddComponent<AdRewardController>();
+                ads.MainCont = controller;
+                ads.SceneLoadCont = loader;
+                ads.InGameScene = true;
+            },
+            (canvas, hud) =>
+            {
+                var watch = RollAgainReminder.Build(canvas, hud, ads!);
+                ads!.AdButtons = [hud.RollAgainButton, watch];
+            });
+        var c = controller!;
+        c.PlayersArray = parts.Players;
+        foreach (var p in parts.Players)
+        {
+            foreach (var pin in p.Pins) pin.MainCont = c;
+            if (p.PlayerDice is { } dice) dice.MainCont = c;
+        }
+        c.LoadCont = MatchSnapshotScene.AddGameSaver(c, parts.Players, parts.Ring, parts.Columns, parts.Finals);
+        c.CanvasCont = parts.Canvas;
+        c.BoardCont = parts.Board;
+        c.GameMessagesCont = parts.Messages;
+        c.SoundPlayer = parts.Sound;
+        c.GameEndCont = parts.End;
+    }
+
+    /// <summary>
+    /// The board, seats, pins, dice and the match interface that the offline and the online match
+    /// share. The controller is added where the pins have started before it; the interface of the
+    /// controller's own (the roll-again button, the turn timers) goes in under the banners, and its
+    /// overlays (the roll-again reminder) over the end screen.
+    /// </summary>
+    internal static Parts BuildMatch(bool online, Func<GameObject, IMatchControls> addController,
+        Action<Transform, CanvasController, SceneLoader> addOwnHud, Action<Transform, CanvasController>? addOwnOverlays = null)
     {
         // a match opened directly (or by a test) still needs the profile and the session, as the
         // splash and the menu would have made them
@@ -100,6 +156,7 @@ public static class OfflineMatchScene
         for (var i = 0; i < avatars.Length; i++) avatars[i] = UiArt.Avatar(i);
         var defaults = new GameObject("MatchSetup").AddComponent<MatchSessionDefaults>();
         defaults.Avatars = avatars;
+        defaults.Kind = online ? GameType.Online : GameType.Bot;
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.position = new Vector3(0, 0, -10);
@@ -133,20 +190,44 @@ public static class OfflineMatchScene
         // seats and their pins (pins start before the controller)
         var players = new Player[4];
         for (var s = 0; s < 4; s++)
-            players[s] = BuildSeat(s, ring[s * SeatSpacing], columns[s][0], finals[s]);
+            players[s] = BuildSeat(s, ring[s * SeatSpacing], columns[s][0], finals[s], online);
 
         var controllerObject = new GameObject("GameController");
-        var controller = controllerObject.AddComponent<MainController>();
-        controller.PlayersArray = players;
-        foreach (var p in players)
-            foreach (var pin in p.Pins) pin.MainCont = controller;
+        var controls = addController(controllerObject);
 
-        for (var s = 0; s < 4; s++) players[s].PlayerDice = BuildDice(s, players[s], controller);
-        controller.LoadCont = MatchSnapshotScene.AddGameSaver(controller, players, ring, columns, finals);
+        for (var s = 0; s < 4; s++) players[s].PlayerDice = BuildDice(s, players[s], online);
 
-        controller.CanvasCont = BuildInterface(controller, avatars);
-        controller.BoardCont = BuildBoardController(board, backdrop, plate, centre, ring, columns, finals, players);
-        BuildHud(controller);
+        var canvasCont = BuildInterface(controls, avatars, online);
+        var boardCont = BuildBoardController(board, backdrop, plate, centre, ring, columns, finals, players);
+        foreach (var s in canvasCont.PlayerPanels)
+            if (s?.GetComponent<Image>() is { } panel) boardCont.PlayerPanels[Array.IndexOf(canvasCont.PlayerPanels, s)] = panel;
+
+        var canvas = canvasCont.transform;
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        MatchHud.BuildPrize(canvas, canvasCont);
+        MatchHud.BuildModeIcon(canvas, canvasCont);
+        MatchHud.BuildScore(canvas, canvasCont);
+        addOwnHud(canvas, canvasCont, loader);
+        MatchHud.BuildChoosePinPrompt(canvas, controls, new Vector2(0, -ChoosePinRow), new Vector2(0, ChoosePinRow));
+        var messages = MatchHud.BuildBanners(canvas, out var confetti);
+        var leave = MatchHud.BuildLeaveConfirmation(canvas, loader);
+        MatchHud.BuildMenu(canvas, leave, out var menuRoot);
+        var sound = MatchHud.BuildSounds();
+        var end = GameEndScreen.Build(canvas, loader, menuRoot, online);
+        addOwnOverlays?.Invoke(canvas, canvasCont);
+        // the confetti falls over the end screen too, but behind the pop-ups, whose texts it would hide
+        confetti.transform.SetAsLastSibling();
+        foreach (var popUp in new[] { end.LevelUpCont?.PopUp, end.PuzzlePopUpCont?.PopUp })
+            popUp?.transform.SetParent(canvas, false);
+        // the question to leave comes over everything
+        leave.transform.SetAsLastSibling();
+
+        return new Parts
+        {
+            Players = players, Ring = ring, Columns = columns, Finals = finals,
+            Canvas = canvasCont, Board = boardCont, Messages = messages, Sound = sound, End = end,
+            Loader = loader, MenuRoot = menuRoot,
+        };
     }
 
     /// <summary>A picture on the board; without a size it shows at the size its art was drawn for.</summary>
@@ -221,7 +302,7 @@ public static class OfflineMatchScene
         return final;
     }
 
-    private static Player BuildSeat(int seat, Tile startingTile, Tile colorStart, FinalTile final)
+    private static Player BuildSeat(int seat, Tile startingTile, Tile colorStart, FinalTile final, bool online)
     {
         var go = new GameObject(((Players)seat).ToString());
         var player = go.AddComponent<Player>();
@@ -233,11 +314,11 @@ public static class OfflineMatchScene
         effect.SetActive(false);
         player.PinFinishedEffect = effect;
 
-        for (var i = 0; i < 4; i++) player.Pins[i] = BuildPin(go.transform, seat, i, startingTile, colorStart, final);
+        for (var i = 0; i < 4; i++) player.Pins[i] = BuildPin(go.transform, seat, i, startingTile, colorStart, final, online);
         return player;
     }
 
-    private static Pin BuildPin(Transform parent, int seat, int index, Tile startingTile, Tile colorStart, FinalTile final)
+    private static Pin BuildPin(Transform parent, int seat, int index, Tile startingTile, Tile colorStart, FinalTile final, bool online)
     {
         var color = SeatColors[seat];
         var go = new GameObject($"Pin_{seat + 1}_{index + 1}", parent) { tag = "Pin" };
@@ -281,7 +362,7 @@ public static class OfflineMatchScene
         animator.AddBoolTransition("Blink", "Idle", "blink", false);
 
         var pin = go.AddComponent<Pin>();
-        pin.CurrentGameType = GameType.Bot;
+        pin.CurrentGameType = online ? GameType.Online : GameType.Bot;
         pin.PlayerID = (Players)seat;
         pin.PinID = seat * 4 + index;
         pin.StartingTile = startingTile;
@@ -294,7 +375,7 @@ public static class OfflineMatchScene
         return pin;
     }
 
-    private static Dice BuildDice(int seat, Player player, MainController controller)
+    private static Dice BuildDice(int seat, Player player, bool online)
     {
         var at = V3(DicePoints[seat]);
         var plate = Sprite("DicePlate_" + (seat + 1), null, UiArt.DiceButtonPlate(), -1, null,
@@ -305,7 +386,7 @@ public static class OfflineMatchScene
         var go = new GameObject("Dice_" + (seat + 1));
         go.transform.position = at;
         var dice = go.AddComponent<Dice>();
-        dice.MainCont = controller;
+        dice.isOnlineMode = online;
         dice.DicePlayer = player;
         for (var v = 1; v <= 6; v++) dice.DiceFaces[v - 1] = DiceArt.Face(0, v);
 
@@ -334,12 +415,13 @@ public static class OfflineMatchScene
         animator.enabled = false;
         dice.DiceAnimator = animator;
 
-        // only seat Player_1's die shows when a match begins
-        if (seat != 0) go.SetActive(false);
+        // only seat Player_1's die shows when an offline match begins; an online match shows the
+        // die of the seat its draw lets begin
+        if (seat != 0 || online) go.SetActive(false);
         return dice;
     }
 
-    private static CanvasController BuildInterface(MainController controller, Sprite?[] avatars)
+    private static CanvasController BuildInterface(IMatchControls controller, Sprite?[] avatars, bool online)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>().sortingOrder = 0;
@@ -384,7 +466,7 @@ public static class OfflineMatchScene
             var button = diceButtonRect.gameObject.AddComponent<Button>();
             var seatIndex = s;
             button.onClick.AddListener(() => controller.OnDiceButtonPressed(seatIndex));
-            button.interactable = s == 0;
+            button.interactable = s == 0 && !online;
 
             var top = s is 1 or 2;
             var arrow = Ui("TurnArrow", diceButtonRect.transform, new Vector2(60, 60), new Vector2(0, top ? -105 : 105));
@@ -396,7 +478,7 @@ public static class OfflineMatchScene
             var bob = arrow.gameObject.AddComponent<Drift>();
             bob.Height = 9f;
             bob.Period = 0.8f;
-            arrow.gameObject.SetActive(s == 0);
+            arrow.gameObject.SetActive(s == 0 && !online);
 
             canvasCont.PlayerPanels[s] = panel.gameObject;
             canvasCont.PlayerAvatars[s] = avatar;
@@ -499,40 +581,6 @@ public static class OfflineMatchScene
         extra.SetActive(false);
         bc.ExtraEffects = extra;
         return bc;
-    }
-
-    /// <summary>The rest of the match interface, the sounds, the banners and the end screen.</summary>
-    private static void BuildHud(MainController controller)
-    {
-        var hud = controller.CanvasCont!;
-        var canvas = hud.transform;
-        foreach (var s in hud.PlayerPanels)
-            if (s?.GetComponent<Image>() is { } panel && controller.BoardCont is { } bc) bc.PlayerPanels[Array.IndexOf(hud.PlayerPanels, s)] = panel;
-
-        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
-        MatchHud.BuildPrize(canvas, hud);
-        MatchHud.BuildModeIcon(canvas, hud);
-        MatchHud.BuildScore(canvas, hud);
-        MatchHud.BuildRollAgain(canvas, hud, controller);
-        var ads = new GameObject("AdRewardController").AddComponent<AdRewardController>();
-        ads.MainCont = controller;
-        ads.SceneLoadCont = loader;
-        ads.InGameScene = true;
-        MatchHud.BuildChoosePinPrompt(canvas, controller, new Vector2(0, -ChoosePinRow), new Vector2(0, ChoosePinRow));
-        controller.GameMessagesCont = MatchHud.BuildBanners(canvas, out var confetti);
-        var leave = MatchHud.BuildLeaveConfirmation(canvas, loader);
-        MatchHud.BuildMenu(canvas, leave, out var menuRoot);
-        controller.SoundPlayer = MatchHud.BuildSounds();
-        controller.GameEndCont = GameEndScreen.Build(canvas, loader, menuRoot, online: false);
-        var watch = RollAgainReminder.Build(canvas, hud, ads);
-        ads.AdButtons = [hud.RollAgainButton, watch];
-        // the confetti falls over the end screen too, but behind the pop-ups, whose texts it would hide
-        confetti.transform.SetAsLastSibling();
-        var end = controller.GameEndCont;
-        foreach (var popUp in new[] { end.LevelUpCont?.PopUp, end.PuzzlePopUpCont?.PopUp })
-            popUp?.transform.SetParent(canvas, false);
-        // the question to leave comes over everything
-        leave.transform.SetAsLastSibling();
     }
 
     private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? position = null)

@@ -94,7 +94,40 @@ internal static class SetupScreens
             root.SetActive(false);
             modes.gameObject.SetActive(true);
         });
+        var start = StakedSetUp(root, body, bot, online: false, out rooms, out var bets, out _);
+        start.onClick.AddListener(bot.OnBotStartPressed);
+        bot.BetCont = bets;
+        bot.RoomCont = rooms;
+        root.SetActive(false);
+        return bot;
+    }
 
+    public static OnlineModeController OnlinePanel(Transform canvas, MainMenuController menu, GameModeController modes, out Text[] onlineCounts)
+    {
+        var root = Sheet(canvas, "OnlineModePanel", "Play_Online", Blue, out var body);
+        var online = root.AddComponent<OnlineModeController>();
+        online.MainMenuCont = menu;
+        BackButton(root, () =>
+        {
+            root.SetActive(false);
+            modes.gameObject.SetActive(true);
+        });
+        var start = StakedSetUp(root, body, online, online: true, out var rooms, out var bets, out onlineCounts);
+        start.onClick.AddListener(online.OnOnlineStartPressed);
+        online.BetCont = bets;
+        online.RoomCont = rooms;
+        root.SetActive(false);
+        return online;
+    }
+
+    /// <summary>
+    /// What a match for gold is set up with: the room cards with their bet sliders, the seat
+    /// count, the colour, the start button and the not-enough-gold pop-up. An online room card
+    /// also tells how many players are said to be online there.
+    /// </summary>
+    private static Button StakedSetUp(GameObject root, Transform body, SetupPanel panel, bool online,
+        out RoomController rooms, out BetController bets, out Text[] onlineCounts)
+    {
         // the room cards
         SectionTitle(body, "Setup_Choose_Room", new Vector2(0, -20));
         var list = Node("RoomList", body, Top, new Vector2(940, 600), new Vector2(0, -380));
@@ -105,7 +138,7 @@ internal static class SetupScreens
         pageList.content = content.Rt();
 
         var betGo = new GameObject("BetController", root.transform);
-        var bets = betGo.AddComponent<BetController>();
+        bets = betGo.AddComponent<BetController>();
         rooms = root.AddComponent<RoomController>();
         rooms.SliderBetController = bets;
         rooms.HorizontalScroll = pageList;
@@ -118,6 +151,7 @@ internal static class SetupScreens
         var lockedLevel = new Text[n];
         var openLevel = new Text[n];
         var names = new Text[n];
+        onlineCounts = online ? new Text[n] : [];
         for (var i = 0; i < n; i++)
         {
             var page = Stretched("Room" + i, content.transform);
@@ -134,6 +168,12 @@ internal static class SetupScreens
             openLevel[i].bold = true;
             tag.gameObject.SetActive(false);
             minTexts[i] = Plain(card.transform, "MinimumBet", "", 36, Color.white, Top, new Vector2(760, 60), new Vector2(0, -170));
+            if (online)
+            {
+                var count = Box(card.transform, "OnlineCount", Night.WithAlpha(0.35f), 24, new Vector2(0, 1), new Vector2(250, 52), new Vector2(155, -50));
+                Circle(count.transform, "Dot", Green, new Vector2(0, 0.5f), 20, new Vector2(24, 0));
+                onlineCounts[i] = Plain(count.transform, "OnlinePlayers", "", 28, Color.white, Center, new Vector2(200, 46), new Vector2(14, 0));
+            }
 
             Label(card.transform, "BetLabel", "Setup_Bet", TT.UPPER, 34, Color.white.WithAlpha(0.85f), new Vector2(0.25f, 0.5f), new Vector2(300, 50), new Vector2(0, 10));
             var betPill = Box(card.transform, "BetPill", Night.WithAlpha(0.45f), 40, new Vector2(0.25f, 0.5f), new Vector2(330, 86), new Vector2(0, -50));
@@ -171,15 +211,12 @@ internal static class SetupScreens
         PageDots.Build(body, pageList, n, new Vector2(0, -700));
 
         SectionTitle(body, "Setup_Players", new Vector2(0, -760));
-        SeatCountChips(body, -850, bot, Blue);
+        SeatCountChips(body, -850, panel, Blue);
         SectionTitle(body, "Setup_Choose_Color", new Vector2(0, -990));
-        ColorChips(body, -1115, bot);
+        ColorChips(body, -1115, panel);
 
         var start = StartButton(body, 110);
-        start.onClick.AddListener(bot.OnBotStartPressed);
         rooms.StartButton = start;
-        bot.BetCont = bets;
-        bot.RoomCont = rooms;
 
         var popUp = PopUp(root.transform, "GoldPopup", new Vector2(820, 640), out var card2, Orange);
         Label(card2, "Title", "Notice_Not_Enough_Gold_Title", TT.UPPER, 56, Color.white, Top, new Vector2(740, 110), new Vector2(0, -85)).Outlined(Orange.Shade(-0.45f), 4);
@@ -190,8 +227,7 @@ internal static class SetupScreens
         ok.onClick.AddListener(rooms.HideNotEnoughGold);
         popUp.SetActive(false);
         rooms.GoldPopup = popUp;
-        root.SetActive(false);
-        return bot;
+        return start;
     }
 
     /// <summary>A bet slider: a dark track, a gold fill and a white knob with a coin.</summary>

@@ -408,6 +408,8 @@ public sealed class GameEndController : MonoBehaviour
     /// <summary>Replay of an online match: a new opponent search.</summary>
     public void OnOnlineRestartPressed()
     {
+        // offered only while the gold covers the bet; a press that gets here anyway starts no search
+        if (Profile.Gold < Data.CurrentBet) return;
         Analytics?.SendDesignEvent("Game_Restart", -1f);
         LoadScene(GameScenes.OnlineSearch);
     }

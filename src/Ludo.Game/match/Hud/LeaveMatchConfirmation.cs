@@ -28,8 +28,11 @@ public sealed class LeaveMatchConfirmation : MonoBehaviour
         if (PopUp is null || DataContainer.Instance is { GameFinished: true }) return;
         if (Message is not null)
         {
-            var local = DataContainer.Instance is { isLocalMultiplayer: true };
-            Message.text = LocalizationManager.GetLocalizedText(local ? "Match_Exit_Confirm_Local" : "Match_Exit_Confirm", LocalizationManager.TextType.NORMAL);
+            var data = DataContainer.Instance;
+            var key = data is { isLocalMultiplayer: true } ? "Match_Exit_Confirm_Local"
+                : data is not null && data.IsOnlineGame() ? "Match_Exit_Confirm_Online"
+                : "Match_Exit_Confirm";
+            Message.text = LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL);
         }
         PopUp.SetActive(true);
     }

@@ -12,6 +12,7 @@ public sealed class Pin : MonoBehaviour
 {
     public GameType CurrentGameType;
     public MainController? MainCont;
+    public MainControllerOnline? MainOnlineCont;
     public Players PlayerID;
     public int PinID;
 
@@ -218,9 +219,10 @@ public sealed class Pin : MonoBehaviour
         SetPreviousState();
     }
 
-    // The online match controller hears of its kills here once it exists.
-    private void OnlinePinDied() { }
-    private void OnlinePinDiedEnded() { }
+    private void OnlinePinDied() => MainOnlineCont?.OnPinDied(PlayerID);
+
+    // the walk home is over: the online match may pass the turn again
+    private void OnlinePinDiedEnded() => MainOnlineCont?.OnPinDiedEnded();
 
     // --- look-ahead (asked for seat Player_1's pins) ---
 

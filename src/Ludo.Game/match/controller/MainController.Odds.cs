@@ -5,41 +5,13 @@ namespace Ludo.Game;
 // How the dice value of a roll is decided before the die animates.
 public sealed partial class MainController
 {
-    private static bool HasNoPinOnBoard(Player p) => p.RestingPinsCount == 4 || p.RestingPinsCount + p.PinsCompleted == 4;
+    private static bool HasNoPinOnBoard(Player p) => DiceOdds.HasNoPinOnBoard(p);
 
     /// <summary>
     /// The standard roll: a seat with no pin on the board is rescued with a six after a short
     /// countdown, and no seat rolls a third six in a row otherwise.
     /// </summary>
-    public void CheckDiceSixOdds()
-    {
-        var p = CurrentSeat;
-        if (HasNoPinOnBoard(p))
-        {
-            p.DiceSixOdds -= 1;
-            if (p.DiceSixOdds <= 0)
-            {
-                diceValue = 6;
-                p.BackToBackSix += 1;
-                p.DiceSixOdds = p.isBot ? Random.Range(2, 5) : Random.Range(1, 4);
-                Ludo.Engine.Debug.Log("Player stuck!");
-                return;
-            }
-        }
-        else p.DiceSixOdds = p.isBot ? Random.Range(2, 5) : Random.Range(1, 4);
-
-        // a rescue six may follow two sixes, so the guard holds from two on
-        if (p.BackToBackSix >= 2)
-        {
-            diceValue = Random.Range(1, 6);
-            p.BackToBackSix = 0;
-        }
-        else
-        {
-            diceValue = Random.Range(1, 7);
-            p.BackToBackSix = diceValue == 6 ? p.BackToBackSix + 1 : 0;
-        }
-    }
+    public void CheckDiceSixOdds() => diceValue = DiceOdds.CheckDiceSixOdds(CurrentSeat);
 
     /// <summary>The race roll of seat Player_1: weighted towards a target face, the finishing one when a pin is in its column.</summary>
     public void RaceModeDiceOdds()
@@ -111,21 +83,7 @@ public sealed partial class MainController
         };
     }
 
-    /// <summary>
-    /// Six weights summing to 96 (the target's and five others'); a draw 0 .. 95 falls into the
-    /// first face whose running sum exceeds it.
-    /// </summary>
-    private static int WeightedPick(int target, float targetWeight, float otherWeight)
-    {
-        var r = Random.Range(0, 96);
-        var sum = 0f;
-        for (var face = 1; face <= 6; face++)
-        {
-            sum += face == target ? targetWeight : otherWeight;
-            if (r < sum) return face;
-        }
-        return 6;
-    }
+    private static int WeightedPick(int target, float targetWeight, float otherWeight) => DiceOdds.WeightedPick(target, targetWeight, otherWeight);
 
     /// <summary>The favoured roll of seat Player_1: aimed at the most useful number on the board.</summary>
     public void DetermineDiceOdds()

@@ -10,7 +10,7 @@ namespace Ludo.Game;
 /// loop of roll, choice, step-by-step move, kill, finish, roll again or pass the turn, until the
 /// first seat finishes.
 /// </summary>
-public sealed partial class MainController : MonoBehaviour
+public sealed partial class MainController : MonoBehaviour, IMatchControls
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -51,6 +51,7 @@ public sealed partial class MainController : MonoBehaviour
     private bool _rollOffered;
 
     public Players CurrentPlayer => _currentPlayerID;
+    public Player[] Seats => PlayersArray;
     public int PowerUpLimit => _powerUpLimit;
     public int DiceValue => diceValue;
     public bool DiceRolled => _diceRolled;
@@ -404,26 +405,7 @@ public sealed partial class MainController : MonoBehaviour
     private bool IsPlayable(Pin pin) =>
         pin.PlayerID == _currentPlayerID && !pin.isFinished && !PlayersArray[(int)pin.PlayerID].isBot && pin.isMoveable;
 
-    /// <summary>The current seat's movable pin on the board square under a world point; the one drawn on top if several.</summary>
-    private Pin? MovablePinOnSquareAt(Vector2 point)
-    {
-        Pin? best = null;
-        foreach (var pin in PlayersArray[(int)_currentPlayerID].Pins)
-        {
-            if (pin is null || pin.isResting || !IsPlayable(pin) || pin.GetCurrentTile() is not { } tile || !OnSquare(tile, point)) continue;
-            if (best is null || DrawnOrder(pin) >= DrawnOrder(best)) best = pin;
-        }
-        return best;
-    }
-
-    private static int DrawnOrder(Pin pin) => pin.PinSprite?.sortingOrder ?? 0;
-
-    private static bool OnSquare(Tile tile, Vector2 point)
-    {
-        var half = tile.GetComponent<SpriteRenderer>() is { } r ? r.WorldSize * 0.5f : new Vector2(0.5f, 0.5f);
-        var centre = tile.transform.position;
-        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
-    }
+    private Pin? MovablePinOnSquareAt(Vector2 point) => PinTouch.MovablePinOnSquareAt(PlayersArray[(int)_currentPlayerID].Pins, point, IsPlayable);
 
     private void CheckPinMovement(Pin pin)
     {

@@ -4,10 +4,11 @@ namespace Ludo.Game;
 
 /// <summary>
 /// A match scene opened without a set-up screen before it (no seats in the session) plays a
-/// Classic bot match: the device's player at seat Player_1 against three bots.
+/// Classic match of its kind: the device's player at seat Player_1 against three bots.
 /// </summary>
 public sealed class MatchSessionDefaults : MonoBehaviour
 {
+    public GameType Kind = GameType.Bot;
     public string[] BotNames = ["Mira", "Tomas", "Ayla"];
     public int[] BotLevels = [2, 3, 4];
     public Sprite?[] Avatars = [];
@@ -20,7 +21,7 @@ public sealed class MatchSessionDefaults : MonoBehaviour
 
         session.PlayerAmount = 4;
         session.isLocalMultiplayer = false;
-        session.CurrentGameType = GameType.Bot;
+        session.CurrentGameType = Kind;
         session.CurrentGameMode = GameMode.Classic;
         for (var i = 0; i < 4; i++)
         {

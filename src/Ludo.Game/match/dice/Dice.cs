@@ -11,6 +11,7 @@ public sealed class Dice : MonoBehaviour
 {
     public bool isOnlineMode;
     public MainController? MainCont;
+    public MainControllerOnline? MainContOnline;
     public Player? DicePlayer;
     public Animator? DiceAnimator;
     public GameObject? DefaultDice;
@@ -87,6 +88,9 @@ public sealed class Dice : MonoBehaviour
         if (r is not null && DiceFaces[value - 1] is { } face) r.sprite = face;
     }
 
-    // The online match controller hears of the end of a roll here once it exists.
-    private void OnlineRollEnded() { }
+    private void OnlineRollEnded()
+    {
+        if (_isBot) MainContOnline?.CheckBotCondition();
+        else MainContOnline?.CheckPinConditions();
+    }
 }

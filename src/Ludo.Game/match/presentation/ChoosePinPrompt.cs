@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// </summary>
 public sealed class ChoosePinPrompt : MonoBehaviour
 {
-    public MainController? Controller;
+    public IMatchControls? Controller;
     public GameObject? Prompt;
     public WorldPointAnchor? Anchor;
     /// <summary>Where the prompt sits for the seats at the bottom of the board and for those at the top.</summary>
@@ -28,7 +28,7 @@ public sealed class ChoosePinPrompt : MonoBehaviour
     {
         if (Controller is null || Prompt is null) return;
         var seat = Controller.CurrentPlayer;
-        var player = Controller.PlayersArray[(int)seat];
+        var player = Controller.Seats[(int)seat];
         var choosing = Controller.DiceRolled && !Controller.CurrentPinMoving && player is { isBot: false } && HasMovablePin(player);
         if (Anchor is not null) Anchor.WorldPoint = seat is Players.Player_2 or Players.Player_3 ? TopPoint : BottomPoint;
         if (Prompt.activeSelf != choosing) Prompt.SetActive(choosing);

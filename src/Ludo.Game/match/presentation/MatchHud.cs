@@ -247,7 +247,7 @@ internal static class MatchHud
     }
 
     /// <summary>"Choose a pin to move", between the board and the panels of the seat that rolled.</summary>
-    public static ChoosePinPrompt BuildChoosePinPrompt(Transform canvas, MainController controller, Vector2 bottomPoint, Vector2 topPoint)
+    public static ChoosePinPrompt BuildChoosePinPrompt(Transform canvas, IMatchControls controller, Vector2 bottomPoint, Vector2 topPoint)
     {
         var holder = Node("ChoosePin", canvas, Center, V(660, 70), Vector2.Zero);
         var anchor = holder.AddComponent<WorldPointAnchor>();

@@ -1,0 +1,16 @@
+namespace Ludo.Game;
+
+/// <summary>
+/// What the match scene's own controls call and read, whichever controller plays the match
+/// (the dice buttons press, the pin prompt watches the turn).
+/// </summary>
+public interface IMatchControls
+{
+    /// <summary>A seat's dice button: rolls only while that seat's roll is on offer.</summary>
+    void OnDiceButtonPressed(int seatIndex);
+
+    Players CurrentPlayer { get; }
+    bool DiceRolled { get; }
+    bool CurrentPinMoving { get; }
+    Player[] Seats { get; }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Game;
+
+namespace Ludo.Simulate;
+
+/// <summary>
+/// Plays one online match headlessly in the real online match scene. Seat 0 either never
+/// touches anything (every one of its turns runs out and plays itself) or, with --online-touch,
+/// rolls as soon as its dice button allows and touches a uniformly random movable pin; the
+/// others are the game's bots with their thinking delays, idling and chat.
+/// </summary>
+public static class OnlineRunner
+{
+    public static MatchResult Run(Options o, int matchIndex)
+    {
+        var clock = Stopwatch.StartNew();
+        var result = new MatchResult();
+        var matchSeed = unchecked(o.Seed * 1_000_003 + matchIndex);
+        var dataPath = Path.Combine(Path.GetTempPath(), "ludo-simulate", Environment.ProcessId.ToString(), matchIndex.ToString());
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath })
+        {
+            FrameTime = o.FrameTime,
+        };
+        try
+        {
+            host.Platform.Random = new SystemRandom(matchSeed);
+            host.Platform.MaxLogLines = 64;
+            host.Engine.CatchExceptions = false;
+            var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
+
+            host.LoadScene(GameScenes.OnlineMatch);
+            var session = DataContainer.Instance!;
+            MatchRunner.SetUpSeats(session, o);
+            session.CurrentGameType = GameType.Online;
+
+            var controller = GameObject.FindObjectOfType<MainControllerOnline>()!;
+            var rolls = new MatchRunner.RollWatcher(() => controller.CurrentPlayer, result, o);
+            host.Platform.LogWritten += rolls.OnLog;
+
+            var players = controller.PlayersArray;
+            var button = controller.CanvasCont!.DiceRollButtons[0]!;
+            var maxFrames = (long)(o.MaxGameSeconds / o.FrameTime);
+            host.Step(); // every start
+            for (long frame = 0; frame < maxFrames; frame++)
+            {
+                if (Array.Exists(players, p => p.GameEndRank == 1)) break;
+                if (o.OnlineTouch && controller.CurrentPlayer == Players.Player_1)
+                {
+                    if (button.interactable && !controller.DiceRolled)
+                    {
+                        host.TouchUi(button.GetComponent<Ludo.Engine.UI.RectTransform>()!);
+                        continue;
+                    }
+                    if (controller.DiceRolled && MatchRunner.TryPickPin(players[0], chooser) is { } pin)
+                    {
+                        var p = pin.transform.position;
+                        host.TouchWorld(new Vector2(p.X, p.Y));
+                        continue;
+                    }
+                }
+                host.Step();
+            }
+
+            for (var s = 0; s < 4; s++)
+                if (players[s].GameEndRank == 1) result.Winner = s;
+            result.Decided = result.Winner >= 0;
+            result.GameSeconds = host.Engine.time;
+            result.HumanTurns = controller.TurnsStarted[0];
+            result.SkippedTurns = controller.SkippedTurns[0];
+            result.BotSkippedTurns = controller.SkippedTurns.Skip(1).Sum();
+            result.ChatBubbles = controller.BotChatCont?.BubblesShown ?? 0;
+        }
+        finally
+        {
+            MatchRunner.TearDown(host.Engine);
+            GameEngine.ClearCurrent();
+            try { if (Directory.Exists(dataPath)) Directory.Delete(dataPath, true); } catch (IOException) { }
+        }
+        result.WallMs = clock.Elapsed.TotalMilliseconds;
+        return result;
+    }
+}
