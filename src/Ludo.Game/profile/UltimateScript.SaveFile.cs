@@ -471,14 +471,14 @@ public sealed partial class UltimateScript
             return;
         }
         KeptDamagedCopy = kept;
-        Debug.Log("The unreadable profile was kept as " + kept);
+        Debug.LogWarning("The unreadable profile was kept as " + kept);
         Tell(StorageNotice.DamagedProfileKept);
     }
 
     private void StopSaving(string reason)
     {
         _noSaveReason = reason;
-        Debug.Log("Progress cannot be kept: " + reason);
+        Debug.LogWarning("Progress cannot be kept: " + reason);
         Tell(StorageNotice.ProgressNotKept);
     }
 
