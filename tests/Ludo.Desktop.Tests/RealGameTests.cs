@@ -137,6 +137,25 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     }
 
     [RealGameFact]
+    public void Losing_the_focus_to_another_window_saves_the_profile_and_coming_back_plays_on()
+    {
+        ConsentAnswered();
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop);
+        WaitForMenu(desktop, game, window);
+        Assert.False(File.Exists(ProfileFile));
+
+        using (new OtherWindow(desktop, window))
+            Assert.True(game.WaitForLine(l => l == "Hereon ultimate save ", TimeSpan.FromSeconds(20)), game.Output);
+        Assert.Equal(500, ProfileStream.Read(File.ReadAllBytes(ProfileFile)).Gold); // a new player's profile, on disk
+
+        desktop.Run("xdotool", "windowactivate", window);
+        QuickClick(desktop, window, MenuLayout.Of("Bot"));
+        Assert.True(Shows(desktop, window, MenuLayout.Of("Classic"), Blue, TimeSpan.FromSeconds(10)), game.Output);
+        Assert.False(game.HasExited);
+    }
+
+    [RealGameFact]
     public void A_second_copy_says_it_is_already_running_and_leaves_the_first_playing()
     {
         Directory.CreateDirectory(DataFolder);
