@@ -149,7 +149,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
             Assert.True(game.WaitForLine(l => l == "Hereon ultimate save ", TimeSpan.FromSeconds(20)), game.Output);
         Assert.Equal(500, ProfileStream.Read(File.ReadAllBytes(ProfileFile)).Gold); // a new player's profile, on disk
 
-        desktop.Run("xdotool", "windowactivate", window);
+        BackToTheGame(desktop, window);
         QuickClick(desktop, window, MenuLayout.Of("Bot"));
         Assert.True(Shows(desktop, window, MenuLayout.Of("Classic"), Blue, TimeSpan.FromSeconds(10)), game.Output);
         Assert.False(game.HasExited);
