@@ -113,9 +113,12 @@ public sealed class RoomsAndBetsTests
     }
 
     [Theory]
-    [InlineData(0, -1, 0)]
+    // (below room 0's 100 the menu's gold gift steps in, so room 1 shows the lower side)
     [InlineData(0, 0, 100)]
     [InlineData(0, 1, 101)]
+    [InlineData(1, -1, 0)]
+    [InlineData(1, 0, 250)]
+    [InlineData(1, 1, 250)] // room 1 bets in fives
     [InlineData(3, -1, 0)]
     [InlineData(3, 0, 5000)]
     [InlineData(3, 1, 5000)] // room 3 bets in tens
