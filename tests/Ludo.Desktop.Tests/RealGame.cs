@@ -163,37 +163,84 @@ public sealed class GameProcess : IDisposable
     private readonly List<string> _lines = new();
     private readonly VirtualDesktop _desktop;
 
-    private GameProcess(Process process, VirtualDesktop desktop)
+    // the game's own log of this run, where it keeps one: a release build's console shows only warnings
+    private readonly string? _logFile;
+
+    private GameProcess(Process process, VirtualDesktop desktop, string? logFile)
     {
         _process = process;
         _desktop = desktop;
+        _logFile = logFile;
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_lines) _lines.Add(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_lines) _lines.Add(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the game as a player would, with <paramref name="dataHome"/> as the user's data home.</summary>
-    public static GameProcess Start(VirtualDesktop desktop, string dataHome)
+    /// <summary>
+    /// Starts the game as a player would, with <paramref name="dataHome"/> as the user's data home.
+    /// Its lines are read from its log file there when it writes one (<paramref name="ownLog"/>),
+    /// else from its console.
+    /// </summary>
+    public static GameProcess Start(VirtualDesktop desktop, string dataHome, bool ownLog = true)
     {
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll"));
         start.Environment["DISPLAY"] = desktop.Display;
         start.Environment["XDG_DATA_HOME"] = dataHome;
         start.Environment["LANG"] = "en_US.UTF-8";
-        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("The game could not be started."), desktop);
+        var log = ownLog ? Path.Combine(dataHome, "LudoGame", "log.txt") : null;
+        if (log is not null && File.Exists(log)) File.Delete(log); // only this run's lines
+        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("The game could not be started."), desktop, log);
     }
 
     public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>The log lines of this run so far, without the log file's time and level.</summary>
     public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            if (_logFile is not null && File.Exists(_logFile)) return FromLogFile(_logFile);
+            lock (_lines) return _lines.Select(WithoutLevel).ToList();
+        }
+    }
+
+    /// <summary>What it wrote to its console (a second copy has no log of its own).</summary>
+    public IReadOnlyList<string> ConsoleLines
     {
         get { lock (_lines) return _lines.ToList(); }
     }
 
-    public string Output => string.Join("\n", Lines);
+    private static List<string> FromLogFile(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(file);
+            var lines = new List<string>();
+            // "2026-03-14 12:00:00.000 Info    line"
+            for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+                lines.Add(line.Length >= 32 && line[4] == '-' && line[23] == ' ' ? line[32..] : line);
+            return lines;
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>The console shows a warning as "Warning: line".</summary>
+    private static string WithoutLevel(string line)
+    {
+        foreach (var level in new[] { "Warning: ", "Error: ", "Exception: " })
+            if (line.StartsWith(level, StringComparison.Ordinal)) return line[level.Length..];
+        return line;
+    }
+
+    public string Output => string.Join("\n", Lines) + "\n--- console ---\n" + string.Join("\n", ConsoleLines);
 
     /// <summary>Waits for a line of its output; false at once if the game has ended without writing it.</summary>
     public bool WaitForLine(Func<string, bool> line, TimeSpan timeout)

@@ -89,6 +89,20 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     /// <summary>The privacy question's lower answer, in the middle of a 540 x 960 window.</summary>
     private static readonly Rect ConsentAnswer = new(170, 730, 200, 30);
 
+    /// <summary>The game's window takes the focus again (the next loss of it must be a new one).</summary>
+    private static void BackToTheGame(VirtualDesktop desktop, string window)
+    {
+        desktop.Run("xdotool", "windowactivate", window);
+        Assert.True(desktop.WaitFor(() => desktop.TryRun("xdotool", "getactivewindow").Trim() == window, TimeSpan.FromSeconds(10)), "the game did not get the focus back");
+        // paused, the window shows one still picture; the menu's motion shows the game runs again
+        Assert.True(desktop.WaitFor(() =>
+        {
+            var before = desktop.Capture(window);
+            Thread.Sleep(150);
+            return Pixels.Differing(before, desktop.Capture(window), new Rect(0, 0, before.Width, before.Height)) > 50;
+        }, TimeSpan.FromSeconds(10)), "the game did not run again");
+    }
+
     private (GameProcess Game, string Window) StartGame(VirtualDesktop desktop, string? dataHome = null)
     {
         var game = Keep(GameProcess.Start(desktop, dataHome ?? _home));
@@ -123,6 +137,25 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     }
 
     [RealGameFact]
+    public void Losing_the_focus_to_another_window_saves_the_profile_and_coming_back_plays_on()
+    {
+        ConsentAnswered();
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop);
+        WaitForMenu(desktop, game, window);
+        Assert.False(File.Exists(ProfileFile));
+
+        using (new OtherWindow(desktop, window))
+            Assert.True(game.WaitForLine(l => l == "Hereon ultimate save ", TimeSpan.FromSeconds(20)), game.Output);
+        Assert.Equal(500, ProfileStream.Read(File.ReadAllBytes(ProfileFile)).Gold); // a new player's profile, on disk
+
+        BackToTheGame(desktop, window);
+        QuickClick(desktop, window, MenuLayout.Of("Bot"));
+        Assert.True(Shows(desktop, window, MenuLayout.Of("Classic"), Blue, TimeSpan.FromSeconds(10)), game.Output);
+        Assert.False(game.HasExited);
+    }
+
+    [RealGameFact]
     public void A_second_copy_says_it_is_already_running_and_leaves_the_first_playing()
     {
         Directory.CreateDirectory(DataFolder);
@@ -135,11 +168,11 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         var (first, window) = StartGame(desktop);
         WaitForMenu(desktop, first, window);
 
-        var second = Keep(GameProcess.Start(desktop, _home));
+        var second = Keep(GameProcess.Start(desktop, _home, ownLog: false));
         Assert.True(second.WaitForExit(StartUp), "the second copy did not exit:\n" + second.Output);
         Assert.Equal(0, second.ExitCode);
-        Assert.Contains("Ludo is already running", second.Lines);
-        Assert.Contains(second.Lines, l => l.Contains("uses the data folder " + DataFolder, StringComparison.Ordinal));
+        Assert.Contains("Ludo is already running", second.ConsoleLines);
+        Assert.Contains(second.ConsoleLines, l => l.Contains("uses the data folder " + DataFolder, StringComparison.Ordinal));
 
         Assert.True(first.WaitForLine(l => l == "Another copy was started: this window comes to the front.", TimeSpan.FromSeconds(10)), first.Output);
         Assert.False(first.HasExited);
@@ -161,7 +194,6 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         var (game, window) = StartGame(desktop, dataHome: Path.Combine(blocker, "data"));
 
         Assert.True(game.WaitForLine(l => l.StartsWith("Progress cannot be kept: the data folder " + Path.Combine(blocker, "data", "LudoGame"), StringComparison.Ordinal), StartUp), game.Output);
-        Assert.True(game.WaitForLine(l => l == "Told the player: ProgressNotKept", StartUp), game.Output);
         // a first start asks the privacy question over everything; the notice waits under it
         Assert.True(Shows(desktop, window, new Rect(80, 236, 380, 8), Blue, StartUp, 0.8), game.Output);
         QuickClick(desktop, window, ConsentAnswer);
@@ -171,7 +203,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         QuickClick(desktop, window, new Rect(220, 600, 100, 40)); // its OK button
         WaitForMenu(desktop, game, window);
         Assert.False(game.HasExited);
-        Assert.Single(game.Lines, l => l.StartsWith("Told the player: ", StringComparison.Ordinal));
+        Assert.False(Shows(desktop, window, TitleBand, Orange, TimeSpan.FromSeconds(1), 0.8)); // told once
         Assert.Equal("in the way", File.ReadAllText(blocker));
     }
 
@@ -190,10 +222,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
             var seen = game.Lines.Count(l => l.StartsWith(expect, StringComparison.Ordinal));
             using (new OtherWindow(desktop, window))
                 Assert.True(game.WaitForLine(_ => game.Lines.Count(l => l.StartsWith(expect, StringComparison.Ordinal)) > seen, TimeSpan.FromSeconds(20)), game.Output);
-            desktop.Run("xdotool", "windowactivate", window);
-            // the next trip away only counts once the game has seen the focus come back
-            Assert.True(desktop.WaitFor(() => desktop.TryRun("xdotool", "getactivewindow").Trim() == window, TimeSpan.FromSeconds(10)), "the game window did not get the focus back");
-            Thread.Sleep(500);
+            BackToTheGame(desktop, window);
         }
 
         AwayAndBack("Hereon ultimate save");

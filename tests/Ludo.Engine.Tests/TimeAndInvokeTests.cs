@@ -135,4 +135,53 @@ public class TimeAndInvokeTests
         Assert.Equal(new[] { "Hidden" }, c.Calls);
         Assert.Contains(host.Platform.LogLines, l => l.Contains("NoSuchMethod") && l.Contains("couldn't be called"));
     }
+
+    [Theory]
+    // frame times exact in binary: a call due exactly at a frame's time fires in that frame, not the next
+    [InlineData(0.25f, 0.5f, 2)]
+    [InlineData(0.25f, 0.75f, 3)]
+    [InlineData(0.125f, 0.5f, 4)]
+    public void A_call_due_exactly_at_a_frames_time_fires_in_that_frame(float frameTime, float delay, int frame)
+    {
+        var host = TestHost.New();
+        host.FrameTime = frameTime;
+        var c = TestHost.Add<Caller>();
+        c.Invoke(nameof(Caller.Ping), delay);
+        c.InvokeRepeating(nameof(Caller.Pong), delay, delay);
+        host.Step(frame - 1);
+        Assert.Empty(c.Calls);
+        host.Step();
+        Assert.Equal(new[] { "Ping", "Pong" }, c.Calls);
+        host.Step(frame);
+        Assert.Equal(new[] { frame, frame, 2 * frame }, c.Frames); // the repeat too, exactly one period later
+    }
+
+    [Fact]
+    public void A_repeating_call_skips_while_its_component_is_disabled_and_goes_on_with_its_schedule_when_enabled()
+    {
+        var host = TestHost.New();
+        host.FrameTime = 0.25f;
+        var c = TestHost.Add<Caller>();
+        c.InvokeRepeating(nameof(Caller.Ping), 0.5f, 0.5f); // due at 0.5, 1.0, 1.5, ...
+        c.Invoke(nameof(Caller.Pong), 1.25f);
+        host.Step(2);
+        Assert.Equal(new[] { 2 }, c.Frames);
+
+        c.enabled = false;
+        host.Step(4); // 1.0 and 1.5 fall due while disabled; the one-shot call still fires at 1.25
+        Assert.Equal(new[] { "Ping", "Pong" }, c.Calls);
+        Assert.True(c.IsInvoking(nameof(Caller.Ping)));
+
+        c.enabled = true;
+        host.Step(1); // 1.75: nothing due, and nothing missed is made up
+        Assert.Equal(2, c.Calls.Count);
+        host.Step(1); // 2.0: the schedule goes on
+        Assert.Equal(new[] { 2, 5, 8 }, c.Frames);
+
+        c.gameObject.SetActive(false); // an inactive object counts as disabled
+        host.Step(2);
+        c.gameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(new[] { 2, 5, 8, 12 }, c.Frames);
+    }
 }

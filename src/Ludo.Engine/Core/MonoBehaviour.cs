@@ -37,8 +37,20 @@ public abstract class MonoBehaviour : Component
 
     // --- calls scheduled by method name ---
 
+    /// <summary>
+    /// Calls the method once, in the first frame whose game time has reached now + <paramref name="time"/>
+    /// (a call due exactly at a frame's time fires in that frame). It fires even if the component
+    /// has been disabled meanwhile; only destroying the component stops it.
+    /// </summary>
     public void Invoke(string methodName, float time) => gameObject.engine.ScheduleInvoke(this, methodName, time, -1f);
 
+    /// <summary>
+    /// Calls the method at now + <paramref name="time"/> and then every <paramref name="repeatRate"/>
+    /// seconds of game time. While the component is disabled (or its object inactive) the calls
+    /// that fall due are skipped, not stored: the schedule keeps running and IsInvoking stays true,
+    /// and once enabled again the calls go on at the next time of that same schedule. Cancelling or
+    /// destroying the component ends it.
+    /// </summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate) =>
         gameObject.engine.ScheduleInvoke(this, methodName, time, repeatRate);
 

@@ -65,8 +65,8 @@ public sealed class Platform
     /// <summary>What kind of entry a path is (file, folder, pipe, device).</summary>
     public Func<string, PathKind> PathKindOf = FileSystemQueries.KindOf;
 
-    /// <summary>Flushes a folder's entries to the disk; false where that cannot be done.</summary>
-    public Func<string, bool> FlushFolder = FileSystemQueries.FlushFolder;
+    /// <summary>How saves write and replace their files.</summary>
+    public ISaveFileSystem SaveFiles = new DiskSaveFileSystem();
 
     public Vector2 ScreenSize = new(1080, 1920);
 
@@ -243,6 +243,6 @@ public static class DeviceStorage
     /// <summary>What kind of entry <paramref name="path"/> is, following links.</summary>
     public static PathKind KindOf(string path) => GameEngine.Current.Platform.PathKindOf(path);
 
-    /// <summary>Makes the names in a folder (a file just renamed there) survive a power loss.</summary>
-    public static bool FlushFolder(string folder) => GameEngine.Current.Platform.FlushFolder(folder);
+    /// <summary>The file operations of a safe replace.</summary>
+    public static ISaveFileSystem SaveFiles => GameEngine.Current.Platform.SaveFiles;
 }

@@ -402,21 +402,22 @@ public sealed partial class UltimateScript
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
         string temporary = path + ".tmp";
+        var files = DeviceStorage.SaveFiles;
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = files.Create(temporary))
             {
                 file.Write(bytes);
-                file.Flush(flushToDisk: true);
+                files.FlushToDisk(file);
             }
-            File.Move(temporary, path, overwrite: true);
+            files.Replace(temporary, path);
         }
         catch
         {
             TryDelete(temporary);
             throw;
         }
-        DeviceStorage.FlushFolder(directory);
+        files.FlushFolder(directory);
     }
 
     private bool TryMakeDataFolder(string folder)
@@ -471,14 +472,14 @@ public sealed partial class UltimateScript
             return;
         }
         KeptDamagedCopy = kept;
-        Debug.Log("The unreadable profile was kept as " + kept);
+        Debug.LogWarning("The unreadable profile was kept as " + kept);
         Tell(StorageNotice.DamagedProfileKept);
     }
 
     private void StopSaving(string reason)
     {
         _noSaveReason = reason;
-        Debug.Log("Progress cannot be kept: " + reason);
+        Debug.LogWarning("Progress cannot be kept: " + reason);
         Tell(StorageNotice.ProgressNotKept);
     }
 

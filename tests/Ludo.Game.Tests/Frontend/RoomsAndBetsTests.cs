@@ -112,6 +112,41 @@ public sealed class RoomsAndBetsTests
         Assert.True(host.Menu.Rooms.IsRoomPlayable());
     }
 
+    [Theory]
+    // (below room 0's 100 the menu's gold gift steps in, so room 1 shows the lower side)
+    [InlineData(0, 0, 100)]
+    [InlineData(0, 1, 101)]
+    [InlineData(1, -1, 0)]
+    [InlineData(1, 0, 250)]
+    [InlineData(1, 1, 250)] // room 1 bets in fives
+    [InlineData(3, -1, 0)]
+    [InlineData(3, 0, 5000)]
+    [InlineData(3, 1, 5000)] // room 3 bets in tens
+    public void Gold_exactly_at_a_rooms_minimum_bet_makes_it_playable(int room, int goldOverMinimum, int bet)
+    {
+        var minimum = new[] { 100, 250, 1000, 5000, 10000, 20000, 50000, 100000 }[room];
+        using var host = BotPanel(8, minimum + goldOverMinimum);
+        var rooms = host.Menu.Rooms;
+        rooms.HorizontalScroll!.GoToScreen(room);
+        host.Step();
+        var playable = goldOverMinimum >= 0;
+        Assert.Equal(playable, rooms.IsRoomPlayable());
+        // (room 0's slider is made the current one after every check, so only the others show it)
+        if (room > 0) Assert.Equal(playable, Bets(host).BetSliders[room].interactable);
+
+        host.Touch(rooms.StartButton!);
+        if (!playable)
+        {
+            Assert.True(rooms.GoldPopup!.activeSelf);
+            Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+            return;
+        }
+        // the bet can be no more than the gold: at the minimum, the whole of it
+        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(bet, host.Session.CurrentBet);
+        Assert.Equal(minimum + goldOverMinimum - bet, host.Profile.Gold);
+    }
+
     [Fact]
     public void An_unaffordable_room_keeps_its_slider_at_the_minimum_and_start_shows_the_gold_pop_up()
     {

@@ -296,4 +296,53 @@ public class GameEndTests
         f.End_(score: 80);
         Assert.Equal(80, f.Profile.BestScore);
     }
+
+    [Theory]
+    // the countdown of the result moves; at 0 the difficulty steps and the countdown is drawn anew
+    [InlineData(1)] // a win with DifficultyWin 1: up one, DifficultyLost untouched
+    [InlineData(2)] // a loss with DifficultyLost 1: down one, DifficultyWin untouched
+    [InlineData(4)]
+    public void The_match_end_steps_the_difficulty_up_after_a_win_and_down_after_a_loss(int rank)
+    {
+        const int before = 2, unusedCountdown = 3;
+        var f = new Fixture(playerAmount: 4);
+        f.Profile.PlayerLevel = 7; // difficulty may run 1 ... 4
+        f.Profile.MaxExpThisLevel = 100_000;
+        f.Profile.Difficulty = before;
+        var won = rank == 1;
+        f.Profile.DifficultyWin = won ? 1 : unusedCountdown;
+        f.Profile.DifficultyLost = won ? unusedCountdown : 1;
+        var others = Enumerable.Range(1, 4).Where(r => r != rank).ToArray();
+        f.Rank(rank, others[0], others[1], others[2]);
+        f.End_();
+
+        Assert.Equal(won ? before + 1 : before - 1, f.Profile.Difficulty);
+        if (won)
+        {
+            Assert.InRange(f.Profile.DifficultyWin, 1, 3);
+            Assert.Equal(unusedCountdown, f.Profile.DifficultyLost);
+        }
+        else
+        {
+            Assert.InRange(f.Profile.DifficultyLost, 1, 2);
+            Assert.Equal(unusedCountdown, f.Profile.DifficultyWin);
+        }
+    }
+
+    [Theory]
+    // a level 1 win earns 99: a bar of 99 is filled exactly
+    [InlineData(100, 1, 99)] // one short: no level
+    [InlineData(99, 2, 0)]   // exactly full: the next level with nothing left over
+    [InlineData(98, 2, 1)]   // one over: the next level with 1 left
+    public void Experience_that_fills_the_bar_exactly_levels_up_with_nothing_left(int barSize, int level, int left)
+    {
+        var f = new Fixture(playerAmount: 2);
+        f.Profile.PlayerLevel = 1;
+        f.Profile.CurrentExp = 0;
+        f.Profile.MaxExpThisLevel = barSize;
+        f.Rank(1, 0, 2, 0);
+        f.End_();
+        Assert.Equal((level, left), (f.Profile.PlayerLevel, f.Profile.CurrentExp));
+        Assert.Equal(level == 2 ? 84 : barSize, f.Profile.MaxExpThisLevel);
+    }
 }

@@ -60,6 +60,26 @@ public class BoardRuleTests
     }
 
     [Theory]
+    // another seat's blocks on seat Player_1's last two ring squares (counts 49 and 50)
+    [InlineData(43, 49)]  // one short of the last square: checked
+    [InlineData(44, 50)]  // exactly on the last square: checked like any other
+    [InlineData(45, -1)]  // one past it: into the column, no ring square to check
+    public void A_six_that_ends_on_the_last_ring_square_meets_the_block_there(int from, int destination)
+    {
+        using var f = new MatchFixture().Start();
+        foreach (var i in new[] { 0, 1 }) f.Place(f.Pin(1, i), CountOf(1, 49));
+        foreach (var i in new[] { 2, 3 }) f.Place(f.Pin(1, i), CountOf(1, 50));
+        var pin = f.Pin(0, 0);
+        f.Place(pin, from);
+
+        var onRing = destination >= 0;
+        Assert.Equal(!onRing, pin.IsFinalTileAvailable(6));
+        Assert.Same(onRing ? f.Ring(destination) : null, pin.GetDestinationTile());
+        Assert.Equal(!onRing, pin.IsPathClear(6));
+        Assert.Equal(!onRing, pin.CanEnterColorTiles(6));
+    }
+
+    [Theory]
     [InlineData(45, 50, 1)]
     [InlineData(44, 50, 0)]
     [InlineData(40, 46, 0)]

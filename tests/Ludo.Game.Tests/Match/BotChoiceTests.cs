@@ -134,7 +134,9 @@ public class BotChoiceTests
 
     [Theory]
     [InlineData(10, 2)] // the 20 % draw takes a pin out of the yard
-    [InlineData(50, 0)] // otherwise the first pin on the track
+    [InlineData(19, 2)] // 19 is the last of the 20 draws 0 ... 19
+    [InlineData(20, 0)] // from 20 on: the first pin on the track
+    [InlineData(50, 0)]
     public void Race_the_yard_draw(int draw, int expected)
     {
         using var f = Match(3, GameMode.Race);
@@ -159,5 +161,95 @@ public class BotChoiceTests
         g.Place(g.Seat(1).Pins[1], 27);
         g.Place(g.Pin(0, 0), (28 + 13) % 52);
         Assert.Equal(0, BotPlays(g, 3));
+    }
+
+    // --- each rule's threshold, at it and one step either side ---
+
+    [Theory]
+    [InlineData(0, 0, new[] { 0 })]  // difficulty 0: no rule, the random draw 0 picks pin 0 (on the track)
+    [InlineData(1, 1, new int[0])]   // from difficulty 1 the first resting pin leaves the yard first
+    public void Classic_leaving_the_yard_is_preferred_from_difficulty_1(int difficulty, int expected, int[] draws)
+    {
+        using var f = Match(difficulty);
+        f.Place(f.Seat(1).Pins[0], 2);
+        Assert.Equal(expected, BotPlays(f, 6, draws));
+    }
+
+    [Theory]
+    [InlineData(44, 0)] // 44 + 6 = 50: still the ring, no rule, the random draw picks pin 0
+    [InlineData(45, 1)] // 45 + 6 = 51: into the column, played first
+    public void Classic_reaching_the_column_means_more_than_50_steps(int at, int expected)
+    {
+        using var f = Match(1);
+        var bot = f.Seat(1);
+        f.Place(bot.Pins[0], 10);
+        f.Place(bot.Pins[1], at);
+        f.Place(bot.Pins[2], 20);
+        f.Place(bot.Pins[3], 30);
+        Assert.Equal(expected, BotPlays(f, 6, expected == 0 ? [0] : []));
+    }
+
+    [Theory]
+    [InlineData(3, 0)] // below 4 a kill is not looked for: the safe landing of pin 0 wins
+    [InlineData(4, 1)] // from 4 the kill comes before the safe landing
+    public void Classic_a_kill_is_preferred_from_difficulty_4(int difficulty, int expected)
+    {
+        using var f = Match(difficulty);
+        var bot = f.Seat(1);
+        f.Place(bot.Pins[0], 10); // 3 more: square 26, an entry square (safe)
+        f.Place(bot.Pins[1], 20);
+        f.Place(bot.Pins[2], 30);
+        f.Place(bot.Pins[3], 31);
+        f.Place(f.Pin(0, 0), (20 + 3 + 13) % 52);
+        Assert.Equal(expected, BotPlays(f, 3));
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // below 2 a safe landing is not looked for: random, draw 1
+    [InlineData(2, 0)] // from 2 the pin that lands on the star goes
+    public void Classic_a_safe_landing_is_preferred_from_difficulty_2(int difficulty, int expected)
+    {
+        using var f = Match(difficulty);
+        var bot = f.Seat(1);
+        f.Place(bot.Pins[0], 5);  // 3 more: square 21, the star of seat Player_2's quarter
+        f.Place(bot.Pins[1], 20);
+        f.Place(bot.Pins[2], 30);
+        f.Place(bot.Pins[3], 40);
+        Assert.Equal(expected, BotPlays(f, 3, difficulty == 1 ? [1] : []));
+    }
+
+    [Theory]
+    [InlineData(38, 0)] // not past 38: three in the yard, so a resting pin leaves
+    [InlineData(39, 3)] // past 38: that pin goes first
+    public void Race_a_pin_past_38_goes_before_the_yard(int at, int expected)
+    {
+        using var f = Match(2, GameMode.Race);
+        f.Place(f.Seat(1).Pins[3], at);
+        Assert.Equal(expected, BotPlays(f, 6));
+    }
+
+    [Theory]
+    [InlineData(3, 0, new int[0])]   // more than two in the yard: the first resting pin leaves
+    [InlineData(2, 2, new[] { 50 })] // two in the yard: later rules, down to the first pin on the track
+    public void Race_the_yard_comes_third_only_with_more_than_two_pins_in_it(int resting, int expected, int[] draws)
+    {
+        using var f = Match(3, GameMode.Race);
+        var bot = f.Seat(1);
+        f.Place(bot.Pins[2], 10);
+        if (resting == 2) f.Place(bot.Pins[3], 12);
+        Assert.Equal(resting, bot.RestingPinsCount);
+        Assert.Equal(expected, BotPlays(f, 6, draws));
+    }
+
+    [Theory]
+    [InlineData(25, 0)] // not past 25: the safe landing of pin 0 goes
+    [InlineData(26, 1)] // past 25 with a clear way: that pin goes first
+    public void Race_a_pin_past_25_with_a_clear_way(int at, int expected)
+    {
+        using var f = Match(3, GameMode.Race);
+        var bot = f.Seat(1);
+        f.Place(bot.Pins[0], 10); // 3 more: square 26, safe
+        f.Place(bot.Pins[1], at);
+        Assert.Equal(expected, BotPlays(f, 3));
     }
 }

@@ -275,6 +275,49 @@ public sealed class ResumeEdgeTests : IDisposable
         Assert.Equal(kept.SavedTiles!.Select(t => t?.PinIDs?.Count ?? -1), stored.Board.SavedTiles!.Select(t => t?.PinIDs?.Count ?? -1));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_pin_resumed_in_its_colour_column_moves_on_from_that_square_and_leaves_nothing_behind(int square)
+    {
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            first.StartBotMatch(4);
+            TheMatch.PlaceInColumn(TheMatch.PlayersArray[0].Pins[0], square);
+            first.Host.Pause(); // the player is about to roll
+        }
+
+        using var second = _runs.Start();
+        second.Touch(second.ResumeOffer()!.ContinueButton!);
+        second.Step();
+        var match = TheMatch;
+        var pin = match.PlayersArray[0].Pins[0];
+        Tile Column(int k) => GameObject.Find($"ColorTile_1_{k}")!.GetComponent<Tile>()!;
+        var left = Column(square);
+        Assert.Equal(square, pin.ColorTileCount);
+        Assert.Same(left, pin.GetCurrentTile());
+        Assert.Equal([pin.PinID], left.PinIDs);
+
+        second.RollAs(0, 1);
+        Assert.True(second.RunUntil(() => pin.isMoveable, 3f));
+        second.TouchPin(pin);
+        Assert.True(second.RunUntil(() => !match.CurrentPinMoving && (pin.isFinished || match.CurrentPlayer != Players.Player_1), 5f));
+
+        Assert.Equal(square + 1, pin.ColorTileCount);
+        Assert.DoesNotContain(pin, left.AssignedPins);
+        Assert.DoesNotContain(pin.PinID, left.PinIDs);
+        if (square < 5)
+        {
+            Assert.Same(Column(square + 1), pin.GetCurrentTile());
+            Assert.Equal([pin.PinID], Column(square + 1).PinIDs);
+        }
+        else Assert.True(pin.isFinished);
+        Assert.Empty(MatchBoardCheck.Problems(Saver));
+    }
+
     public static TheoryData<string, Action<UltimateScript>> NoOffer => new()
     {
         { "not the first menu of the run", p => p.FirstTimeMenu = false },

@@ -199,4 +199,20 @@ public static class BoardPlacing
         pin.transform.position = pin.GetCurrentTile()!.transform.position;
         pin.OnMovementStop();
     }
+
+    /// <summary>Puts a pin on square <paramref name="colorTileCount"/> (1 .. 5) of its colour column, as its steps there would.</summary>
+    public static void PlaceInColumn(this MainController match, Pin pin, int colorTileCount)
+    {
+        match.Place(pin, 50);
+        pin.insideColorTiles = true;
+        pin.OnMovementStart(false);
+        while (pin.ColorTileCount < colorTileCount)
+        {
+            if (pin.ColorTileCount == 0) pin.GetFirstColorTile();
+            else pin.GetNextTile();
+            pin.ColorTileCount++;
+        }
+        pin.transform.position = pin.GetCurrentTile()!.transform.position;
+        pin.OnMovementStop();
+    }
 }

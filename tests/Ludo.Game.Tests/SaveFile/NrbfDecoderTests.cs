@@ -37,7 +37,8 @@ public class NrbfDecoderTests
         Assert.All(pins.Skip(1), pin => Assert.Equal(SerializationRecordType.ClassWithId, pin!.RecordType));
     }
 
-    private static void AssertRecord(object expected, ClassRecord record, string className)
+    /// <summary>Every member of <paramref name="expected"/>, in order, with its name, type and value, as the decoder read it.</summary>
+    internal static void AssertRecord(object expected, ClassRecord record, string className)
     {
         Assert.Equal(className, record.TypeName.FullName);
         var fields = ProfileSamples.FieldsOf(expected.GetType());

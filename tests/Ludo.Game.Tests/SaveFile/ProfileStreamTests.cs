@@ -28,7 +28,10 @@ public class ProfileStreamTests
         var profile = ProfileSamples.Full();
         using var stream = new MemoryStream();
         ProfileStream.Write(profile, stream);
-        Assert.Equal(ProfileStream.ToBytes(profile), stream.ToArray());
+        var written = stream.ToArray();
+        // what the platform's own decoder reads from the stream is the profile, member for member
+        NrbfDecoderTests.AssertRecord(profile, System.Formats.Nrbf.NrbfDecoder.DecodeClassRecord(new MemoryStream(written)), "PlayerSaveData");
+        Assert.Equal(ProfileStream.ToBytes(profile), written);
     }
 
     [Fact]

@@ -213,21 +213,54 @@ public partial class StorageFaultTests : IDisposable
         Assert.Empty(Notices(next.Profile));
     }
 
+    /// <summary>The disk, with every step of a save written down as it happens.</summary>
+    private sealed class WatchedDisk(string saveFile) : ISaveFileSystem
+    {
+        private readonly DiskSaveFileSystem _disk = new();
+        public readonly List<string> Steps = new();
+
+        public Stream Create(string path)
+        {
+            Steps.Add("create " + Path.GetFileName(path));
+            return _disk.Create(path);
+        }
+
+        public void FlushToDisk(Stream file)
+        {
+            Steps.Add($"flush {file.Length} bytes");
+            _disk.FlushToDisk(file);
+        }
+
+        public void Replace(string source, string destination)
+        {
+            Steps.Add($"replace {Path.GetFileName(destination)} by {Path.GetFileName(source)}");
+            _disk.Replace(source, destination);
+        }
+
+        public bool FlushFolder(string folder)
+        {
+            Steps.Add($"flush folder, holding gold {ProfileStream.Read(File.ReadAllBytes(saveFile)).Gold}, leftover {File.Exists(saveFile + ".tmp")}");
+            return _disk.FlushFolder(folder);
+        }
+    }
+
     [Fact]
-    public void The_folder_is_flushed_once_the_new_file_has_replaced_the_old()
+    public void A_save_is_on_the_disk_before_it_replaces_the_old_file_and_the_folder_is_flushed_after()
     {
         var host = ProfileHost.Start();
         host.Profile.Gold = 1;
         host.Profile.Save();
-        var flushes = new List<(string Folder, long Gold, bool TemporaryLeft)>();
-        host.Host.Platform.FlushFolder = folder =>
-        {
-            flushes.Add((folder, ProfileStream.Read(File.ReadAllBytes(host.SaveFile)).Gold, File.Exists(host.SaveFile + ".tmp")));
-            return true;
-        };
+        var disk = new WatchedDisk(host.SaveFile);
+        host.Host.Platform.SaveFiles = disk;
 
         host.Profile.Gold = 2;
         host.Profile.Save();
-        Assert.Equal([(host.DataFolder, 2L, false)], flushes);
+        var length = ProfileStream.ToBytes(host.Profile.ToSaveData()).Length;
+        Assert.Equal([
+            "create playerInfo.dat.tmp",
+            $"flush {length} bytes", // all of it, before the rename
+            "replace playerInfo.dat by playerInfo.dat.tmp",
+            "flush folder, holding gold 2, leftover False",
+        ], disk.Steps);
     }
 }
