@@ -379,6 +379,7 @@ public static class MainMenuScene
         var back = RoundButton(sheet.transform.Find("Sheet")!, "BackButton", Red, new Vector2(0, 1), 100, new Vector2(90, -75));
         BackArrow(back.transform, Color.white, 60);
         back.onClick.AddListener(modes.BackToMainPage);
+        MenuBackButton.On(page.gameObject, back);
 
         // what the match is played for: gold, or just for fun
         var gold = Node("GoldIcon", body, Top, new Vector2(700, 90), new Vector2(0, -60));

@@ -146,15 +146,9 @@ public static class OnlineMatchScene
         banner.SetActive(false);
         checker.ContinueGamePanel = banner;
 
-        var popUp = PopUp(canvas, "BackgroundConnectionPopup", V(860, 700), out var card, Red);
-        Label(card, "Title", "Match_Connection_Lost_Title", TT.UPPER, 58, Color.white, Top, V(760, 110), V(0, -85)).Outlined(Red.Shade(-0.45f), 4);
-        NoSignal(card, V(0, 95));
-        Label(card, "Message", "Match_Connection_Lost", TT.NORMAL, 42, TextDark, Center, V(740, 150), V(0, -80), bold: false);
-        var ok = CandyButton(card, "MenuButton", Orange, Bottom, V(460, 130), V(0, 100), 48, 12);
-        Label(ok.transform, "Label", "Match_Exit", TT.UPPER, 48, Color.white, Center, V(420, 100), Vector2.Zero).Outlined(Orange.Shade(-0.5f), 4);
-        ok.onClick.AddListener(parts.Loader.LoadMainMenu);
-        popUp.SetActive(false);
-        checker.BackgroundConnectionPopup = popUp;
+        var popUp = InformViews.Popup(canvas, "BackgroundConnectionPopup", Red, "Match_Connection_Lost_Title", "Match_Connection_Lost", "Match_Exit",
+            icon: card => NoSignal(card, V(0, 95)), leadsTo: parts.Loader.LoadMainMenu);
+        checker.BackgroundConnectionPopup = popUp.gameObject;
         checker.DisableOnConnectionLost = [parts.MenuRoot];
     }
 
