@@ -50,18 +50,20 @@ internal static class InformViews
     {
         var root = PopUp(parent, name, V(860, 720), out var card, header);
         var popup = root.AddComponent<GeneralPopup>();
-        popup._popupTitle = Label(card, "Title", titleKey, TT.UPPER, 58, Color.white, Top, V(760, 110), V(0, -85)).Outlined(header.Shade(-0.45f), 4);
+        // plain texts filled now: the callers set their own over them, and a label that localises
+        // itself when first shown would undo that
+        popup._popupTitle = Plain(card, "Title", Text(titleKey, TT.UPPER), 58, Color.white, Top, V(760, 110), V(0, -85)).Outlined(header.Shade(-0.45f), 4);
         icon?.Invoke(card);
-        popup._infoText = Label(card, "Message", messageKey, TT.NORMAL, 42, TextDark, Center, V(740, 190), V(0, icon is null ? 20 : -70), bold: false);
+        popup._infoText = Plain(card, "Message", Text(messageKey, TT.NORMAL), 42, TextDark, Center, V(740, 190), V(0, icon is null ? 20 : -70), bold: false);
         var two = negativeKey is not null;
         var yes = CandyButton(card, "PositiveButton", Green, Bottom, V(two ? 340 : 440, 130), V(two ? 190 : 0, 100), 48, 12);
-        popup._positiveButtonText = Label(yes.transform, "Label", positiveKey, TT.UPPER, 50, Color.white, Center, V(two ? 320 : 400, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
+        popup._positiveButtonText = Plain(yes.transform, "Label", Text(positiveKey, TT.UPPER), 50, Color.white, Center, V(two ? 320 : 400, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
         yes.onClick.AddListener(popup.OnPositiveResponse);
         if (leadsTo is not null) yes.onClick.AddListener(() => leadsTo());
         if (two)
         {
             var no = CandyButton(card, "NegativeButton", Blue, Bottom, V(340, 130), V(-190, 100), 48, 12);
-            popup._negativeButtonText = Label(no.transform, "Label", negativeKey!, TT.UPPER, 50, Color.white, Center, V(320, 100), Vector2.Zero).Outlined(Blue.Shade(-0.5f), 4);
+            popup._negativeButtonText = Plain(no.transform, "Label", Text(negativeKey!, TT.UPPER), 50, Color.white, Center, V(320, 100), Vector2.Zero).Outlined(Blue.Shade(-0.5f), 4);
             no.onClick.AddListener(popup.OnNegativeResponse);
         }
         popup._informerAnimator = ExitAnimation(root, card, popup.DisableInformation);
@@ -70,6 +72,8 @@ internal static class InformViews
         root.SetActive(false);
         return popup;
     }
+
+    private static string Text(string key, TT type) => LocalizationManager.GetLocalizedText(key, type);
 
     /// <summary>A notification banner at the top: the message and, for a question, two small buttons.</summary>
     public static GeneralNotification Notification(Transform parent, string name, Color color, bool question)
