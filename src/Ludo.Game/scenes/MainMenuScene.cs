@@ -180,6 +180,8 @@ public static class MainMenuScene
         rateUs.RateUsPopUp = rateUsPopUp;
         rateUs.ReviewPrompt = review;
 
+        DebugScene.Menu(canvas, menu);
+
         _last = new Parts
         {
             Menu = menu, Modes = modes, Locks = locks, Sound = sound,

@@ -215,6 +215,7 @@ public static class OfflineMatchScene
         var sound = MatchHud.BuildSounds();
         var end = GameEndScreen.Build(canvas, loader, menuRoot, online);
         addOwnOverlays?.Invoke(canvas, canvasCont);
+        DebugScene.Match(canvas, controls);
         // the confetti falls over the end screen too, but behind the pop-ups, whose texts it would hide
         confetti.transform.SetAsLastSibling();
         foreach (var popUp in new[] { end.LevelUpCont?.PopUp, end.PuzzlePopUpCont?.PopUp })

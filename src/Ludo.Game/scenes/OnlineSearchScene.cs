@@ -99,6 +99,7 @@ public static class OnlineSearchScene
         search.DisableOnConnectionLost = [screen];
         // the back key cancels while the search may still be cancelled
         MenuBackButton.On(screen, cancel);
+        DebugScene.ScreenshotKey();
     }
 
     /// <summary>The title band: the online mode, the rule set's icon and the bet at stake.</summary>

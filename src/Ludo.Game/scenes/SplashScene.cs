@@ -14,6 +14,7 @@ public static class SplashScene
     public static void Build()
     {
         ProcessObjects.Ensure();
+        DebugScene.ScreenshotKey();
 
         var canvasGo = new GameObject("SplashCanvas");
         canvasGo.AddComponent<RectTransform>().Stretch();

@@ -32,12 +32,12 @@ public sealed class InterfaceUtilityTests
         Assert.Equal(scale, BackgroundScaler.ScaleFor(ratio), 3);
 
     [Theory]
-    [InlineData(1920f, 1f)]     // up to the top edge: nothing changes
-    [InlineData(1824f, 0.965f)] // ends at 95 % of the height: 96.5 %
-    public void The_interface_keeps_below_a_cut_out_only_when_asked(float safeTop, float expected)
+    [InlineData(0f, 1f)]        // up to the top edge: nothing changes
+    [InlineData(96f, 0.965f)]   // a cut-out over the top 5 %: the safe area ends at 95 %, the interface at 96.5 %
+    public void The_interface_keeps_below_a_cut_out_only_when_asked(float cutOut, float expected)
     {
         var host = new HeadlessHost();
-        host.Platform.SafeArea = new Rect(0, 0, 1080, safeTop);
+        host.Platform.SafeArea = new Rect(0, cutOut, 1080, 1920 - cutOut);
         var canvas = new GameObject("Panel").AddComponent<RectTransform>();
         canvas.Stretch();
         var cam = new GameObject("Camera").AddComponent<Camera>();

@@ -138,8 +138,10 @@ public sealed class SafeAreaSetter : MonoBehaviour
 
     public void SetNewSize()
     {
+        // the top of the safe area as a fraction of the screen, counted from the bottom (the
+        // platform gives the safe area from the top left)
         var safe = Screen.safeArea;
-        var t = (safe.y + safe.height) / Math.Max(1, Screen.height);
+        var t = (Screen.height - safe.y) / Math.Max(1, Screen.height);
         if (t >= 1f) return;
         var v = t + 0.015f;
         Debug.Log("NEW VALUE IS: " + v.ToString(CultureInfo.InvariantCulture));
