@@ -19,7 +19,7 @@ public static class Program
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
-        "  [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
+        "  [--real-network] (the connection watch fetches its pages; else they count as reached) [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
 
     public static int Main(string[] args)
     {
@@ -33,6 +33,7 @@ public static class Program
         var services = new ServiceShots();
         var profileSetUp = new ProfileShots();
         string? language = null;
+        var realNetwork = false;
         var sampleLeaderboards = false;
         var consentAnswered = false;
         var presses = new List<(int Frame, string Name)>();
@@ -57,6 +58,7 @@ public static class Program
                     case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
                     case "--level": setUp.Level = ParseInt(Next(), "--level", 1); break;
+                    case "--real-network": realNetwork = true; break;
                     case "--chat-at": setUp.ChatAtFrame = ParseInt(Next(), "--chat-at", 2); break;
                     case "--away-at":
                     {
@@ -232,6 +234,8 @@ public static class Program
             if (language is not null) platform.SystemLanguage = language;
             if (seed is { } s) platform.Random = new Ludo.Engine.SystemRandom(s);
             if (setUp.Clock is not null) platform.Clock = setUp.Clock;
+            // screenshots need no network: the connection watch finds every page (unless told to look)
+            if (!realNetwork) Ludo.Game.PlatformServices.For(platform).Connectivity = new AssumedConnection();
         };
         try
         {

@@ -102,6 +102,23 @@ public static class MainMenuScene
         var onlinePlayers = menuGo.AddComponent<OnlinePlayersChecker>();
         onlinePlayers.MainMenuText = OnlinePlayerAmount(online);
         onlinePlayers.RoomTexts = roomOnlineCounts;
+        var connection = menuGo.AddComponent<ConnectionChecker>();
+        connection.PlayerChecker = onlinePlayers;
+        connection.OnlinePlayerAmount = onlinePlayers.MainMenuText.transform.parent!.gameObject;
+        connection.OnlineButtonText = online.transform.Find("Label")?.GetComponent<RectTransform>();
+        connection.MainMenuOnlineButton = online;
+        connection._onlineModPanel = onlinePanel.gameObject;
+        connection._gameModsPanel = modePage;
+        connection._mainPage = mainPage;
+        // until a check has reached the internet, online play is off and no figures are shown
+        online.interactable = false;
+        connection.OnlinePlayerAmount.SetActive(false);
+        if (connection.OnlineButtonText is not null) connection.OnlineButtonText.anchoredPosition = connection._buttonDisabledPos;
+        // armed while the player is on the way into online play
+        online.onClick.AddListener(() => connection.SetPopUp(true));
+        bot.onClick.AddListener(() => connection.SetPopUp(false));
+        local.onClick.AddListener(() => connection.SetPopUp(false));
+        back.onClick.AddListener(() => connection.SetPopUp(false));
         data.RoomCont = rooms;
         data.CharacterMarketController = shop.Characters;
         data.DiceMarketController = shop.Dice;
@@ -120,6 +137,8 @@ public static class MainMenuScene
         canvas.Find("TopPanel")!.SetAsLastSibling();
 
         var popUps = Stretched("PopUpParent", canvas);
+        connection._connectionPopUpReference = popUps.transform;
+        connection.ConnectionPopUp = MenuPopUps.ConnectionLost;
         menu._lowStoragePopUpReference = popUps.transform;
         menu._limitedOfferPopUpReference = popUps.transform;
         menu.LowStoragePopUp = MenuPopUps.LowStorage;
@@ -342,7 +361,6 @@ public static class MainMenuScene
     /// <summary>The players said to be online, in a line under the online button's label.</summary>
     private static Text OnlinePlayerAmount(Button online)
     {
-        if (online.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.anchoredPosition = new Vector2(80, 18);
         var line = Box(online.transform, "OnlinePlayerAmount", Night.WithAlpha(0.3f), 23, Center, new Vector2(320, 46), new Vector2(80, -50));
         Circle(line.transform, "Dot", Green, new Vector2(0, 0.5f), 20, new Vector2(26, 0));
         return Plain(line.transform, "Text", "", 30, Color.white, Center, new Vector2(270, 42), new Vector2(14, 0));

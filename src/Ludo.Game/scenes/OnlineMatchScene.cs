@@ -149,6 +149,12 @@ public static class OnlineMatchScene
         var popUp = InformViews.Popup(canvas, "BackgroundConnectionPopup", Red, "Match_Connection_Lost_Title", "Match_Connection_Lost", "Match_Exit",
             icon: card => NoSignal(card, V(0, 95)), leadsTo: parts.Loader.LoadMainMenu);
         checker.BackgroundConnectionPopup = popUp.gameObject;
+
+        var watch = go.AddComponent<ConnectionCheckerLW>();
+        var lost = InformViews.Popup(canvas, "ConnectionLostPopUp", Red, "Match_Connection_Lost_Title", "Match_Connection_Lost", "Match_Exit",
+            icon: card => NoSignal(card, V(0, 95)), leadsTo: parts.Loader.LoadMainMenu);
+        watch.ConnectionLostPopUp = lost.gameObject;
+        watch.ObjectToDisable = [parts.MenuRoot];
         checker.DisableOnConnectionLost = [parts.MenuRoot];
     }
 

@@ -99,6 +99,13 @@ public static class OnlineSearchScene
         search.DisableOnConnectionLost = [screen];
         // the back key cancels while the search may still be cancelled
         MenuBackButton.On(screen, cancel);
+
+        // the connection watch: lost, it covers the search, which then never starts the match
+        var watch = searchGo.AddComponent<ConnectionCheckerLW>();
+        var lost = InformViews.Popup(canvas, "ConnectionLostPopUp", Red, "Match_Connection_Lost_Title", "Notice_No_Internet", "Match_Exit",
+            icon: card => OnlineMatchScene.NoSignal(card, V(0, 95)), leadsTo: search.OnBackToMenuPressed);
+        watch.ConnectionLostPopUp = lost.gameObject;
+        watch.ObjectToDisable = [screen];
         DebugScene.ScreenshotKey();
     }
 

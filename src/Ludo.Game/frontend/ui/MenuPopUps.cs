@@ -26,6 +26,15 @@ internal static class MenuPopUps
 
     public static GameObject StorageNotice(Transform parent, StorageNotice notice) => Built(() => BuildStorageNotice(parent, notice));
 
+    /// <summary>"No internet": the menu went back to its main page when the connection dropped.</summary>
+    public static GameObject ConnectionLost(Transform parent) => Built(() =>
+    {
+        var popup = InformViews.Popup(parent, "ConnectionPopUp", Red, "Notice_No_Internet_Title", "Notice_No_Internet", "Ok",
+            icon: card => OnlineMatchScene.NoSignal(card, new Vector2(0, 95)));
+        popup.SetCloseAnimation(true);
+        return popup.gameObject;
+    });
+
     private static GameObject BuildLowStorage(Transform parent)
     {
         var root = PopUp(parent, "LowStoragePopUp", new Vector2(860, 720), out var card, Orange);
