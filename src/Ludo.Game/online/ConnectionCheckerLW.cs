@@ -87,16 +87,20 @@ public sealed class ConnectionCheckerLW : MonoBehaviour
         }
     }
 
-    /// <summary>The request did not complete in time: a second time in a row is a lost connection.</summary>
+    /// <summary>
+    /// The request did not complete in time. A timeout is a failed check like a network error: the
+    /// second failure in a row, of either kind, is a lost connection.
+    /// </summary>
     public void CheckTimeout()
     {
         Debug.Log("Connection Timed out");
         _timeoutCount++;
         pingRequest?.Abort();
         StopAllCoroutines();
-        if (_timeoutCount > 1) ConnectionLost();
+        if (_timeoutCount > 1 || _offlineFlag) ConnectionLost();
         else
         {
+            _offlineFlag = true;
             _currentWebsite = SwitchWebsite();
             StartCoroutine(Ping());
         }
