@@ -32,6 +32,10 @@ public static class MainMenuScene
         public required RateUsController RateUs;
         public required GameObject RateUsPopUp;
         public required BotModeController Bot;
+        public required MainMenuSettingsController Settings;
+        public required Button SettingsButton;
+        public required PrivacyPolicy Privacy;
+        public required PrivacyScreenHandler PrivacyScreen;
         public required OnlineModeController Online;
         public required OnlinePlayersChecker OnlinePlayers;
         public required LocalMultiplayerController Local;
@@ -93,6 +97,8 @@ public static class MainMenuScene
         var localPanel = SetupScreens.LocalPanel(canvas, menu, modes);
         var quickStart = SetupScreens.QuickStartPanel(canvas, menu, mainPage);
         var profilePanel = SetupScreens.ProfilePanel(canvas, menu, mainPage);
+        var settings = SettingsPanels.Panel(canvas, mainPage, sound, out var settingsPanel, out var privacyScreen);
+        var settingsButton = SettingsPanels.SettingsButton(mainPage.transform);
         var themes = MarketScreens.ThemesPanel(canvas, mainPage);
         var shop = MarketScreens.MarketPanel(canvas, menu);
         modes.BotModePanel = botPanel.gameObject;
@@ -133,12 +139,18 @@ public static class MainMenuScene
         profileButton.onClick.AddListener(() => Open(profilePanel.gameObject));
         avatarButton.onClick.AddListener(() => Open(profilePanel.gameObject));
         themesButton.onClick.AddListener(() => Open(themes.Root));
+        settingsButton.onClick.AddListener(() => Open(settingsPanel));
         // the top bar stays above the panels
         canvas.Find("TopPanel")!.SetAsLastSibling();
 
         var popUps = Stretched("PopUpParent", canvas);
         connection._connectionPopUpReference = popUps.transform;
         connection.ConnectionPopUp = MenuPopUps.ConnectionLost;
+        settings._aboutUsPopUpReference = popUps.transform;
+        // the privacy question, at every menu start until it is answered
+        var privacy = menuGo.AddComponent<PrivacyPolicy>();
+        privacy._privacyPopUp = SettingsPanels.PrivacyPopUp;
+        privacy._privacyReference = popUps.transform;
         menu._lowStoragePopUpReference = popUps.transform;
         menu._limitedOfferPopUpReference = popUps.transform;
         menu.LowStoragePopUp = MenuPopUps.LowStorage;
@@ -193,6 +205,7 @@ public static class MainMenuScene
         ads.MiniGameCont = miniGame.Game;
         miniGame.RefillButton.onClick.AddListener(ads.AdsMiniGameRollPressed);
         ads.AdButtons = [.. ads.AdButtons, miniGame.RefillButton];
+        settings.NotificationCont = notifications;
         var review = services.AddComponent<StoreReviewPrompt>();
         var rateUsPopUp = RatingPopUp.Build(canvas);
         var rateUs = services.AddComponent<RateUsController>();
@@ -209,7 +222,8 @@ public static class MainMenuScene
             QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton, LeaderboardButton = leaderboardButton,
             Ads = ads, Leaderboard = leaderboard, Notifications = notifications, DailyBonus = dailyBonus,
             MiniGame = miniGame.Game, MiniGameTime = miniGame.Clock, MiniGameButton = miniGame.MenuButton, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
-            Bot = botPanel, Online = onlinePanel, OnlinePlayers = onlinePlayers, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
+            Bot = botPanel, Settings = settings, SettingsButton = settingsButton, Privacy = privacy, PrivacyScreen = privacyScreen,
+            Online = onlinePanel, OnlinePlayers = onlinePlayers, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
             Market = shop, Themes = themes, ThemesButton = themesButton, SpendCoins = spend,
         };
