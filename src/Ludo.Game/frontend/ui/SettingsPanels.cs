@@ -104,15 +104,15 @@ internal static class SettingsPanels
         TouchArea(go);
         var track = Box(go.transform, "Track", Green, 45, Center, new Vector2(180, 90), Vector2.Zero);
         var knob = Circle(go.transform, "Knob", Color.white, Center, 74, new Vector2(45, 0));
-        var onText = Label(go.transform, "On", "Settings_On", TT.UPPER, 26, Color.white, Center, new Vector2(80, 40), new Vector2(-38, 0));
-        var offText = Label(go.transform, "Off", "Settings_Off", TT.UPPER, 26, Color.white, Center, new Vector2(80, 40), new Vector2(38, 0));
-        offText.gameObject.SetActive(false);
+        // a tick on the knob while it is on: the state reads without the colour too
+        var tick = Node("Tick", knob.transform, Center, new Vector2(40, 40), Vector2.Zero);
+        Box(tick.transform, "Short", Green, 3, Center, new Vector2(8, 18), new Vector2(-8, -2)).transform.localRotation = 45f;
+        Box(tick.transform, "Long", Green, 3, Center, new Vector2(8, 32), new Vector2(6, 4)).transform.localRotation = -35f;
         void Look(float on)
         {
             knob.rectTransform.anchoredPosition = new Vector2(-45 + 90 * on, 0);
             track.color = Color.Lerp(Color.Rgb(160, 156, 186), Green, on);
-            onText.gameObject.SetActive(on > 0.5f);
-            offText.gameObject.SetActive(on <= 0.5f);
+            tick.SetActive(on > 0.5f);
         }
         var animator = go.AddComponent<Animator>();
         animator.AddState("Toggle_Enabled", 0.18f, (_, t) => Look(Easing.Evaluate(Ease.OutQuad, t)));
