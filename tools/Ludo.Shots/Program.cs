@@ -13,7 +13,7 @@ public static class Program
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
         "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...\n" +
         "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder|dailybonus|minigame|minibet[:N]|miniguess:N|miniroll|minivideo]...\n" +
-        "  [--sample-leaderboards] [--consent-answered] [--seed N]\n" +
+        "  [--sample-leaderboards] [--consent-answered] (the ads question) [--privacy-answered] (the privacy question, and the race gift seen) [--seed N]\n" +
         "  profile: [--gold N] [--tickets N] [--bonus-day 0..4] [--bonus-collected HOURS_AGO]\n" +
         "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
@@ -57,7 +57,8 @@ public static class Program
                     case "--end-at": setUp.EndAtFrame = ParseInt(Next(), "--end-at", 1); break;
                     case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
-                    case "--level": setUp.Level = ParseInt(Next(), "--level", 1); break;
+                    case "--level": profileSetUp.Level = setUp.Level = ParseInt(Next(), "--level", 1); break;
+                    case "--privacy-answered": profileSetUp.PrivacyAnswered = true; break;
                     case "--real-network": realNetwork = true; break;
                     case "--chat-at": setUp.ChatAtFrame = ParseInt(Next(), "--chat-at", 2); break;
                     case "--away-at":

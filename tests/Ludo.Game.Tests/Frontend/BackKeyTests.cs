@@ -12,13 +12,15 @@ public sealed class BackKeyTests
     {
         using var host = new MenuHost().OpenMenu(p =>
         {
-            p.PlayerLevel = 5;
-            p.Gold = 50; // not enough for any room: Start shows the gold pop-up
+            p.PlayerLevel = 20;
+            p.Gold = 150; // enough for the first room only (with less the menu's gold gift steps in)
         });
         var menu = host.Menu;
         host.Touch(menu.BotButton);
         host.Touch(menu.ClassicButton);
-        host.Touch(menu.Rooms.StartButton!);
+        menu.Rooms.HorizontalScroll!.GoToScreen(1);
+        host.Step();
+        host.Touch(menu.Rooms.StartButton!); // the second room: the gold pop-up
         var gold = menu.Rooms.GoldPopup!;
         Assert.True(Shown(gold));
 

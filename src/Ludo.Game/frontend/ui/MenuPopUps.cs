@@ -88,7 +88,9 @@ internal static class MenuPopUps
         Label(card, "Message", keys + "_Message", TT.NORMAL, 40, TextDark, Center, new Vector2(760, 230), new Vector2(0, -100), bold: false);
         var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 100), 48, 12);
         Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
-        ok.onClick.AddListener(() => GameObject.Destroy(root));
+        var lite = InformViews.Lite(root);
+        ok.onClick.AddListener(lite.ClosePopUp);
+        MenuBackButton.On(root, ok);
         return root;
     }
 

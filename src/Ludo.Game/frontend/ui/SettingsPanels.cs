@@ -9,10 +9,13 @@ namespace Ludo.Game;
 /// <summary>The settings panel with its switches, the about pop-up, the privacy question and the privacy screen.</summary>
 internal static class SettingsPanels
 {
-    /// <summary>The settings button of the main page, across from the leaderboard's: a gear.</summary>
+    /// <summary>The settings colour: a quiet slate beside the bright game buttons.</summary>
+    private static readonly Color Slate = Color.Rgb(98, 112, 168);
+
+    /// <summary>The settings button of the main page, under the leaderboard's and the themes': a gear.</summary>
     public static Button SettingsButton(Transform page)
     {
-        var button = RoundButton(page, "SettingsButton", Teal, Center, 150, new Vector2(390, 600));
+        var button = RoundButton(page, "SettingsButton", Slate, Center, 150, new Vector2(-390, 168));
         Gear(button.transform, Color.white, 84);
         Label(button.transform, "Label", "Menu_Settings", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3);
         return button;
@@ -27,14 +30,14 @@ internal static class SettingsPanels
             tooth.transform.localRotation = i * 45f;
         }
         Circle(gear.transform, "Ring", color, Center, size * 0.78f, Vector2.Zero);
-        Circle(gear.transform, "Hole", Teal.Shade(-0.15f), Center, size * 0.34f, Vector2.Zero);
+        Circle(gear.transform, "Hole", Slate.Shade(-0.15f), Center, size * 0.34f, Vector2.Zero);
     }
 
     /// <summary>The settings panel; the caller gives it the notifications and the about pop-up's parent once they exist.</summary>
     public static MainMenuSettingsController Panel(Transform canvas, GameObject mainPage, MenuSoundController sound,
         out GameObject root, out PrivacyScreenHandler privacyScreen)
     {
-        root = Sheet(canvas, "SettingsPanel", "Settings_Title", Teal, out var body);
+        root = Sheet(canvas, "SettingsPanel", "Settings_Title", Slate, out var body);
         var panelRoot = root;
         var settings = root.AddComponent<MainMenuSettingsController>();
         settings.AboutUsPopUp = AboutPopUp;
@@ -64,7 +67,7 @@ internal static class SettingsPanels
             var (key, press, icon) = rows[i];
             var row = Node("Row" + i, body, Top, new Vector2(900, 150), new Vector2(0, -110 - i * 180));
             Box(row.transform, "Back", Color.white, 40, Center, new Vector2(900, 150), Vector2.Zero);
-            var disc = Circle(row.transform, "IconDisc", Teal, new Vector2(0, 0.5f), 110, new Vector2(90, 0));
+            var disc = Circle(row.transform, "IconDisc", Slate, new Vector2(0, 0.5f), 110, new Vector2(90, 0));
             icon(disc.transform);
             Label(row.transform, "Label", key, TT.NORMAL, 46, TextDark, new Vector2(0, 0.5f), new Vector2(440, 90), new Vector2(390, 0), align: TextAlign.MiddleLeft);
             settings.ToggleAnimations[i] = Toggle(row.transform, press);
