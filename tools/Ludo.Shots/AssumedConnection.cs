@@ -2,16 +2,22 @@ using Ludo.Game;
 
 namespace Ludo.Shots;
 
-/// <summary>Screenshots need no network: every page the connection watch asks for counts as reached.</summary>
+/// <summary>
+/// Screenshots need no network: every page the connection watch asks for counts as reached,
+/// until the frame the connection is to drop (--offline-at), from which every request fails.
+/// </summary>
 public sealed class AssumedConnection : IConnectivityService
 {
-    public IConnectionRequest Get(string address) => Reached.Instance;
+    public bool Down;
 
-    private sealed class Reached : IConnectionRequest
+    public IConnectionRequest Get(string address) => Down ? Answer.Failed : Answer.Reached;
+
+    private sealed class Answer(bool error) : IConnectionRequest
     {
-        public static readonly Reached Instance = new();
+        public static readonly Answer Reached = new(false);
+        public static readonly Answer Failed = new(true);
         public bool IsDone => true;
-        public bool NetworkError => false;
+        public bool NetworkError => error;
         public void Abort() { }
     }
 }

@@ -19,7 +19,7 @@ public static class Program
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
-        "  [--real-network] (the connection watch fetches its pages; else they count as reached) [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
+        "  [--real-network] (the connection watch fetches its pages; else they count as reached) [--offline-at FRAME] (from then none is reached) [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
 
     public static int Main(string[] args)
     {
@@ -34,6 +34,8 @@ public static class Program
         var profileSetUp = new ProfileShots();
         string? language = null;
         var realNetwork = false;
+        int? offlineAt = null;
+        var assumed = new AssumedConnection();
         var sampleLeaderboards = false;
         var consentAnswered = false;
         var presses = new List<(int Frame, string Name)>();
@@ -60,6 +62,7 @@ public static class Program
                     case "--level": profileSetUp.Level = setUp.Level = ParseInt(Next(), "--level", 1); break;
                     case "--privacy-answered": profileSetUp.PrivacyAnswered = true; break;
                     case "--real-network": realNetwork = true; break;
+                    case "--offline-at": offlineAt = ParseInt(Next(), "--offline-at", 1); break;
                     case "--chat-at": setUp.ChatAtFrame = ParseInt(Next(), "--chat-at", 2); break;
                     case "--away-at":
                     {
@@ -214,9 +217,10 @@ public static class Program
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || offlineAt is not null)
             options.BeforeStep = f =>
             {
+                if (f.Number == offlineAt) assumed.Down = true;
                 profileSetUp.BeforeStep(f.Number);
                 if (!setUp.IsEmpty) setUp.BeforeStep(f.Number);
                 services.BeforeStep(f.Number);
@@ -236,7 +240,7 @@ public static class Program
             if (seed is { } s) platform.Random = new Ludo.Engine.SystemRandom(s);
             if (setUp.Clock is not null) platform.Clock = setUp.Clock;
             // screenshots need no network: the connection watch finds every page (unless told to look)
-            if (!realNetwork) Ludo.Game.PlatformServices.For(platform).Connectivity = new AssumedConnection();
+            if (!realNetwork) Ludo.Game.PlatformServices.For(platform).Connectivity = assumed;
         };
         try
         {

@@ -35,7 +35,7 @@ public static class OnlineMatchScene
         var material = BuildChatMaterial(chatGo.transform);
         for (var s = 1; s < 4; s++) BuildBubble(parts.Players[s], parts.Canvas.PlayerPanels[s]!, material, s);
 
-        BuildBackground(parts, c);
+        BuildBackground(parts, c, chatGo);
     }
 
     /// <summary>A ring round each avatar that empties over the 12 seconds of a turn; hidden outside the seat's turn.</summary>
@@ -129,7 +129,7 @@ public static class OnlineMatchScene
     }
 
     /// <summary>The catch-up banner and the lost-to-the-background pop-up, over everything else.</summary>
-    private static void BuildBackground(OfflineMatchScene.Parts parts, MainControllerOnline controller)
+    private static void BuildBackground(OfflineMatchScene.Parts parts, MainControllerOnline controller, GameObject chat)
     {
         var canvas = parts.Canvas.transform;
         var go = new GameObject("BackgroundChecker");
@@ -154,7 +154,8 @@ public static class OnlineMatchScene
         var lost = InformViews.Popup(canvas, "ConnectionLostPopUp", Red, "Match_Connection_Lost_Title", "Match_Connection_Lost", "Match_Exit",
             icon: card => NoSignal(card, V(0, 95)), leadsTo: parts.Loader.LoadMainMenu);
         watch.ConnectionLostPopUp = lost.gameObject;
-        watch.ObjectToDisable = [parts.MenuRoot];
+        // "the match has ended": its controller and the bots' chat stop under the pop-up
+        watch.ObjectToDisable = [parts.MenuRoot, controller.gameObject, chat];
         checker.DisableOnConnectionLost = [parts.MenuRoot];
     }
 

@@ -141,6 +141,25 @@ public sealed class ConnectionWatchTests
     }
 
     [Fact]
+    public void A_lost_connection_ends_the_match_behind_its_pop_up()
+    {
+        using var f = new OnlineFixture(script: OnlineFixture.Begins(1)); // a bot begins
+        f.Connectivity.Then(Reached, NetworkError, NetworkError);
+        f.Start();
+        Assert.True(f.RunUntil(() => GameObject.FindObjectOfType<ConnectionCheckerLW>()!.Lost, 20f));
+        int[] Steps() => [.. Enumerable.Range(0, 4).SelectMany(s => f.Seat(s).Pins.Select(p => p.MovementCount))];
+        var steps = Steps();
+        var turn = f.Controller.CurrentPlayer;
+        var bubbles = f.Chat.BubblesShown;
+        f.RunFor(60f);
+        // "the match has ended": no bot rolls, moves or chats under the pop-up
+        Assert.Equal(steps, Steps());
+        Assert.Equal(turn, f.Controller.CurrentPlayer);
+        Assert.Equal(bubbles, f.Chat.BubblesShown);
+        ConnectionCheckerLW.isOnline = true;
+    }
+
+    [Fact]
     public void A_match_catching_up_at_six_times_speed_does_not_cut_its_checks_short()
     {
         using var f = new OnlineFixture(script: OnlineFixture.Begins(0));

@@ -135,7 +135,7 @@ internal static class SettingsPanels
         PopUpLite? made = null;
         GameEngine.Current.Build(() =>
         {
-            var root = PopUp(parent, "AboutUsPopUp", new Vector2(900, 1280), out var card, Purple);
+            var root = PopUp(parent, "AboutUsPopUp", new Vector2(900, 1170), out var card, Purple);
             var handler = root.AddComponent<AboutUsHandler>();
             Label(card, "Title", "About_Title", TT.UPPER, 60, Color.white, Top, new Vector2(700, 110), new Vector2(0, -85)).Outlined(Purple.Shade(-0.45f), 4);
             var close = RoundButton(card, "CloseButton", Red, new Vector2(1, 1), 90, new Vector2(-20, -20));
@@ -160,9 +160,9 @@ internal static class SettingsPanels
             for (var i = 0; i < 3; i++)
             {
                 var index = i;
-                var social = RoundButton(card, "Social" + i, colors[i], Top, 130, new Vector2(-220 + i * 220, -960));
-                Label(social.transform, "Label", "About_Social_" + (i + 1), TT.NORMAL, 24, Color.white, Bottom, new Vector2(200, 40), new Vector2(0, -44)).Outlined(Night, 3);
-                Circle(social.transform, "Dot", Color.white, Center, 44, Vector2.Zero);
+                var social = RoundButton(card, "Social" + i, colors[i], Top, 130, new Vector2(-240 + i * 240, -950));
+                SocialIcon(social.transform, i);
+                Label(card, "SocialLabel" + i, "About_Social_" + (i + 1), TT.NORMAL, 32, TextDark, Top, new Vector2(230, 50), new Vector2(-240 + i * 240, -1070));
                 social.onClick.AddListener(() => handler.OnSocialButtonPressed(index));
             }
             var lite = InformViews.Lite(root);
@@ -172,6 +172,27 @@ internal static class SettingsPanels
             made = lite;
         });
         return made!;
+    }
+
+    /// <summary>The three pages to follow: news (a page of lines), videos (a play mark), the players' community.</summary>
+    private static void SocialIcon(Transform button, int which)
+    {
+        var icon = Node("Icon", button, Center, new Vector2(80, 80), Vector2.Zero);
+        switch (which)
+        {
+            case 0:
+                Box(icon.transform, "Page", Color.white, 8, Center, new Vector2(60, 70), Vector2.Zero);
+                for (var line = 0; line < 3; line++)
+                    Box(icon.transform, "Line" + line, Green, 2, Center, new Vector2(line == 2 ? 24 : 38, 6), new Vector2(line == 2 ? -7 : 0, 16 - line * 16));
+                break;
+            case 1:
+                Picture(icon.transform, "Play", UiArt.Play(), Center, new Vector2(64, 64), new Vector2(4, 0));
+                break;
+            default:
+                MenuIcons.People(icon.transform, Color.white);
+                icon.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+                break;
+        }
     }
 
     /// <summary>The privacy question: read the policy, accept or decline. It stays until answered.</summary>
