@@ -15,7 +15,7 @@ public static class Program
         "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder|dailybonus|minigame|minibet[:N]|miniguess:N|miniroll|minivideo]...\n" +
         "  [--sample-leaderboards] [--consent-answered] (the ads question) [--privacy-answered] (the privacy question, and the race gift seen) [--seed N]\n" +
         "  profile: [--gold N] [--tickets N] [--bonus-day 0..4] [--bonus-collected HOURS_AGO]\n" +
-        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
+        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child); [--back-at FRAME]... the back key; [--debug] (the developer's tools)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
@@ -35,6 +35,8 @@ public static class Program
         string? language = null;
         var realNetwork = false;
         int? offlineAt = null;
+        var backAt = new List<int>();
+        var debugTools = false;
         var assumed = new AssumedConnection();
         var sampleLeaderboards = false;
         var consentAnswered = false;
@@ -63,6 +65,8 @@ public static class Program
                     case "--privacy-answered": profileSetUp.PrivacyAnswered = true; break;
                     case "--real-network": realNetwork = true; break;
                     case "--offline-at": offlineAt = ParseInt(Next(), "--offline-at", 1); break;
+                    case "--back-at": backAt.Add(ParseInt(Next(), "--back-at", 2)); break;
+                    case "--debug": debugTools = true; break;
                     case "--chat-at": setUp.ChatAtFrame = ParseInt(Next(), "--chat-at", 2); break;
                     case "--away-at":
                     {
@@ -212,14 +216,17 @@ public static class Program
             DesktopNotifications = false,
             // the size asked for, never the one a window last had in that folder
             RememberWindow = false,
+            DebugTools = debugTools,
         };
         var path = Path.GetFullPath(output);
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || offlineAt is not null)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || offlineAt is not null || backAt.Count > 0)
             options.BeforeStep = f =>
             {
+                // the back key, down for one frame (the window reads it up again on the next)
+                if (backAt.Contains(f.Number)) Ludo.Engine.GameEngine.Current.Input.SetKey(Ludo.Engine.KeyCode.Escape, true);
                 if (f.Number == offlineAt) assumed.Down = true;
                 profileSetUp.BeforeStep(f.Number);
                 if (!setUp.IsEmpty) setUp.BeforeStep(f.Number);
