@@ -111,15 +111,24 @@ public sealed class SettingsAndPrivacyTests : IDisposable
     [InlineData(false)]
     public void The_privacy_question_comes_at_every_start_until_answered(bool accept)
     {
-        using (var first = new MenuHost(_folder, realPrivacy: true).OpenMenu())
+        // a player who may have the race gift: it waits for the answer
+        static void RaceReady(UltimateScript p)
         {
+            p.PlayerLevel = 5;
+            p.isFirstTimeApp = false;
+        }
+        static bool RaceGiftShown(MenuHost h) =>
+            h.Menu.PopUpParent.transform.Children.Any(t => t.gameObject.name == "LimitedOfferPopUp" && t.gameObject.activeSelf);
+        using (var first = new MenuHost(_folder, realPrivacy: true, raceGift: true).OpenMenu(RaceReady))
+        {
+            Assert.False(RaceGiftShown(first));
             var popUp = first.Menu.Privacy.Shown!;
             Assert.True(popUp.activeSelf);
             first.Host.PressKey(KeyCode.Escape); // an answer is needed
             Assert.True(popUp.activeSelf);
             first.Host.Pause();
         }
-        using (var second = new MenuHost(_folder, realPrivacy: true).OpenMenu())
+        using (var second = new MenuHost(_folder, realPrivacy: true, raceGift: true).OpenMenu(RaceReady))
         {
             var popUp = second.Menu.Privacy.Shown!;
             Assert.True(popUp.activeSelf);
@@ -135,9 +144,10 @@ public sealed class SettingsAndPrivacyTests : IDisposable
             Assert.Contains(second.Custom, e => e.Name == (accept ? "privacy_accepted" : "privacy_declined"));
             second.Host.Pause();
         }
-        using var third = new MenuHost(_folder, realPrivacy: true).OpenMenu();
+        using var third = new MenuHost(_folder, realPrivacy: true, raceGift: true).OpenMenu(RaceReady);
         Assert.Null(third.Menu.Privacy.Shown);
         Assert.Equal(accept, third.Profile.ShowPersonalizedAds);
+        Assert.True(RaceGiftShown(third)); // answered either way: the race gift comes at the next start
     }
 
     [Fact]
