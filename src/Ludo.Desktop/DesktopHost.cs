@@ -111,8 +111,10 @@ public sealed class DesktopHost
             var services = Ludo.Game.PlatformServices.For(platform);
             services.LaunchNotification = o.LaunchNotification;
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
+            platform.DebugTools = o.DebugTools;
             o.ConfigurePlatform?.Invoke(platform);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
+            platform.ScreenshotRequested += path => _screenshotsAsked.Add(path);
             if (o.LogToFile) logFile = LogFile.Open(platform.PersistentDataPath, () => platform.Clock.Now, warn: early.Add);
             var file = logFile;
             platform.LogWritten += (level, line) =>
@@ -267,11 +269,35 @@ public sealed class DesktopHost
             }
             else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
             if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);
+            SaveAskedScreenshots(frame);
             o.AfterDraw?.Invoke(frame);
             Raylib.EndDrawing();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (frame.Close) break;
+        }
+    }
+
+    // the screenshots the game asked for (a debug key), taken from the frame just drawn
+    private readonly List<string> _screenshotsAsked = new();
+
+    private void SaveAskedScreenshots(DesktopFrame frame)
+    {
+        if (_screenshotsAsked.Count == 0) return;
+        var paths = _screenshotsAsked.ToArray();
+        _screenshotsAsked.Clear();
+        var capture = frame.Capture();
+        foreach (var path in paths)
+        {
+            try
+            {
+                capture.SavePng(path);
+                Ludo.Engine.Debug.Log("Screenshot saved: " + path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Ludo.Engine.Debug.LogWarning($"The screenshot {path} could not be saved: {e.Message}");
+            }
         }
     }
 

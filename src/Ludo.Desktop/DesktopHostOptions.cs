@@ -44,6 +44,9 @@ public sealed class DesktopHostOptions
     /// <summary>The notification the game is opened from (its id or its intent data), if any.</summary>
     public string? LaunchNotification;
 
+    /// <summary>The developer's tools in the scenes (debug menu, speed, screenshot key).</summary>
+    public bool DebugTools;
+
     /// <summary>Show the game's due notifications on the desktop (notify-send where there is one).</summary>
     public bool DesktopNotifications = true;
 

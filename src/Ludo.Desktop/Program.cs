@@ -9,12 +9,17 @@ public static class Program
         {
             // "--notification ID": the game was opened from its notification ID (or its intent)
             if (args[i] == "--notification" && i + 1 < args.Length) options.LaunchNotification = args[++i];
+            // "--debug": the developer's tools, as a debug build always has them
+            else if (args[i] == "--debug") options.DebugTools = true;
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: Ludo [--notification ID]");
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: Ludo [--notification ID] [--debug]");
                 return 2;
             }
         }
+#if DEBUG
+        options.DebugTools = true;
+#endif
         try
         {
             new DesktopHost(options).Run();

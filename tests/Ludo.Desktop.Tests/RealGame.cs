@@ -298,6 +298,8 @@ public static class MenuLayout
     {
         var folder = Directory.CreateTempSubdirectory("ludo-layout-").FullName;
         var result = new Dictionary<string, Rect>();
+        // the ads question answered, so its form does not cover the menu
+        StateFile.Save(Path.Combine(folder, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });
         var thread = new Thread(() =>
         {
             var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = folder });
@@ -311,6 +313,11 @@ public static class MenuLayout
                 var r = c.GetComponent<Ludo.Engine.UI.RectTransform>()!.ScreenRect;
                 return new Rect(r.x / 2, r.y / 2, r.width / 2, r.height / 2);
             }
+            // a first start asks the privacy question over the menu: its accept button, then the menu under it
+            var accept = menu.Privacy.Shown!.GetComponentsInChildren<Ludo.Engine.UI.Button>().Single(b => b.name == "AcceptButton");
+            result["PrivacyAccept"] = Half(accept);
+            host.TouchUi(accept.GetComponent<Ludo.Engine.UI.RectTransform>()!);
+            host.Step(60); // its closing animation
             result["Bot"] = Half(menu.BotButton);
             host.TouchUi(menu.BotButton.GetComponent<Ludo.Engine.UI.RectTransform>()!); // the mode page
             host.Step(2);

@@ -110,6 +110,16 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         return (game, window);
     }
 
+    /// <summary>A first start's own question (the game's privacy pop-up, after the ads consent): accepted.</summary>
+    private void AcceptPrivacy(VirtualDesktop desktop, GameProcess game, string window)
+    {
+        Assert.True(Shows(desktop, window, MenuLayout.Of("PrivacyAccept"), Green, StartUp, 0.5), "the privacy question never showed:\n" + game.Output);
+        QuickClick(desktop, window, MenuLayout.Of("PrivacyAccept"));
+        // gone, closing animation and all, before the next click goes to the menu
+        Assert.True(desktop.WaitFor(() => Share(desktop.Capture(window), MenuLayout.Of("PrivacyAccept"), Green) < 0.1, TimeSpan.FromSeconds(10)),
+            "the privacy question stayed:\n" + game.Output);
+    }
+
     private void WaitForMenu(VirtualDesktop desktop, GameProcess game, string window) =>
         Assert.True(Shows(desktop, window, MenuLayout.Of("Bot"), Green, StartUp), "the menu never showed:\n" + game.Output);
 
@@ -119,6 +129,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         ConsentAnswered();
         var desktop = Keep(VirtualDesktop.Start());
         var (game, window) = StartGame(desktop);
+        AcceptPrivacy(desktop, game, window);
         WaitForMenu(desktop, game, window);
 
         QuickClick(desktop, window, MenuLayout.Of("Bot"));
@@ -142,6 +153,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         ConsentAnswered();
         var desktop = Keep(VirtualDesktop.Start());
         var (game, window) = StartGame(desktop);
+        AcceptPrivacy(desktop, game, window);
         WaitForMenu(desktop, game, window);
         Assert.False(File.Exists(ProfileFile));
 
@@ -159,7 +171,8 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     public void A_second_copy_says_it_is_already_running_and_leaves_the_first_playing()
     {
         Directory.CreateDirectory(DataFolder);
-        var stored = ProfileStream.ToBytes(new PlayerSaveData { UltimateVersion = 3, Gold = 4321, PlayerName = "First", PlayerLevel = 1 });
+        var stored = ProfileStream.ToBytes(new PlayerSaveData { UltimateVersion = 3, Gold = 4321, PlayerName = "First", PlayerLevel = 1,
+            PrivacyPolicyDecided = true, PrivacyPolicyAccepted = true, ShowedRacePopUp = true });
         File.WriteAllBytes(ProfileFile, stored);
         ConsentAnswered();
         var written = File.GetLastWriteTimeUtc(ProfileFile);
@@ -201,6 +214,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         Save(desktop, window, "real-no-save.png");
 
         QuickClick(desktop, window, new Rect(220, 600, 100, 40)); // its OK button
+        AcceptPrivacy(desktop, game, window); // the game's own question waited under it
         WaitForMenu(desktop, game, window);
         Assert.False(game.HasExited);
         Assert.False(Shows(desktop, window, TitleBand, Orange, TimeSpan.FromSeconds(1), 0.8)); // told once
@@ -214,6 +228,7 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         ConsentAnswered();
         var desktop = Keep(VirtualDesktop.Start());
         var (game, window) = StartGame(desktop);
+        AcceptPrivacy(desktop, game, window);
         WaitForMenu(desktop, game, window);
 
         // another window takes the focus: the game goes to the background, and saves

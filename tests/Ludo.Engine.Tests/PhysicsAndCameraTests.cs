@@ -159,6 +159,25 @@ public class PhysicsAndCameraTests
     }
 
     [Fact]
+    public void A_camera_shown_in_part_of_the_screen_maps_the_world_into_that_part()
+    {
+        var host = TestHost.New();
+        host.Platform.ScreenSize = new Vector2(1000, 2000);
+        var cam = TestHost.Add<Camera>("Camera");
+        cam.orthographicSize = 10f;
+        // the lower 90 % of the screen, as below a cut-out
+        cam.rect = new Rect(0f, 0f, 1f, 0.9f);
+        Assert.Equal(1000f / 1800f, cam.aspect, 5);
+        Assert.Equal(new Vector2(500, 1100), cam.WorldToScreenPoint(Vector3.Zero));
+        Assert.Equal(10f, cam.ScreenToWorldPoint(new Vector2(500, 200)).Y, 4); // the viewport's top edge
+        Assert.Equal(1800f / 20f, cam.PixelsPerUnit, 3);
+        var p = new Vector2(123, 1500);
+        var back = cam.WorldToScreenPoint(cam.ScreenToWorldPoint(p));
+        Assert.Equal(p.X, back.X, 2);
+        Assert.Equal(p.Y, back.Y, 2);
+    }
+
+    [Fact]
     public void The_main_camera_is_the_first_enabled_camera_on_an_active_object()
     {
         TestHost.New();

@@ -10,13 +10,22 @@ internal sealed class ProfileShots
     public int? Tickets;
     public double? BonusCollectedHoursAgo;
     public int? BonusDay;
+    public int? Level;
+    public bool PrivacyAnswered;
 
-    public bool IsEmpty => Gold is null && Tickets is null && BonusCollectedHoursAgo is null && BonusDay is null;
+    public bool IsEmpty => Gold is null && Tickets is null && BonusCollectedHoursAgo is null && BonusDay is null
+        && Level is null && !PrivacyAnswered;
 
     public void BeforeStep(int frame)
     {
         if (frame != 1 || UltimateScript.Instance is not { } profile) return;
         if (Gold is { } gold) profile.Gold = gold;
+        if (Level is { } level) profile.PlayerLevel = level;
+        if (PrivacyAnswered)
+        {
+            profile.PrivacyPolicyDecided = profile.PrivacyPolicyAccepted = true;
+            profile.ShowedRacePopUp = true; // the race gift would cover the menu too
+        }
         if (Tickets is { } tickets)
         {
             profile.MiniGameTickets = tickets;

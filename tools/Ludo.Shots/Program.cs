@@ -13,13 +13,13 @@ public static class Program
         "  match set-up (scene 2): [--theme N] [--mode classic|race] [--character N] [--dice N] [--color blue|red|green|yellow]\n" +
         "  [--players 2|3|4] [--bet N] [--prize N] [--dress-bots] [--autoplay] [--speed X] [--end-at FRAME] [--open-menu FRAME] [--shot-at FRAME:FILE.png]...\n" +
         "  [--lang en|es|tr] [--show FRAME:houseads[:N]|leaderboard|rating|ratingstar[:N]|rateus|reminder|dailybonus|minigame|minibet[:N]|miniguess:N|miniroll|minivideo]...\n" +
-        "  [--sample-leaderboards] [--consent-answered] [--seed N]\n" +
+        "  [--sample-leaderboards] [--consent-answered] (the ads question) [--privacy-answered] (the privacy question, and the race gift seen) [--seed N]\n" +
         "  profile: [--gold N] [--tickets N] [--bonus-day 0..4] [--bonus-collected HOURS_AGO]\n" +
-        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child)\n" +
+        "  any scene: [--press FRAME:BUTTON]... presses the active button of that name (a path A/B/C names a child); [--back-at FRAME]... the back key; [--debug] (the developer's tools)\n" +
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
-        "  [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
+        "  [--real-network] (the connection watch fetches its pages; else they count as reached) [--offline-at FRAME] (from then none is reached) [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
 
     public static int Main(string[] args)
     {
@@ -33,6 +33,11 @@ public static class Program
         var services = new ServiceShots();
         var profileSetUp = new ProfileShots();
         string? language = null;
+        var realNetwork = false;
+        int? offlineAt = null;
+        var backAt = new List<int>();
+        var debugTools = false;
+        var assumed = new AssumedConnection();
         var sampleLeaderboards = false;
         var consentAnswered = false;
         var presses = new List<(int Frame, string Name)>();
@@ -56,7 +61,12 @@ public static class Program
                     case "--end-at": setUp.EndAtFrame = ParseInt(Next(), "--end-at", 1); break;
                     case "--open-menu": setUp.OpenMenuAtFrame = ParseInt(Next(), "--open-menu", 2); break;
                     case "--dress-bots": setUp.DressBots = true; break;
-                    case "--level": setUp.Level = ParseInt(Next(), "--level", 1); break;
+                    case "--level": profileSetUp.Level = setUp.Level = ParseInt(Next(), "--level", 1); break;
+                    case "--privacy-answered": profileSetUp.PrivacyAnswered = true; break;
+                    case "--real-network": realNetwork = true; break;
+                    case "--offline-at": offlineAt = ParseInt(Next(), "--offline-at", 1); break;
+                    case "--back-at": backAt.Add(ParseInt(Next(), "--back-at", 2)); break;
+                    case "--debug": debugTools = true; break;
                     case "--chat-at": setUp.ChatAtFrame = ParseInt(Next(), "--chat-at", 2); break;
                     case "--away-at":
                     {
@@ -206,14 +216,18 @@ public static class Program
             DesktopNotifications = false,
             // the size asked for, never the one a window last had in that folder
             RememberWindow = false,
+            DebugTools = debugTools,
         };
         var path = Path.GetFullPath(output);
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || offlineAt is not null || backAt.Count > 0)
             options.BeforeStep = f =>
             {
+                // the back key, down for one frame (the window reads it up again on the next)
+                if (backAt.Contains(f.Number)) Ludo.Engine.GameEngine.Current.Input.SetKey(Ludo.Engine.KeyCode.Escape, true);
+                if (f.Number == offlineAt) assumed.Down = true;
                 profileSetUp.BeforeStep(f.Number);
                 if (!setUp.IsEmpty) setUp.BeforeStep(f.Number);
                 services.BeforeStep(f.Number);
@@ -232,6 +246,8 @@ public static class Program
             if (language is not null) platform.SystemLanguage = language;
             if (seed is { } s) platform.Random = new Ludo.Engine.SystemRandom(s);
             if (setUp.Clock is not null) platform.Clock = setUp.Clock;
+            // screenshots need no network: the connection watch finds every page (unless told to look)
+            if (!realNetwork) Ludo.Game.PlatformServices.For(platform).Connectivity = assumed;
         };
         try
         {

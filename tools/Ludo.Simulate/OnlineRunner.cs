@@ -26,6 +26,7 @@ public static class OnlineRunner
         try
         {
             host.Platform.Random = new SystemRandom(matchSeed);
+            PlatformServices.For(host.Platform).Connectivity = new AssumedConnection();
             host.Platform.MaxLogLines = 64;
             host.Engine.CatchExceptions = false;
             var chooser = new System.Random(matchSeed ^ 0x5bd1e995);

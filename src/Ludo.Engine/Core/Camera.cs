@@ -11,6 +11,12 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     public Color backgroundColor = Color.Rgb(30, 40, 70);
 
+    /// <summary>
+    /// The part of the screen the camera shows the world in, as fractions of the screen from its
+    /// bottom left (x, y, width, height); the whole screen by default.
+    /// </summary>
+    public Rect rect = new(0f, 0f, 1f, 1f);
+
     public static Camera? main
     {
         get
@@ -27,11 +33,17 @@ public sealed class Camera : Component
         }
     }
 
-    public float aspect => Screen.height <= 0 || Screen.width <= 0 ? 1f : Screen.width / (float)Screen.height;
+    public float aspect => Screen.height <= 0 || Screen.width <= 0 ? 1f : ViewWidth / ViewHeight;
 
     // a screen with no area (a minimised window) converts as one pixel rather than into NaN
     private static float ScreenWidth => Math.Max(1, Screen.width);
     private static float ScreenHeight => Math.Max(1, Screen.height);
+
+    // the viewport in screen pixels: its size, and its top left from the screen's top left
+    private float ViewWidth => Math.Max(1f, rect.width * ScreenWidth);
+    private float ViewHeight => Math.Max(1f, rect.height * ScreenHeight);
+    private float ViewLeft => rect.x * ScreenWidth;
+    private float ViewTop => (1f - rect.y - rect.height) * ScreenHeight;
 
     /// <summary>Screen pixels from the top left to a world point.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen)
@@ -39,8 +51,8 @@ public sealed class Camera : Component
         var h = orthographicSize * 2f;
         var w = h * aspect;
         var c = transform.position;
-        var x = c.X + (screen.X / ScreenWidth - 0.5f) * w;
-        var y = c.Y + (0.5f - screen.Y / ScreenHeight) * h;
+        var x = c.X + ((screen.X - ViewLeft) / ViewWidth - 0.5f) * w;
+        var y = c.Y + (0.5f - (screen.Y - ViewTop) / ViewHeight) * h;
         return new Vector3(x, y, 0);
     }
 
@@ -49,9 +61,9 @@ public sealed class Camera : Component
         var h = orthographicSize * 2f;
         var w = h * aspect;
         var c = transform.position;
-        return new Vector2(((world.X - c.X) / w + 0.5f) * ScreenWidth, (0.5f - (world.Y - c.Y) / h) * ScreenHeight);
+        return new Vector2(ViewLeft + ((world.X - c.X) / w + 0.5f) * ViewWidth, ViewTop + (0.5f - (world.Y - c.Y) / h) * ViewHeight);
     }
 
     /// <summary>Pixels per world unit on the screen.</summary>
-    public float PixelsPerUnit => Screen.height / (orthographicSize * 2f);
+    public float PixelsPerUnit => ViewHeight / (orthographicSize * 2f);
 }

@@ -85,6 +85,18 @@ public sealed class Platform
     public Color LetterboxColor = Color.Rgb(20, 28, 56);
     public bool NeverSleep;
     public bool LogExceptionsOnly;
+    /// <summary>The developer's tools are in the scenes (a debug build, or started with --debug).</summary>
+    public bool DebugTools;
+
+    /// <summary>Asked for a screenshot of the next frame drawn, to this file; a host that draws saves it.</summary>
+    public event Action<string>? ScreenshotRequested;
+    public readonly List<string> RequestedScreenshots = new();
+
+    internal void RequestScreenshot(string path)
+    {
+        RequestedScreenshots.Add(path);
+        ScreenshotRequested?.Invoke(path);
+    }
 
     // the game's own stand-ins for outside services, one of each kind per running game
     private readonly Dictionary<Type, object> _services = new();
@@ -210,6 +222,18 @@ public static class Screen
     {
         get => GameEngine.Current.Platform.NeverSleep;
         set => GameEngine.Current.Platform.NeverSleep = value;
+    }
+}
+
+/// <summary>Screenshots of what the game shows.</summary>
+public static class Screenshots
+{
+    /// <summary>Saves the next frame drawn to <paramref name="fileName"/>, in the data folder unless the name is a full path.</summary>
+    public static void Capture(string fileName)
+    {
+        var platform = GameEngine.Current.Platform;
+        var path = Path.IsPathRooted(fileName) ? fileName : Path.Combine(platform.PersistentDataPath, fileName);
+        platform.RequestScreenshot(path);
     }
 }
 

@@ -17,7 +17,11 @@ public sealed class StorageNoticeController : MonoBehaviour
 
     public override void Update()
     {
-        if (_shown is not null && !_shown.IsDestroyed) return; // one at a time
+        if (_shown is not null && !_shown.IsDestroyed)
+        {
+            if (_shown.activeSelf) return; // one at a time
+            GameObject.Destroy(_shown); // closed: its exit animation has ended
+        }
         _shown = null;
         if (NoticePopUp is null || PopUpParent is null) return;
         if (UltimateScript.Instance is not { } profile || !profile.TryTakeStorageNotice(out var notice)) return;

@@ -206,6 +206,12 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
         _isCountdown = true;
     }
 
+    /// <summary>Switched off (the connection was lost and the match ended): no scheduled roll, move or turn end may follow.</summary>
+    public override void OnDisable() => CancelInvoke();
+
+    /// <summary>A dice still rolling when the controller was switched off lands on a match that has ended.</summary>
+    private bool Stopped => !isActiveAndEnabled;
+
     public override void Update()
     {
         if (_diceRolled) CheckTouch();
@@ -254,7 +260,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
 
     public void RollDice()
     {
-        if (_gameFinished || _diceRolled || _isAPinMoving) return;
+        if (_gameFinished || Stopped || _diceRolled || _isAPinMoving) return;
         _diceRolled = true;
         _rollOffered = false;
         // a roll buys three more seconds, never more than a whole turn
@@ -267,7 +273,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     /// <summary>Debug control: the odds run as usual (their counters move on), then the given value stands.</summary>
     public void RollDice(int value)
     {
-        if (_gameFinished || _diceRolled || _isAPinMoving) return;
+        if (_gameFinished || Stopped || _diceRolled || _isAPinMoving) return;
         _diceRolled = true;
         _rollOffered = false;
         if (IsRace && IsMainPlayerTurn) RaceModeDiceOdds();
@@ -295,6 +301,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     public void CheckPinConditions()
     {
         _rollAnimating = false;
+        if (Stopped) return;
         IncreaseScore(diceValue, 0);
         _availablePlayerPins.Clear();
         currentPins = CurrentSeat.Pins;
@@ -336,6 +343,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     public void CheckBotCondition()
     {
         _rollAnimating = false;
+        if (Stopped) return;
         _availableBotPins.Clear();
         currentPins = CurrentSeat.Pins;
         _isDiceSix = _isDiceSix || diceValue == 6;
@@ -628,7 +636,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
 
     public void EndTurn()
     {
-        if (_gameFinished) return;
+        if (_gameFinished || Stopped) return;
         Debug.Log("Turn ended!");
         foreach (var pin in currentPins) pin.isMoveable = false;
 

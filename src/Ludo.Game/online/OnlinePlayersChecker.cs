@@ -22,9 +22,6 @@ public sealed class OnlinePlayersChecker : MonoBehaviour
 
     public static int RoomCount => Ranges.Length;
 
-    // the menu's connection watch is not part of this build: the counts are drawn once, as on its first success
-    public override void Start() => SetOnlinePlayerAmount();
-
     public void SetOnlinePlayerAmount()
     {
         var format = LocalizationManager.GetLocalizedText("Online_Player_Amount", LocalizationManager.TextType.NORMAL);

@@ -32,6 +32,10 @@ public static class MainMenuScene
         public required RateUsController RateUs;
         public required GameObject RateUsPopUp;
         public required BotModeController Bot;
+        public required MainMenuSettingsController Settings;
+        public required Button SettingsButton;
+        public required PrivacyPolicy Privacy;
+        public required PrivacyScreenHandler PrivacyScreen;
         public required OnlineModeController Online;
         public required OnlinePlayersChecker OnlinePlayers;
         public required LocalMultiplayerController Local;
@@ -93,6 +97,8 @@ public static class MainMenuScene
         var localPanel = SetupScreens.LocalPanel(canvas, menu, modes);
         var quickStart = SetupScreens.QuickStartPanel(canvas, menu, mainPage);
         var profilePanel = SetupScreens.ProfilePanel(canvas, menu, mainPage);
+        var settings = SettingsPanels.Panel(canvas, mainPage, sound, out var settingsPanel, out var privacyScreen);
+        var settingsButton = SettingsPanels.SettingsButton(mainPage.transform);
         var themes = MarketScreens.ThemesPanel(canvas, mainPage);
         var shop = MarketScreens.MarketPanel(canvas, menu);
         modes.BotModePanel = botPanel.gameObject;
@@ -102,6 +108,23 @@ public static class MainMenuScene
         var onlinePlayers = menuGo.AddComponent<OnlinePlayersChecker>();
         onlinePlayers.MainMenuText = OnlinePlayerAmount(online);
         onlinePlayers.RoomTexts = roomOnlineCounts;
+        var connection = menuGo.AddComponent<ConnectionChecker>();
+        connection.PlayerChecker = onlinePlayers;
+        connection.OnlinePlayerAmount = onlinePlayers.MainMenuText.transform.parent!.gameObject;
+        connection.OnlineButtonText = online.transform.Find("Label")?.GetComponent<RectTransform>();
+        connection.MainMenuOnlineButton = online;
+        connection._onlineModPanel = onlinePanel.gameObject;
+        connection._gameModsPanel = modePage;
+        connection._mainPage = mainPage;
+        // until a check has reached the internet, online play is off and no figures are shown
+        online.interactable = false;
+        connection.OnlinePlayerAmount.SetActive(false);
+        if (connection.OnlineButtonText is not null) connection.OnlineButtonText.anchoredPosition = connection._buttonDisabledPos;
+        // armed while the player is on the way into online play
+        online.onClick.AddListener(() => connection.SetPopUp(true));
+        bot.onClick.AddListener(() => connection.SetPopUp(false));
+        local.onClick.AddListener(() => connection.SetPopUp(false));
+        back.onClick.AddListener(() => connection.SetPopUp(false));
         data.RoomCont = rooms;
         data.CharacterMarketController = shop.Characters;
         data.DiceMarketController = shop.Dice;
@@ -116,10 +139,18 @@ public static class MainMenuScene
         profileButton.onClick.AddListener(() => Open(profilePanel.gameObject));
         avatarButton.onClick.AddListener(() => Open(profilePanel.gameObject));
         themesButton.onClick.AddListener(() => Open(themes.Root));
+        settingsButton.onClick.AddListener(() => Open(settingsPanel));
         // the top bar stays above the panels
         canvas.Find("TopPanel")!.SetAsLastSibling();
 
         var popUps = Stretched("PopUpParent", canvas);
+        connection._connectionPopUpReference = popUps.transform;
+        connection.ConnectionPopUp = MenuPopUps.ConnectionLost;
+        settings._aboutUsPopUpReference = popUps.transform;
+        // the privacy question, at every menu start until it is answered
+        var privacy = menuGo.AddComponent<PrivacyPolicy>();
+        privacy._privacyPopUp = SettingsPanels.PrivacyPopUp;
+        privacy._privacyReference = popUps.transform;
         menu._lowStoragePopUpReference = popUps.transform;
         menu._limitedOfferPopUpReference = popUps.transform;
         menu.LowStoragePopUp = MenuPopUps.LowStorage;
@@ -174,11 +205,14 @@ public static class MainMenuScene
         ads.MiniGameCont = miniGame.Game;
         miniGame.RefillButton.onClick.AddListener(ads.AdsMiniGameRollPressed);
         ads.AdButtons = [.. ads.AdButtons, miniGame.RefillButton];
+        settings.NotificationCont = notifications;
         var review = services.AddComponent<StoreReviewPrompt>();
         var rateUsPopUp = RatingPopUp.Build(canvas);
         var rateUs = services.AddComponent<RateUsController>();
         rateUs.RateUsPopUp = rateUsPopUp;
         rateUs.ReviewPrompt = review;
+
+        DebugScene.Menu(canvas, menu);
 
         _last = new Parts
         {
@@ -188,7 +222,8 @@ public static class MainMenuScene
             QuickStartButton = quickButton, ProfileButton = profileButton, AvatarButton = avatarButton, LeaderboardButton = leaderboardButton,
             Ads = ads, Leaderboard = leaderboard, Notifications = notifications, DailyBonus = dailyBonus,
             MiniGame = miniGame.Game, MiniGameTime = miniGame.Clock, MiniGameButton = miniGame.MenuButton, RateUs = rateUs, RateUsPopUp = rateUsPopUp,
-            Bot = botPanel, Online = onlinePanel, OnlinePlayers = onlinePlayers, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
+            Bot = botPanel, Settings = settings, SettingsButton = settingsButton, Privacy = privacy, PrivacyScreen = privacyScreen,
+            Online = onlinePanel, OnlinePlayers = onlinePlayers, Local = localPanel, QuickStart = quickStart, Profile = profilePanel, Rooms = rooms,
             MainPage = mainPage, PopUpParent = popUps, MenuLoadPopUpParent = resumeParent, Canvas = canvas,
             Market = shop, Themes = themes, ThemesButton = themesButton, SpendCoins = spend,
         };
@@ -340,7 +375,6 @@ public static class MainMenuScene
     /// <summary>The players said to be online, in a line under the online button's label.</summary>
     private static Text OnlinePlayerAmount(Button online)
     {
-        if (online.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.anchoredPosition = new Vector2(80, 18);
         var line = Box(online.transform, "OnlinePlayerAmount", Night.WithAlpha(0.3f), 23, Center, new Vector2(320, 46), new Vector2(80, -50));
         Circle(line.transform, "Dot", Green, new Vector2(0, 0.5f), 20, new Vector2(26, 0));
         return Plain(line.transform, "Text", "", 30, Color.white, Center, new Vector2(270, 42), new Vector2(14, 0));
@@ -379,6 +413,7 @@ public static class MainMenuScene
         var back = RoundButton(sheet.transform.Find("Sheet")!, "BackButton", Red, new Vector2(0, 1), 100, new Vector2(90, -75));
         BackArrow(back.transform, Color.white, 60);
         back.onClick.AddListener(modes.BackToMainPage);
+        MenuBackButton.On(page.gameObject, back);
 
         // what the match is played for: gold, or just for fun
         var gold = Node("GoldIcon", body, Top, new Vector2(700, 90), new Vector2(0, -60));

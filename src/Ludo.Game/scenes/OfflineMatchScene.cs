@@ -215,6 +215,7 @@ public static class OfflineMatchScene
         var sound = MatchHud.BuildSounds();
         var end = GameEndScreen.Build(canvas, loader, menuRoot, online);
         addOwnOverlays?.Invoke(canvas, canvasCont);
+        DebugScene.Match(canvas, controls);
         // the confetti falls over the end screen too, but behind the pop-ups, whose texts it would hide
         confetti.transform.SetAsLastSibling();
         foreach (var popUp in new[] { end.LevelUpCont?.PopUp, end.PuzzlePopUpCont?.PopUp })
@@ -310,7 +311,7 @@ public static class OfflineMatchScene
 
         var effect = Sprite("PinFinishedEffect", go.transform, UiArt.Rays(), 60, new Vector2(3f, 3f), ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.8f));
         effect.transform.position = V3(ForSeat(new Vector2(0, -1f), seat));
-        effect.AddComponent<TimedHide>();
+        effect.AddComponent<AutoDisable>(); // a second of rays, then gone
         effect.SetActive(false);
         player.PinFinishedEffect = effect;
 

@@ -35,7 +35,7 @@ public static class OnlineMatchScene
         var material = BuildChatMaterial(chatGo.transform);
         for (var s = 1; s < 4; s++) BuildBubble(parts.Players[s], parts.Canvas.PlayerPanels[s]!, material, s);
 
-        BuildBackground(parts, c);
+        BuildBackground(parts, c, chatGo);
     }
 
     /// <summary>A ring round each avatar that empties over the 12 seconds of a turn; hidden outside the seat's turn.</summary>
@@ -129,7 +129,7 @@ public static class OnlineMatchScene
     }
 
     /// <summary>The catch-up banner and the lost-to-the-background pop-up, over everything else.</summary>
-    private static void BuildBackground(OfflineMatchScene.Parts parts, MainControllerOnline controller)
+    private static void BuildBackground(OfflineMatchScene.Parts parts, MainControllerOnline controller, GameObject chat)
     {
         var canvas = parts.Canvas.transform;
         var go = new GameObject("BackgroundChecker");
@@ -146,15 +146,16 @@ public static class OnlineMatchScene
         banner.SetActive(false);
         checker.ContinueGamePanel = banner;
 
-        var popUp = PopUp(canvas, "BackgroundConnectionPopup", V(860, 700), out var card, Red);
-        Label(card, "Title", "Match_Connection_Lost_Title", TT.UPPER, 58, Color.white, Top, V(760, 110), V(0, -85)).Outlined(Red.Shade(-0.45f), 4);
-        NoSignal(card, V(0, 95));
-        Label(card, "Message", "Match_Connection_Lost", TT.NORMAL, 42, TextDark, Center, V(740, 150), V(0, -80), bold: false);
-        var ok = CandyButton(card, "MenuButton", Orange, Bottom, V(460, 130), V(0, 100), 48, 12);
-        Label(ok.transform, "Label", "Match_Exit", TT.UPPER, 48, Color.white, Center, V(420, 100), Vector2.Zero).Outlined(Orange.Shade(-0.5f), 4);
-        ok.onClick.AddListener(parts.Loader.LoadMainMenu);
-        popUp.SetActive(false);
-        checker.BackgroundConnectionPopup = popUp;
+        var popUp = InformViews.Popup(canvas, "BackgroundConnectionPopup", Red, "Match_Connection_Lost_Title", "Match_Connection_Lost", "Match_Exit",
+            icon: card => NoSignal(card, V(0, 95)), leadsTo: parts.Loader.LoadMainMenu);
+        checker.BackgroundConnectionPopup = popUp.gameObject;
+
+        var watch = go.AddComponent<ConnectionCheckerLW>();
+        var lost = InformViews.Popup(canvas, "ConnectionLostPopUp", Red, "Match_Connection_Lost_Title", "Match_Connection_Lost", "Match_Exit",
+            icon: card => NoSignal(card, V(0, 95)), leadsTo: parts.Loader.LoadMainMenu);
+        watch.ConnectionLostPopUp = lost.gameObject;
+        // "the match has ended": its controller and the bots' chat stop under the pop-up
+        watch.ObjectToDisable = [parts.MenuRoot, controller.gameObject, chat];
         checker.DisableOnConnectionLost = [parts.MenuRoot];
     }
 

@@ -93,18 +93,20 @@ public static class OnlineSearchScene
         cancel.onClick.AddListener(search.OnCancelPressed);
         search.CancelButton = cancel.gameObject;
 
-        var popUp = PopUp(canvas, "BackgroundConnectionPopup", V(860, 700), out var card, Red);
-        Label(card, "Title", "Match_Connection_Lost_Title", TT.UPPER, 58, Color.white, Top, V(760, 110), V(0, -85)).Outlined(Red.Shade(-0.45f), 4);
-        OnlineMatchScene.NoSignal(card, V(0, 95));
-        Label(card, "Message", "Setup_Search_Lost", TT.NORMAL, 42, TextDark, Center, V(740, 150), V(0, -80), bold: false);
-        var ok = CandyButton(card, "MenuButton", Orange, Bottom, V(460, 130), V(0, 100), 48, 12);
-        Label(ok.transform, "Label", "Match_Exit", TT.UPPER, 48, Color.white, Center, V(420, 100), Vector2.Zero).Outlined(Orange.Shade(-0.5f), 4);
-        ok.onClick.AddListener(search.OnBackToMenuPressed);
-        popUp.SetActive(false);
-        search.BackgroundConnectionPopup = popUp;
+        var popUp = InformViews.Popup(canvas, "BackgroundConnectionPopup", Red, "Match_Connection_Lost_Title", "Setup_Search_Lost", "Match_Exit",
+            icon: card => OnlineMatchScene.NoSignal(card, V(0, 95)), leadsTo: search.OnBackToMenuPressed);
+        search.BackgroundConnectionPopup = popUp.gameObject;
         search.DisableOnConnectionLost = [screen];
+        // the back key cancels while the search may still be cancelled
+        MenuBackButton.On(screen, cancel);
 
-        searchGo.AddComponent<SearchBackKey>().Search = search;
+        // the connection watch: lost, it covers the search, which then never starts the match
+        var watch = searchGo.AddComponent<ConnectionCheckerLW>();
+        var lost = InformViews.Popup(canvas, "ConnectionLostPopUp", Red, "Match_Connection_Lost_Title", "Notice_No_Internet", "Match_Exit",
+            icon: card => OnlineMatchScene.NoSignal(card, V(0, 95)), leadsTo: search.OnBackToMenuPressed);
+        watch.ConnectionLostPopUp = lost.gameObject;
+        watch.ObjectToDisable = [screen];
+        DebugScene.ScreenshotKey();
     }
 
     /// <summary>The title band: the online mode, the rule set's icon and the bet at stake.</summary>
@@ -196,18 +198,5 @@ public sealed class Orbit : MonoBehaviour
         _t += Time.deltaTime;
         var a = _t / Period * MathF.PI * 2f;
         rt.anchoredPosition = _home + new Vector2(MathF.Cos(a) * Radius, MathF.Sin(a) * Radius);
-    }
-}
-
-/// <summary>The back key on the search screen: cancels while it may, leaves the lost search's pop-up.</summary>
-public sealed class SearchBackKey : MonoBehaviour
-{
-    public PlayerSearchController? Search;
-
-    public override void Update()
-    {
-        if (Search is null || !Input.GetKeyDown(KeyCode.Escape)) return;
-        if (Search.BackgroundConnectionPopup is { activeSelf: true }) Search.OnBackToMenuPressed();
-        else if (Search.CancelButton is { activeSelf: true }) Search.OnCancelPressed();
     }
 }

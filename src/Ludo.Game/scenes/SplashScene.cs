@@ -14,6 +14,7 @@ public static class SplashScene
     public static void Build()
     {
         ProcessObjects.Ensure();
+        DebugScene.ScreenshotKey();
 
         var canvasGo = new GameObject("SplashCanvas");
         canvasGo.AddComponent<RectTransform>().Stretch();
@@ -81,6 +82,7 @@ public static class ProcessObjects
         if (TelemetryController.Instance is null) new GameObject("TelemetryController").AddComponent<TelemetryController>();
         if (LeaderboardController.Instance is null) new GameObject("LeaderboardController").AddComponent<LeaderboardController>();
         if (AdServiceController.Instance is null) new GameObject("AdServiceController").AddComponent<AdServiceController>();
+        if (InformCanvas.Instance is null) InformViews.BuildInformCanvas();
         MenuArt.RegisterInlineSprites();
     }
 }

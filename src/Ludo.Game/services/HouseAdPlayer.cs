@@ -68,11 +68,6 @@ public sealed class HouseAdPlayer : MonoBehaviour
         if (_closed) return;
         var dt = Time.unscaledDeltaTime;
         _elapsed += dt;
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Close();
-            return;
-        }
         Animate(_elapsed);
         var left = MathF.Max(0f, Length - _elapsed);
         if (Ring is not null) Ring.fillAmount = Length > 0 ? left / Length : 0f;
@@ -167,6 +162,8 @@ public sealed class HouseAdPlayer : MonoBehaviour
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().sortingOrder = 1000;
         var player = root.AddComponent<HouseAdPlayer>();
+        // the back key closes the video (before its end, without the reward)
+        MenuBackButton.On(root, player.Close);
         player.Feature = feature;
         player.Length = seconds;
 

@@ -26,10 +26,6 @@ public sealed class LeaderboardTable : MonoBehaviour
 
     public void Close() => GameObject.Destroy(gameObject);
 
-    public override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Close();
-    }
 
     private static LeaderboardTable Build(IReadOnlyList<Section> sections, string playerName)
     {
@@ -38,6 +34,7 @@ public sealed class LeaderboardTable : MonoBehaviour
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().sortingOrder = 800;
         var table = root.AddComponent<LeaderboardTable>();
+        MenuBackButton.On(root, table.Close);
         var height = 300 + sections.Count * 600;
         PopUp(root.transform, "LeaderboardPopUp", new Vector2(940, height), out var card, Purple);
         Label(card, "Title", "Menu_Leaderboard", TT.UPPER, 62, Color.white, Top, new Vector2(700, 110), new Vector2(0, -85)).Outlined(Purple.Shade(-0.45f), 4);

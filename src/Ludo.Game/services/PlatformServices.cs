@@ -23,6 +23,7 @@ public sealed class PlatformServices
         Notifications = new LocalNotificationService(this);
         Games = new LocalGamesService(this);
         StoreReview = new RatingCardReview(this);
+        Connectivity = new HttpConnectivity(Timers);
     }
 
     public ServicesConfig Config;
@@ -33,6 +34,7 @@ public sealed class PlatformServices
     public INotificationService Notifications;
     public IGamesService Games;
     public IStoreReviewService StoreReview;
+    public IConnectivityService Connectivity;
     /// <summary>How a notification that falls due reaches the desktop.</summary>
     public IDesktopNotifier DesktopNotifier = new NoDesktopNotifier();
     /// <summary>The notification (id or intent data) the game was started from, if any.</summary>

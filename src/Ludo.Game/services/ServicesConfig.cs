@@ -133,6 +133,84 @@ public sealed class ServicesConfig
     /// <summary>Seconds between looks for notifications that fell due while the game runs.</summary>
     public float NotificationCheckSeconds => (float)Math.Clamp(Number("notifications.checkSeconds", 5.0), 0.5, 3600.0);
 
+    // --- addresses: the connection watch's pages, the about and privacy links ---
+
+    /// <summary>The page the menu watches.</summary>
+    public string MenuWatchPage => WatchAddress("connection.menuPage", BuiltInWatchPages[0]);
+
+    /// <summary>The three pages the online scenes watch, tried in turn.</summary>
+    public IReadOnlyList<string> OnlineWatchPages => WatchAddresses("connection.onlinePages", BuiltInWatchPages, 3);
+
+    private static readonly string[] BuiltInWatchPages = ["https://www.wikipedia.org/", "https://www.cloudflare.com/", "https://www.debian.org/"];
+
+    /// <summary>The store pages of the three other games the about pop-up shows.</summary>
+    public IReadOnlyList<string> AboutGamePages => LinkAddresses("about.games",
+        ["https://ludo.example.org/games/1", "https://ludo.example.org/games/2", "https://ludo.example.org/games/3"], 3);
+
+    /// <summary>The developer's page in the store.</summary>
+    public string DeveloperPage => LinkAddress("about.developerPage", "https://ludo.example.org/developer");
+
+    /// <summary>The three social pages of the about pop-up.</summary>
+    public IReadOnlyList<string> SocialPages => LinkAddresses("about.social",
+        ["https://ludo.example.org/social/1", "https://ludo.example.org/social/2", "https://ludo.example.org/social/3"], 3);
+
+    public string PrivacyPolicyPage => LinkAddress("privacy.page", "https://ludo.example.org/privacy");
+
+    /// <summary>
+    /// A watched page: https, or plain http to this machine itself (a local test server; nothing
+    /// leaves the machine then). Anything else in the data folder's copy is refused with a warning
+    /// and the shipped value used.
+    /// </summary>
+    public static bool IsWatchableAddress(string address)
+    {
+        if (IsSafeAddress(address)) return true;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp) return false;
+        return uri.IsLoopback;
+    }
+
+    private string WatchAddress(string key, string builtIn) => Address(key, builtIn, IsWatchableAddress);
+    private string LinkAddress(string key, string builtIn) => Address(key, builtIn, IsSafeAddress);
+
+    private IReadOnlyList<string> WatchAddresses(string key, string[] builtIn, int count) => Addresses(key, builtIn, count, IsWatchableAddress);
+    private IReadOnlyList<string> LinkAddresses(string key, string[] builtIn, int count) => Addresses(key, builtIn, count, IsSafeAddress);
+
+    /// <summary>The data folder's value if it is a good address, else the shipped one, else the built-in one.</summary>
+    private string Address(string key, string builtIn, Func<string, bool> good)
+    {
+        foreach (var (root, where) in new[] { (_local, "the data folder's"), (_shipped, "the shipped") })
+        {
+            if (Find(root, key, JsonValueKind.String)?.GetString() is not { } value) continue;
+            if (good(value)) return value;
+            Debug.LogWarning($"\"{value}\" at {key} in {where} {FileName} is not an address the game may use; it is not used.");
+        }
+        return builtIn;
+    }
+
+    /// <summary>A list of exactly <paramref name="count"/> addresses, each chosen as <see cref="Address"/> chooses one.</summary>
+    private IReadOnlyList<string> Addresses(string key, string[] builtIn, int count, Func<string, bool> good)
+    {
+        static string? At(JsonElement? list, int i) =>
+            list is { } a && i < a.GetArrayLength() && a[i].ValueKind == JsonValueKind.String ? a[i].GetString() : null;
+        var local = Find(_local, key, JsonValueKind.Array);
+        var shipped = Find(_shipped, key, JsonValueKind.Array);
+        var result = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            result[i] = builtIn[Math.Min(i, builtIn.Length - 1)];
+            foreach (var (value, where) in new[] { (At(local, i), "the data folder's"), (At(shipped, i), "the shipped") })
+            {
+                if (value is null) continue;
+                if (good(value))
+                {
+                    result[i] = value;
+                    break;
+                }
+                Debug.LogWarning($"\"{value}\" at {key}[{i}] in {where} {FileName} is not an address the game may use; it is not used.");
+            }
+        }
+        return result;
+    }
+
     /// <summary>True when <paramref name="address"/> is an absolute https address, the only kind the game opens.</summary>
     public static bool IsSafeAddress(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);

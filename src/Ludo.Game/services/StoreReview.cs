@@ -106,9 +106,10 @@ public sealed class RatingCard : MonoBehaviour
 
     public void NotNow() => Finish(0);
 
-    public override void Update()
+    /// <summary>The back key: "not now", unless the card is already on its way out.</summary>
+    public void BackPressed()
     {
-        if (!_closing && Input.GetKeyDown(KeyCode.Escape)) NotNow();
+        if (!_closing) NotNow();
     }
 
     private IEnumerator CloseSoon()
@@ -133,6 +134,7 @@ public sealed class RatingCard : MonoBehaviour
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().sortingOrder = 850;
         var card = root.AddComponent<RatingCard>();
+        MenuBackButton.On(root, card.BackPressed);
         PopUp(root.transform, "RatingPopUp", new Vector2(900, 900), out var face, Gold);
         Label(face, "Title", "Rating_Title", TT.UPPER, 58, Color.white, Top, new Vector2(780, 110), new Vector2(0, -85)).Outlined(GoldDeep.Shade(-0.3f), 4);
         Picture(face, "Icon", MenuArt.Logo, Top, new Vector2(200, 200), new Vector2(0, -290));

@@ -11,14 +11,33 @@ public sealed class MenuHost : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public MenuHost(string? dataFolder = null, string language = "English", bool realConsent = false)
+    /// <param name="realPrivacy">Let the privacy question come up as on a first start (else it counts as answered).</param>
+    /// <param name="raceGift">Let the race-mode gift, which waits for that answer, come up as it would (else it counts as offered).</param>
+    public MenuHost(string? dataFolder = null, string language = "English", bool realConsent = false, bool realPrivacy = false, bool raceGift = false)
     {
+        _realPrivacy = realPrivacy;
+        _raceGift = raceGift;
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
         var platform = new Platform { PersistentDataPath = DataFolder, SystemLanguage = language };
         Host = new HeadlessHost(GameScenes.Register, platform);
         // the consent form would cover every screen of a first start
         if (!realConsent) Ludo.Game.Tests.Services.TestServices.ConsentAnswered(platform);
+        // the connection watch reaches every page without the network
+        Connectivity = Ludo.Game.Tests.Services.TestServices.Connected(platform);
+    }
+
+    private readonly bool _realPrivacy;
+    private readonly bool _raceGift;
+
+    public Ludo.Game.Tests.Services.ScriptedConnectivity Connectivity { get; }
+
+    // the privacy question would cover every menu of a player who never answered it
+    private void PrivacyAnswered()
+    {
+        if (UltimateScript.Instance is not { } profile) return;
+        if (!_realPrivacy) profile.PrivacyPolicyDecided = true;
+        if (!_raceGift) profile.ShowedRacePopUp = true;
     }
 
     public PlatformServices Services => PlatformServices.For(Host.Platform);
@@ -36,6 +55,7 @@ public sealed class MenuHost : IDisposable
     public MenuHost OpenMenu(Action<UltimateScript>? setUp = null)
     {
         Host.LoadScene(GameScenes.MainMenu);
+        PrivacyAnswered();
         setUp?.Invoke(Profile);
         Host.Step();
         return this;
@@ -45,6 +65,7 @@ public sealed class MenuHost : IDisposable
     public MenuHost OpenSplash(Action<UltimateScript>? setUp = null)
     {
         Host.LoadScene(GameScenes.Splash);
+        PrivacyAnswered();
         setUp?.Invoke(Profile);
         Host.Step();
         return this;

@@ -11,9 +11,9 @@ public sealed class ProcessRestartTests : IDisposable
     }
 
     /// <summary>One run of the game: splash, then the menu, then the window goes to the background.</summary>
-    private void Run(Action<MenuHost>? inMenu = null, long freeBytes = 10L << 30)
+    private void Run(Action<MenuHost>? inMenu = null, long freeBytes = 10L << 30, bool raceGift = false)
     {
-        using var host = new MenuHost(_folder);
+        using var host = new MenuHost(_folder, raceGift: raceGift);
         host.Host.Platform.FreeSpaceBytes = () => freeBytes;
         host.OpenSplash();
         host.RunFor(1.2f);
@@ -52,7 +52,7 @@ public sealed class ProcessRestartTests : IDisposable
                 // from then on the player is past the race level and has answered the privacy question
                 h.Profile.PlayerLevel = 3;
                 h.Profile.PrivacyPolicyDecided = true;
-            });
+            }, raceGift: true);
         Assert.Equal([false, true, false], offers);
     }
 

@@ -8,7 +8,7 @@ public sealed class StorageNoticeTests
 {
     private static GameObject[] NoticesShown(MenuHost host) =>
         host.Menu.PopUpParent.transform.Children.Select(t => t.gameObject)
-            .Where(g => !g.IsDestroyed && g.name is "DamagedProfilePopUp" or "NoSavePopUp" or "DiskFullPopUp").ToArray();
+            .Where(g => !g.IsDestroyed && g.activeSelf && g.name is "DamagedProfilePopUp" or "NoSavePopUp" or "DiskFullPopUp").ToArray();
 
     private static string TextOf(GameObject popUp, string name) =>
         popUp.GetComponentsInChildren<Ludo.Engine.UI.Text>().Single(t => t.name == name).text;
@@ -38,7 +38,7 @@ public sealed class StorageNoticeTests
         Assert.Contains(host.Host.Platform.LogLines, l => l == "Told the player: DamagedProfileKept");
 
         host.Touch(popUp.GetComponentsInChildren<Button>().Single(b => b.name == "OkButton"));
-        host.Step();
+        host.RunFor(0.5f); // its exit animation
         Assert.Empty(NoticesShown(host));
 
         // back in the menu later in the same run: not again
@@ -84,7 +84,7 @@ public sealed class StorageNoticeTests
         Assert.Same(first, Assert.Single(NoticesShown(host))); // the second waits for the first to close
 
         host.Touch(first.GetComponentsInChildren<Button>().Single(b => b.name == "OkButton"));
-        host.Step(2);
+        host.RunFor(0.5f);
         Assert.Equal("NoSavePopUp", Assert.Single(NoticesShown(host)).name);
     }
 
@@ -103,6 +103,7 @@ public sealed class StorageNoticeTests
             Assert.False(host.Profile.CanSave);
 
             host.Touch(shown.GetComponentsInChildren<Button>().Single(b => b.name == "OkButton"));
+            host.RunFor(0.5f);
             host.Host.Pause();
             host.Host.Resume();
             host.Step(3);

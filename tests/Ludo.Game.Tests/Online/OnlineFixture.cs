@@ -16,6 +16,7 @@ public sealed class OnlineFixture : IDisposable
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "ludo-online-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = _dataPath });
+        Connectivity = Ludo.Game.Tests.Services.TestServices.Connected(Host.Platform);
         // the process-wide services the splash would have made (leaderboard, analytics)
         Host.Engine.MakeCurrent();
         Host.Engine.Build(ProcessObjects.Ensure);
@@ -47,6 +48,7 @@ public sealed class OnlineFixture : IDisposable
     public IEnumerable<(double Min, double Max, double Value)> DrawsSinceStart => Random.Log.Skip(_drawsBeforeStart);
 
     public HeadlessHost Host { get; }
+    public Ludo.Game.Tests.Services.ScriptedConnectivity Connectivity { get; }
     public ScriptedRandom Random => Host.Random;
     public UltimateScript Profile { get; }
     public DataContainer Session { get; }

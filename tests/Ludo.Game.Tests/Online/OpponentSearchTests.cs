@@ -102,14 +102,14 @@ public sealed class OpponentSearchTests
     {
         var (host, search) = Searching();
         using var _ = host;
-        try
-        {
-            ConnectionCheckerLW.isOnline = false;
-            host.RunFor(15f);
-            Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
-            Assert.Equal(5000, host.Profile.Gold);
-        }
-        finally { ConnectionCheckerLW.isOnline = true; }
+        // the search's watch: two failed checks in a row
+        host.Connectivity.Otherwise = Ludo.Game.Tests.Services.ScriptedConnectivity.Answer.NetworkError;
+        host.RunFor(15f);
+        Assert.False(ConnectionCheckerLW.isOnline);
+        Assert.True(GameObject.Find("ConnectionLostPopUp")?.activeSelf);
+        Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(5000, host.Profile.Gold);
+        ConnectionCheckerLW.isOnline = true;
     }
 
     [Fact]

@@ -168,6 +168,14 @@ public static class TestServices
     /// <summary>The consent already answered, so no consent form covers the screen.</summary>
     public static void ConsentAnswered(Platform platform) => Of(platform).Consent = new ScriptedConsent();
 
+    /// <summary>Every page the connection watch asks for is reached, without the network.</summary>
+    public static ScriptedConnectivity Connected(Platform platform)
+    {
+        var connectivity = new ScriptedConnectivity();
+        Of(platform).Connectivity = connectivity;
+        return connectivity;
+    }
+
     /// <summary>
     /// A match scene opened directly has no ad facade: this adds one over a scripted service
     /// with a video ready, as the splash would have started it.
@@ -181,5 +189,42 @@ public static class TestServices
         var facade = AdServiceController.Instance ?? new GameObject("AdServiceController").AddComponent<AdServiceController>();
         facade.Init();
         return ads;
+    }
+}
+
+/// <summary>
+/// The connection watch's requests, answered as the test says: by default every page is reached
+/// at once; queued answers come first (reached, a network error, or never answered).
+/// </summary>
+public sealed class ScriptedConnectivity : IConnectivityService
+{
+    public enum Answer { Reached, NetworkError, Never }
+
+    public readonly Queue<Answer> Answers = new();
+    public readonly List<string> Asked = new();
+    public Answer Otherwise = Answer.Reached;
+    public readonly List<Request> Requests = new();
+
+    public ScriptedConnectivity Then(params Answer[] answers)
+    {
+        foreach (var a in answers) Answers.Enqueue(a);
+        return this;
+    }
+
+    public IConnectionRequest Get(string address)
+    {
+        Asked.Add(address);
+        var answer = Answers.Count > 0 ? Answers.Dequeue() : Otherwise;
+        var request = new Request { IsDone = answer != Answer.Never, NetworkError = answer == Answer.NetworkError };
+        Requests.Add(request);
+        return request;
+    }
+
+    public sealed class Request : IConnectionRequest
+    {
+        public bool IsDone { get; set; }
+        public bool NetworkError { get; set; }
+        public bool Aborted { get; private set; }
+        public void Abort() => Aborted = true;
     }
 }

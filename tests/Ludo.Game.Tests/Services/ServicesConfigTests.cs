@@ -78,4 +78,42 @@ public sealed class ServicesConfigTests : IDisposable
     [InlineData("store", false)]
     [InlineData("", false)]
     public void Only_absolute_https_addresses_are_opened(string address, bool safe) => Assert.Equal(safe, ServicesConfig.IsSafeAddress(address));
+
+    [Fact]
+    public void Addresses_that_are_not_https_or_do_not_parse_are_refused_with_a_warning_and_the_shipped_ones_used()
+    {
+        var host = new HeadlessHost();
+        var shipped = Shipped("""
+            { "connection": { "menuPage": "https://shipped.example.org/", "onlinePages": ["https://a.example.org/", "https://b.example.org/", "https://c.example.org/"] },
+              "privacy": { "page": "https://shipped.example.org/privacy" } }
+            """);
+        Local("""
+            { "connection": { "menuPage": "http://example.org/", "onlinePages": ["not an address", "http://127.0.0.1:8080/ok", "ftp://c.example.org/"] },
+              "privacy": { "page": "http://localhost/privacy" } }
+            """);
+        var c = ServicesConfig.Load(shipped, _folder);
+        Assert.Equal("https://shipped.example.org/", c.MenuWatchPage);
+        // plain http only to this machine itself, and only for the watch
+        Assert.Equal(["https://a.example.org/", "http://127.0.0.1:8080/ok", "https://c.example.org/"], c.OnlineWatchPages);
+        Assert.Equal("https://shipped.example.org/privacy", c.PrivacyPolicyPage);
+        var warnings = host.Platform.LogLines.Where(l => l.Contains("is not an address the game may use")).ToList();
+        Assert.Equal(4, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"http://example.org/\" at connection.menuPage"));
+        // nothing good anywhere: the built-in pages
+        var bare = ServicesConfig.Load(Shipped("{}"), null);
+        Assert.All(bare.OnlineWatchPages.Append(bare.MenuWatchPage).Append(bare.DeveloperPage), a => Assert.True(ServicesConfig.IsSafeAddress(a)));
+        Assert.Equal(3, bare.AboutGamePages.Count);
+        Ludo.Game.Tests.Match.MatchFixture.TearDown(host.Engine);
+    }
+
+    [Fact]
+    public void The_shipped_addresses_are_https_and_the_links_point_to_this_project()
+    {
+        var c = ServicesConfig.Load(ServicesConfig.ShippedPath, _folder);
+        Assert.Null(c.Problem);
+        var links = c.AboutGamePages.Concat(c.SocialPages).Append(c.DeveloperPage).Append(c.PrivacyPolicyPage).ToList();
+        Assert.All(links, a => Assert.StartsWith("https://ludo.example.org/", a));
+        Assert.All(c.OnlineWatchPages.Append(c.MenuWatchPage), a => Assert.True(ServicesConfig.IsSafeAddress(a)));
+        Assert.Equal(3, c.OnlineWatchPages.Distinct().Count());
+    }
 }

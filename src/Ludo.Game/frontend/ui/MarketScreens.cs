@@ -95,8 +95,10 @@ public static class MarketScreens
             market.PurchasedObjectBase = boughtBase;
         }
 
-        var keys = root.AddComponent<BackKey>();
-        keys.Order = [(bought, boughtOk), (failed, failedOk), (root, back)];
+        // the back key closes the pop-up on top, then the market
+        MenuBackButton.On(bought, boughtOk);
+        MenuBackButton.On(failed, failedOk);
+        MenuBackButton.On(root, back);
         root.SetActive(false);
         return new Market { Root = root, Pages = pages, Characters = characters, Dice = dice, BackButton = back };
     }
@@ -326,8 +328,8 @@ public static class MarketScreens
         scroll.PuzzleViewer = viewer;
         foreach (var show in showButtons) show.onClick.AddListener(() => viewerRoot.SetActive(true));
 
-        var keys = root.AddComponent<BackKey>();
-        keys.Order = [(viewerRoot, close), (root, back)];
+        MenuBackButton.On(viewerRoot, close);
+        MenuBackButton.On(root, back);
         root.SetActive(false);
         return new Themes { Root = root, Scroll = scroll, Viewer = viewer, List = pages, BackButton = back, PreviousButton = prev, NextButton = next, ShowPuzzleButtons = showButtons };
     }

@@ -106,23 +106,3 @@ public sealed class Spin : MonoBehaviour
 
     public override void Update() => transform.localRotation += DegreesPerSecond * Time.unscaledDeltaTime;
 }
-
-/// <summary>
-/// The back key of a screen: closes the first open pop-up of <see cref="Order"/> through its own
-/// button, so the key does just what the touch would.
-/// </summary>
-public sealed class BackKey : MonoBehaviour
-{
-    public (GameObject Shown, Button Button)[] Order = [];
-
-    public override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        foreach (var (shown, button) in Order)
-        {
-            if (!shown.activeInHierarchy) continue;
-            if (button.interactable && button.gameObject.activeInHierarchy) button.onClick.Invoke();
-            return;
-        }
-    }
-}

@@ -26,6 +26,15 @@ internal static class MenuPopUps
 
     public static GameObject StorageNotice(Transform parent, StorageNotice notice) => Built(() => BuildStorageNotice(parent, notice));
 
+    /// <summary>"No internet": the menu went back to its main page when the connection dropped.</summary>
+    public static GameObject ConnectionLost(Transform parent) => Built(() =>
+    {
+        var popup = InformViews.Popup(parent, "ConnectionPopUp", Red, "Notice_No_Internet_Title", "Notice_No_Internet", "Ok",
+            icon: card => OnlineMatchScene.NoSignal(card, new Vector2(0, 95)));
+        popup.SetCloseAnimation(true);
+        return popup.gameObject;
+    });
+
     private static GameObject BuildLowStorage(Transform parent)
     {
         var root = PopUp(parent, "LowStoragePopUp", new Vector2(860, 720), out var card, Orange);
@@ -37,7 +46,9 @@ internal static class MenuPopUps
         Label(card, "Message", "Storage_Low_Message", TT.NORMAL, 42, TextDark, Center, new Vector2(740, 170), new Vector2(0, -95), bold: false);
         var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 110), 48, 12);
         Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
-        ok.onClick.AddListener(() => GameObject.Destroy(root));
+        var lite = InformViews.Lite(root);
+        ok.onClick.AddListener(lite.ClosePopUp);
+        MenuBackButton.On(root, ok);
         return root;
     }
 
@@ -77,7 +88,9 @@ internal static class MenuPopUps
         Label(card, "Message", keys + "_Message", TT.NORMAL, 40, TextDark, Center, new Vector2(760, 230), new Vector2(0, -100), bold: false);
         var ok = CandyButton(card, "OkButton", Green, Bottom, new Vector2(420, 130), new Vector2(0, 100), 48, 12);
         Label(ok.transform, "Label", "Ok", TT.UPPER, 56, Color.white, Center, new Vector2(380, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
-        ok.onClick.AddListener(() => GameObject.Destroy(root));
+        var lite = InformViews.Lite(root);
+        ok.onClick.AddListener(lite.ClosePopUp);
+        MenuBackButton.On(root, ok);
         return root;
     }
 
@@ -89,6 +102,7 @@ internal static class MenuPopUps
         var close = RoundButton(card, "CloseButton", Red.Shade(-0.2f), new Vector2(1, 1), 90, new Vector2(-20, -20));
         Cross(close.transform, Color.white, 56);
         close.onClick.AddListener(screen.OnLimitedOfferClosed);
+        MenuBackButton.On(root, close);
 
         var icon = Node("Icon", card, Center, new Vector2(240, 240), new Vector2(0, 220));
         Circle(icon.transform, "Glow", Gold.WithAlpha(0.25f), Center, 240, Vector2.Zero);
@@ -129,6 +143,7 @@ internal static class RatingPopUp
         var later = CandyButton(card, "LaterButton", CardSoft, Bottom, new Vector2(360, 130), new Vector2(-190, 110), 48, 10);
         Label(later.transform, "Label", "Rating_Later", TT.UPPER, 44, TextDark, Center, new Vector2(330, 110), Vector2.Zero);
         later.onClick.AddListener(buttons.OnLaterPressed);
+        MenuBackButton.On(root, later);
         root.SetActive(false);
         return root;
     }

@@ -21,6 +21,7 @@ internal static class SetupScreens
         var button = RoundButton(sheetRoot.transform.Find("Sheet")!, "BackButton", Red, new Vector2(0, 1), 100, new Vector2(90, -75));
         BackArrow(button.transform, Color.white, 60);
         button.onClick.AddListener(back);
+        MenuBackButton.On(sheetRoot, button);
         return button;
     }
 
@@ -225,6 +226,7 @@ internal static class SetupScreens
         var ok = CandyButton(card2, "OkButton", Green, Bottom, new Vector2(380, 120), new Vector2(0, 100), 44, 12);
         Label(ok.transform, "Label", "Ok", TT.UPPER, 52, Color.white, Center, new Vector2(340, 100), Vector2.Zero).Outlined(Green.Shade(-0.5f), 4);
         ok.onClick.AddListener(rooms.HideNotEnoughGold);
+        MenuBackButton.On(popUp, ok);
         popUp.SetActive(false);
         rooms.GoldPopup = popUp;
         return start;

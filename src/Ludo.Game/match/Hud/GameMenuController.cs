@@ -42,8 +42,9 @@ public sealed class GameMenuController : MonoBehaviour
 
     public override void Update()
     {
-        // the back key presses the third button once per press: held down, it must not repeat
-        if (Input.GetKeyDown(KeyCode.Escape)) MenuButtons[2]?.onClick.Invoke();
+        // the back key presses the third button once per press: held down, it must not repeat; a
+        // pop-up or video over the match that answers the key itself goes first
+        if (Input.GetKeyDown(KeyCode.Escape) && MenuBackButton.TopMost is null) MenuButtons[2]?.onClick.Invoke();
     }
 
     public void OnMenuButtonPressed()

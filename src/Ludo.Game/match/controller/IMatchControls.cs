@@ -13,4 +13,10 @@ public interface IMatchControls
     bool DiceRolled { get; }
     bool CurrentPinMoving { get; }
     Player[] Seats { get; }
+
+    // the developer's controls
+    void DebugEndGame();
+    void SpeedUp();
+    void SlowDown();
+    void RollDice(int value);
 }
