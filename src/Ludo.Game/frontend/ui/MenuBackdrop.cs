@@ -19,7 +19,7 @@ internal static class MenuBackdrop
         // a few pins and dice floating about, drawn from plain shapes
         (float X, float Y, int Seat, float Size, bool Die)[] pieces =
         [
-            (-465, 190, 0, 62, false), (470, 140, 1, 56, true), (-490, -90, 2, 50, true), (495, -330, 3, 64, false),
+            (-478, -330, 0, 62, false), (470, 140, 1, 56, true), (-490, -90, 2, 50, true), (495, -330, 3, 64, false),
             (-300, -720, 1, 64, false), (330, -760, 0, 58, true),
         ];
         for (var i = 0; i < pieces.Length; i++)
