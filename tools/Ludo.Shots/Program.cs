@@ -19,7 +19,8 @@ public static class Program
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
-        "  [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
+        "  [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)\n" +
+        "  [--marks] (the seats' shape marks on)";
 
     public static int Main(string[] args)
     {
@@ -35,6 +36,7 @@ public static class Program
         string? language = null;
         var sampleLeaderboards = false;
         var consentAnswered = false;
+        var marks = false;
         var presses = new List<(int Frame, string Name)>();
         int? seed = null;
         try
@@ -86,6 +88,7 @@ public static class Program
                     }
                     case "--consent-answered": consentAnswered = true; break;
                     case "--seed": seed = ParseInt(Next(), "--seed", 0); break;
+                    case "--marks": marks = true; break;
                     case "--lang":
                     {
                         var v = Next();
@@ -232,6 +235,7 @@ public static class Program
             if (language is not null) platform.SystemLanguage = language;
             if (seed is { } s) platform.Random = new Ludo.Engine.SystemRandom(s);
             if (setUp.Clock is not null) platform.Clock = setUp.Clock;
+            if (marks) Ludo.Game.GameSettings.For(platform).ShapeMarks = true;
         };
         try
         {

@@ -221,6 +221,7 @@ public static class OfflineMatchScene
             popUp?.transform.SetParent(canvas, false);
         // the question to leave comes over everything
         leave.transform.SetAsLastSibling();
+        ShapeMarks.Build(board.transform, players, ring, SeatSpacing, columns, canvasCont.PlayerPanels, messages);
 
         return new Parts
         {
