@@ -118,7 +118,8 @@ public class FocusNavigatorTests
         host.BuildDrawList = true;
         var canvas = Ui.Canvas();
         Ui.Button("P1", canvas, new Vector2(200, 120), new Vector2(0, 300));
-        var p2 = Ui.Button("P2", canvas, new Vector2(200, 120), new Vector2(0, -300)).Button;
+        var (p2, p2Clicks) = Ui.Button("P2", canvas, new Vector2(200, 120), new Vector2(0, -300));
+        var clicks = new List<string>();
 
         GameObject PopUp(string name, params string[] buttons)
         {
@@ -127,7 +128,11 @@ public class FocusNavigatorTests
             root.anchorMin = Vector2.Zero;
             root.anchorMax = Vector2.One;
             root.With<UiImage>().color = new Color(0, 0, 0, 0.5f);
-            for (var i = 0; i < buttons.Length; i++) Ui.Button(buttons[i], root.transform, new Vector2(200, 120), new Vector2(0, -150 * i));
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                var b = buttons[i];
+                Ui.Button(b, root.transform, new Vector2(200, 120), new Vector2(0, -150 * i)).Button.onClick.AddListener(() => clicks.Add(b));
+            }
             root.gameObject.SetActive(false);
             return root.gameObject;
         }
@@ -136,8 +141,11 @@ public class FocusNavigatorTests
         host.Step();
         Assert.True(Focus(host).FocusOn(p2));
 
+        // Enter in the very frame the pop-up covers the focused button presses neither it nor the pop-up's
         first.SetActive(true);
-        host.Step(2);
+        Press(host, KeyCode.Return);
+        Assert.Empty(p2Clicks);
+        Assert.Empty(clicks);
         Assert.Equal("Q1", Focused(host));
         // the buttons under the dimmer are out of reach
         Press(host, KeyCode.Tab);

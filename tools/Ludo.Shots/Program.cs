@@ -20,7 +20,8 @@ public static class Program
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
         "  [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)\n" +
-        "  [--marks] (the seats' shape marks on)";
+        "  [--marks] (the seats' shape marks on) [--key FRAME:KEY]... (a key pressed for a frame: Tab, Return, Space, Alpha1, Escape ...)\n" +
+        "  [--keys FRAME:KEY,KEY,...] (keys one after another, 12 frames apart)";
 
     public static int Main(string[] args)
     {
@@ -37,6 +38,7 @@ public static class Program
         var sampleLeaderboards = false;
         var consentAnswered = false;
         var marks = false;
+        var keys = new List<(int Frame, Ludo.Engine.KeyCode Key)>();
         var presses = new List<(int Frame, string Name)>();
         int? seed = null;
         try
@@ -89,6 +91,21 @@ public static class Program
                     case "--consent-answered": consentAnswered = true; break;
                     case "--seed": seed = ParseInt(Next(), "--seed", 0); break;
                     case "--marks": marks = true; break;
+                    case "--key" or "--keys":
+                    {
+                        var v = Next();
+                        var colon = v.IndexOf(':');
+                        if (colon <= 0) throw new ArgumentException($"--key wants FRAME:KEY, not '{v}'.");
+                        var at = ParseInt(v[..colon], "--key frame", 1);
+                        foreach (var name in v[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries))
+                        {
+                            if (!Enum.TryParse<Ludo.Engine.KeyCode>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
+                                throw new ArgumentException($"--key wants a key name (Tab, Return, Space, Alpha1 ...), not '{name}'.");
+                            keys.Add((at, key));
+                            at += 12;
+                        }
+                        break;
+                    }
                     case "--lang":
                     {
                         var v = Next();
@@ -214,7 +231,7 @@ public static class Program
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || keys.Count > 0)
             options.BeforeStep = f =>
             {
                 profileSetUp.BeforeStep(f.Number);
@@ -222,6 +239,11 @@ public static class Program
                 services.BeforeStep(f.Number);
                 foreach (var (frame, name) in presses)
                     if (frame == f.Number) Press(name);
+                foreach (var (frame, key) in keys)
+                {
+                    if (frame == f.Number) f.Engine.Input.SetKey(key, true);
+                    else if (frame + 1 == f.Number) f.Engine.Input.SetKey(key, false);
+                }
             };
         if (sampleLeaderboards) ServiceShots.WriteSampleLeaderboards(dataDir);
         if (consentAnswered)

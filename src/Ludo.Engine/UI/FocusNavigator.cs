@@ -87,7 +87,10 @@ public sealed class FocusNavigator
         // a key frame lays the interface out afresh; otherwise the last drawn layout tells
         if (navigating || enter) Canvas.CollectAll(engine, null);
         Collect(engine.UiHits);
-        if (_shown && (Focused is null || !_reachable.Contains(Focused))) Recover();
+        // focus that had to follow the screen this frame is not pressed by this frame's Enter:
+        // the player pressed it for the control the ring was on
+        var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
+        if (followed) Recover();
 
         if (navigating)
         {
@@ -120,7 +123,7 @@ public sealed class FocusNavigator
             return;
         }
 
-        if (enter && RingShown && Focused is { } focused && _reachable.Contains(focused))
+        if (enter && !followed && RingShown && Focused is { } focused && _reachable.Contains(focused))
         {
             // Enter is the focused control's now, not the scene's
             input.Consume(KeyCode.Return);
@@ -128,8 +131,9 @@ public sealed class FocusNavigator
         }
     }
 
-    // the log says where focus went: the way to follow a keyboard session afterwards
-    private static void Announce(Selectable control) => Debug.Log("Focus: " + control.name);
+    // the log says where focus went, by a key ("Focus: ") or following the screen ("Focus moved to ")
+    private static void Announce(Selectable control, bool followed = false) =>
+        Debug.Log((followed ? "Focus moved to " : "Focus: ") + control.name);
 
     private static void Activate(Selectable control)
     {
@@ -143,7 +147,7 @@ public sealed class FocusNavigator
 
     private Selectable? First(bool last) => _reachable.Count == 0 ? null : last ? _reachable[^1] : _reachable[0];
 
-    private void SetFocus(Selectable? control)
+    private void SetFocus(Selectable? control, bool followed = false)
     {
         if (control == Focused) return;
         if (Focused is { } old && !old.IsDestroyed)
@@ -156,7 +160,7 @@ public sealed class FocusNavigator
         if (control is not null)
         {
             _history.Remove(control);
-            Announce(control);
+            Announce(control, followed);
         }
     }
 
@@ -171,12 +175,12 @@ public sealed class FocusNavigator
             var lost = Focused;
             _history.RemoveAt(i);
             Focused = null;
-            SetFocus(earlier);
+            SetFocus(earlier, followed: true);
             // the one that was covered may come back later (a pop-up over a pop-up)
             if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, i), lost);
             return;
         }
-        SetFocus(First(false));
+        SetFocus(First(false), followed: true);
     }
 
     private void Collect(List<UiHit> hits)
