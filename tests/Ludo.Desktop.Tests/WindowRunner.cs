@@ -18,7 +18,7 @@ public static class WindowRunner
 {
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    public static ScenarioResult Run(string scenario, int minutes = 4)
+    public static ScenarioResult Run(string scenario)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"ludo-window-{scenario}-{Environment.ProcessId}-{Guid.NewGuid():N}");
         var data = Path.Combine(dir, "data");
@@ -31,7 +31,7 @@ public static class WindowRunner
             var output = Path.Combine(dir, "out");
             // the virtual screen is ours alone: a scenario may start a window manager on it
             var command = new List<string> { DotnetHost(), typeof(WindowRunner).Assembly.Location, "window", scenario, output, data, "own-screen" };
-            var (code, log) = VirtualScreen.RunUnderXvfb(command, TimeSpan.FromMinutes(minutes));
+            var (code, log) = VirtualScreen.RunUnderXvfb(command, TimeSpan.FromMinutes(4));
             if (code != 0) throw new InvalidOperationException($"The window run '{scenario}' under xvfb-run failed with exit code {code}:\n{log}");
             return ScenarioResult.Load(output);
         }

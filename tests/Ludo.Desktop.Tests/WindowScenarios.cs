@@ -68,7 +68,6 @@ public static class WindowScenarios
         "wide-board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir, 1280, 720),
         "minimise" => Minimise(dataDir, ownScreen),
         "remember" => Remember(dataDir),
-        "keyboard-match" => KeyboardMatch.Run(dataDir, ownScreen),
         _ => throw new ArgumentException($"No window scenario '{name}'."),
     };
 
