@@ -227,4 +227,40 @@ public class FocusNavigatorTests
         Assert.Equal("Ann", field.text);
         Assert.Equal("After", Focused(host));
     }
+
+    [Fact]
+    public void Tab_reaches_the_buttons_a_list_has_scrolled_out_of_view_and_scrolls_each_one_in()
+    {
+        var host = TestHost.New();
+        host.BuildDrawList = true;
+        var canvas = Ui.Canvas();
+        var view = Ui.Centre("List", canvas, new Vector2(400, 300));
+        view.With<UiImage>().color = new Color(1, 1, 1, 0.2f);
+        view.With<Mask>();
+        var list = view.With<ScrollView>();
+        var content = Ui.Element("Content", view.transform, new Vector2(0.5f, 1f), new Vector2(400, 900), Vector2.Zero, new Vector2(0.5f, 1f));
+        list.content = content;
+        list.ContentHeight = 900;
+        for (var i = 0; i < 6; i++)
+            Ui.Element("Row" + i, content.transform, new Vector2(0.5f, 1f), new Vector2(300, 100), new Vector2(0, -75 - 150 * i)).With<UiImage>()
+                .gameObject.AddComponent<Button>();
+        host.Step();
+        Assert.Equal(["Row0", "Row1", "Row2", "Row3", "Row4", "Row5"], Focus(host).Reachable().Select(s => s.name));
+
+        var viewRect = view.ScreenRect;
+        for (var i = 0; i < 6; i++)
+        {
+            Press(host, KeyCode.Tab);
+            Assert.Equal("Row" + i, Focused(host));
+            host.Step();
+            var row = GameObject.Find("Row" + i)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(row.y >= viewRect.y && row.yMax <= viewRect.yMax, $"Row{i} is not scrolled into view");
+            Assert.Contains(host.Draw().Items.ToArray(), c => c.Kind == DrawKind.RoundedFrame);
+        }
+        Assert.True(list.ScrollOffset > 500);
+        Press(host, KeyCode.Tab);
+        Assert.Equal("Row0", Focused(host));
+        host.Step();
+        Assert.InRange(list.ScrollOffset, 0f, 25f);
+    }
 }

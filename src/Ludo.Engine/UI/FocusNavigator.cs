@@ -117,7 +117,10 @@ public sealed class FocusNavigator
             {
                 var i = _reachable.IndexOf(Focused);
                 var n = _reachable.Count;
-                SetFocus(_reachable[((i + (back ? -1 : 1)) % n + n) % n]);
+                var next = _reachable[((i + (back ? -1 : 1)) % n + n) % n];
+                // the only control of its screen: Tab stays on it, and says so
+                if (next == Focused) Announce(next);
+                else SetFocus(next);
             }
             input.Consume(KeyCode.Tab);
             return;
@@ -159,6 +162,7 @@ public sealed class FocusNavigator
         Focused = control;
         if (control is not null)
         {
+            ScrollTo(control);
             _history.Remove(control);
             Announce(control, followed);
         }
@@ -200,7 +204,40 @@ public sealed class FocusNavigator
     private static bool Reaches(List<UiHit> hits, Selectable s, Rect r)
     {
         if (r.width <= 0 || r.height <= 0) return false;
-        return EventSystem.HitTest(hits, r.center) is { } g && FindSelectable(g) == s;
+        if (EventSystem.HitTest(hits, r.center) is { } g && FindSelectable(g) == s) return true;
+        // scrolled out of its list's view: reachable once scrolled to, if nothing covers the list
+        if (ListOf(s) is not { } list || list.GetComponent<RectTransform>() is not { LaidOut: true } view) return false;
+        var v = view.ScreenRect;
+        if (r.center.Y >= v.y && r.center.Y <= v.yMax) return false;
+        return EventSystem.HitTest(hits, v.center) is { } under && IsWithin(under.transform, list.transform);
+    }
+
+    private static ScrollView? ListOf(Selectable s)
+    {
+        for (var t = s.transform.parent; t is not null; t = t.parent)
+            if (t.GetComponent<ScrollView>() is { } list && list.isActiveAndEnabled) return list;
+        return null;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>Scrolls the list that holds <paramref name="control"/> until the whole control is in its view.</summary>
+    private static void ScrollTo(Selectable control)
+    {
+        if (ListOf(control) is not { } list || list.GetComponent<RectTransform>() is not { LaidOut: true } view
+            || control.GetComponent<RectTransform>() is not { LaidOut: true } rt) return;
+        var scale = Canvas.ScaleFactor;
+        var v = view.ScreenRect;
+        var r = rt.ScreenRect;
+        var gap = RingGap * 2f * scale;
+        // screen y grows downwards; scrolling on moves the content up
+        if (r.yMax + gap > v.yMax) list.SetScroll(list.ScrollOffset + (r.yMax + gap - v.yMax) / scale);
+        else if (r.y - gap < v.y) list.SetScroll(list.ScrollOffset - (v.y - (r.y - gap)) / scale);
     }
 
     private static Selectable? FindSelectable(Graphic g)
@@ -270,7 +307,9 @@ public sealed class FocusNavigator
     internal void Emit(GameEngine engine, DrawList list)
     {
         if (!RingShown || Focused is not { } f || f.IsDestroyed || !f.IsInteractable()) return;
-        if (f.GetComponent<RectTransform>() is not { LaidOut: true } rt || !Reaches(engine.UiHits, f, rt.ScreenRect)) return;
+        // only where a touch would find it now (not while its list still has to scroll to it)
+        if (f.GetComponent<RectTransform>() is not { LaidOut: true } rt || rt.ScreenRect.width <= 0
+            || EventSystem.HitTest(engine.UiHits, rt.ScreenRect.center) is not { } g || FindSelectable(g) != f) return;
         var scale = Canvas.ScaleFactor;
         var gap = RingGap * scale;
         var r = rt.ScreenRect;
