@@ -14,7 +14,7 @@ public sealed class FocusNavigator
 {
     private const int HistoryLimit = 8;
     /// <summary>Ring size in canvas units: gap round the control and the line's thickness.</summary>
-    public const float RingGap = 10f, RingThickness = 9f;
+    public const float RingGap = 10f, RingThickness = 12f;
     public static readonly Color RingColor = Color.Rgb(255, 214, 64);
     public static readonly Color RingEdge = Color.Rgb(20, 14, 44, 230);
 
