@@ -13,8 +13,8 @@ public sealed class KeyboardTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan MatchLimit = TimeSpan.FromMinutes(8);
     private const string KeyFocus = "Focus: ";
-    // what may come up on the way (the name and avatar asked once, a level-up, a notice): its button is pressed and the way goes on
-    private static readonly string[] Dismiss = ["CloseButton", "OkButton", "CollectButton", "AcceptButton"];
+    // what may come up on the way (the name and avatar asked once, a level-up, a notice, the rating card after a win): its button is pressed and the way goes on
+    private static readonly string[] Dismiss = ["CloseButton", "OkButton", "CollectButton", "AcceptButton", "NotNowButton"];
 
     private readonly string _home = Directory.CreateTempSubdirectory("ludo-keys-").FullName;
 
