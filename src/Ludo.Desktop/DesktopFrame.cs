@@ -16,6 +16,8 @@ public sealed class DesktopFrame
     public int WindowWidth { get; internal set; }
     public int WindowHeight { get; internal set; }
     public GameArea Area { get; internal set; }
+    /// <summary>The window's title as last set (null until the first frame sets it).</summary>
+    public string? Title { get; internal set; }
 
     /// <summary>Set to close the window after this frame.</summary>
     public bool Close;

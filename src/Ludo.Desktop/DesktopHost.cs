@@ -273,6 +273,12 @@ public sealed class DesktopHost
             o.AfterDraw?.Invoke(frame);
             Raylib.EndDrawing();
 
+            var title = platform.WindowTitle ?? o.Title;
+            if (title != frame.Title)
+            {
+                Raylib.SetWindowTitle(title);
+                frame.Title = title;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (frame.Close) break;
         }
@@ -334,7 +340,9 @@ public sealed class DesktopHost
         // counts, for this frame, and it comes up on the next
         _pressedKeys.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedKeys.Add(k);
-        foreach (var (game, window) in KeyMap.Keys) input.SetKey(game, KeyMap.IsDown(game, window) || _pressedKeys.Contains((int)window));
+        foreach (var (game, window) in KeyMap.Keys)
+            input.SetKey(game, KeyMap.IsDown(game, window) || _pressedKeys.Contains((int)window)
+                || (KeyMap.Twin(game) is { } twin && _pressedKeys.Contains((int)twin)));
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 0x20 && System.Text.Rune.IsValid(ch)) input.AddText(char.ConvertFromUtf32(ch));
         var wheel = Raylib.GetMouseWheelMove();

@@ -70,6 +70,7 @@ internal sealed unsafe class Renderer : IDisposable
                     }
                     break;
                 case DrawKind.RoundedRect: DrawRoundedRect(c); break;
+                case DrawKind.RoundedFrame: DrawRoundedFrame(c); break;
                 case DrawKind.Circle: DrawEllipse(c.Dest, c.Color); break;
                 case DrawKind.Ring: DrawRing(c); break;
                 case DrawKind.Text: DrawText(c); break;
@@ -203,6 +204,19 @@ internal sealed unsafe class Renderer : IDisposable
             if (r < 0.5f) Raylib.DrawRectangleRec(rec, col);
             else Raylib.DrawRectangleRounded(rec, Math.Min(1f, 2f * r / MathF.Min(d.width, d.height)), Math.Max(6, Segments(r, 90f)), col);
         });
+    }
+
+    private void DrawRoundedFrame(in DrawCommand c)
+    {
+        if (c.Color.a <= 0f || c.Outline <= 0f || c.Dest.width <= 0f || c.Dest.height <= 0f) return;
+        SetBlend(BlendMode.Alpha);
+        var d = c.Dest;
+        // the line lies inside the rectangle
+        var inset = c.Outline / 2f;
+        var rec = new Rectangle(d.x + inset, d.y + inset, MathF.Max(0f, d.width - c.Outline), MathF.Max(0f, d.height - c.Outline));
+        var small = MathF.Max(1f, MathF.Min(rec.Width, rec.Height));
+        var r = MathF.Min(MathF.Max(0f, c.Radius - inset), small / 2f);
+        Raylib.DrawRectangleRoundedLinesEx(rec, Math.Min(1f, 2f * r / small), Math.Max(6, Segments(MathF.Max(r, 1f), 90f)), c.Outline, Rl(c.Color));
     }
 
     private void DrawEllipse(Rect d, EColor color)

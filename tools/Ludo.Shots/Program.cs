@@ -19,7 +19,9 @@ public static class Program
         "  [--via-menu] (the menu first, so the market and rooms are known)\n" +
         "  [--level-up N] (the match end brings level N) [--room-at N] (room 1 opens at level N) [--rooms-at N] (rooms 1 and 2 both do)\n" +
         "  [--spread] (pins out on the board, some sharing squares) [--six-at FRAME] (the player rolls a six) [--escape-at FRAME] (the back key) [--name NAME] (the player's)\n" +
-        "  [--real-network] (the connection watch fetches its pages; else they count as reached) [--offline-at FRAME] (from then none is reached) [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)";
+        "  [--real-network] (the connection watch fetches its pages; else they count as reached) [--offline-at FRAME] (from then none is reached) [--level N] (the player's); online (scene 3 leads into 4): [--chat-at FRAME] (a bubble over every opponent) [--away-at FRAME:SECONDS] (a trip to the background)\n" +
+        "  [--marks] (the seats' shape marks on) [--key FRAME:KEY]... (a key pressed for a frame: Tab, Return, Space, Alpha1, Escape ...)\n" +
+        "  [--keys FRAME:KEY,KEY,...] (keys one after another, 12 frames apart)";
 
     public static int Main(string[] args)
     {
@@ -40,6 +42,8 @@ public static class Program
         var assumed = new AssumedConnection();
         var sampleLeaderboards = false;
         var consentAnswered = false;
+        var marks = false;
+        var keys = new List<(int Frame, Ludo.Engine.KeyCode Key)>();
         var presses = new List<(int Frame, string Name)>();
         int? seed = null;
         try
@@ -96,6 +100,22 @@ public static class Program
                     }
                     case "--consent-answered": consentAnswered = true; break;
                     case "--seed": seed = ParseInt(Next(), "--seed", 0); break;
+                    case "--marks": marks = true; break;
+                    case "--key" or "--keys":
+                    {
+                        var v = Next();
+                        var colon = v.IndexOf(':');
+                        if (colon <= 0) throw new ArgumentException($"--key wants FRAME:KEY, not '{v}'.");
+                        var at = ParseInt(v[..colon], "--key frame", 1);
+                        foreach (var name in v[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries))
+                        {
+                            if (!Enum.TryParse<Ludo.Engine.KeyCode>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
+                                throw new ArgumentException($"--key wants a key name (Tab, Return, Space, Alpha1 ...), not '{name}'.");
+                            keys.Add((at, key));
+                            at += 12;
+                        }
+                        break;
+                    }
                     case "--lang":
                     {
                         var v = Next();
@@ -222,7 +242,7 @@ public static class Program
         options.Screenshots[frames] = path;
         foreach (var (frame, file) in extraShots)
             if (frame < frames) options.Screenshots[frame] = file;
-        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || offlineAt is not null || backAt.Count > 0)
+        if (!setUp.IsEmpty || !services.IsEmpty || presses.Count > 0 || !profileSetUp.IsEmpty || offlineAt is not null || backAt.Count > 0 || keys.Count > 0)
             options.BeforeStep = f =>
             {
                 // the back key, down for one frame (the window reads it up again on the next)
@@ -233,6 +253,11 @@ public static class Program
                 services.BeforeStep(f.Number);
                 foreach (var (frame, name) in presses)
                     if (frame == f.Number) Press(name);
+                foreach (var (frame, key) in keys)
+                {
+                    if (frame == f.Number) f.Engine.Input.SetKey(key, true);
+                    else if (frame + 1 == f.Number) f.Engine.Input.SetKey(key, false);
+                }
             };
         if (sampleLeaderboards) ServiceShots.WriteSampleLeaderboards(dataDir);
         if (consentAnswered)
@@ -248,6 +273,7 @@ public static class Program
             if (setUp.Clock is not null) platform.Clock = setUp.Clock;
             // screenshots need no network: the connection watch finds every page (unless told to look)
             if (!realNetwork) Ludo.Game.PlatformServices.For(platform).Connectivity = assumed;
+            if (marks) Ludo.Game.GameSettings.For(platform).ShapeMarks = true;
         };
         try
         {

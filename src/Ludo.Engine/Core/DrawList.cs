@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Ludo.Engine;
 
-public enum DrawKind { Sprite, RoundedRect, Circle, Ring, Text, ClipBegin, ClipEnd }
+public enum DrawKind { Sprite, RoundedRect, Circle, Ring, Text, ClipBegin, ClipEnd, RoundedFrame }
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
@@ -21,7 +21,7 @@ public struct DrawCommand
     /// <summary>Degrees, clockwise on screen, about the centre of Dest.</summary>
     public float Rotation;
     public bool FlipX;
-    /// <summary>RoundedRect: corner radius; Ring: thickness.</summary>
+    /// <summary>RoundedRect and RoundedFrame: corner radius; Ring: thickness.</summary>
     public float Radius;
     /// <summary>Ring: start angle and sweep in degrees (0 = up, clockwise).</summary>
     public float StartAngle, Sweep;

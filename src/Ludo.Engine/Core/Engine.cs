@@ -142,6 +142,7 @@ public sealed partial class GameEngine
 
         RunStarts();
         UI.EventSystem.Process(this);
+        Focus.Process(this);
         RunStarts();
 
         _frameBehaviours.Clear();
@@ -282,6 +283,7 @@ public sealed partial class GameEngine
             DrawList.Clear();
             Renderer2D.Collect(this, DrawList);
             UI.Canvas.CollectAll(this, DrawList);
+            Focus.Emit(this, DrawList);
             return DrawList;
         }
         finally { _current = previous; }
@@ -321,5 +323,8 @@ public sealed partial class GameEngine
 {
     internal readonly List<UI.UiHit> UiHits = new();
     internal readonly UI.PointerState Pointer = new();
+
+    /// <summary>The keyboard's focus ring over the interface.</summary>
+    public UI.FocusNavigator Focus { get; } = new();
     internal bool PointerOverUi;
 }

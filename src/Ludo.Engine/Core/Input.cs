@@ -12,6 +12,8 @@ public enum KeyCode
     None, Escape, Return, Space, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, F11, F12, Delete,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    /// <summary>Either shift key.</summary>
+    Shift,
 }
 
 /// <summary>The input of the current frame, filled by the host before each step.</summary>
@@ -73,6 +75,9 @@ public sealed class InputState
 
     public void AddText(string text) => inputString += text;
     public void AddWheel(float delta) => mouseWheel += delta;
+
+    /// <summary>Takes a key's press away from the rest of this frame (a control already answered it).</summary>
+    internal void Consume(KeyCode k) => _down.Remove(k);
 
     /// <summary>Clears the one-frame flags after a step.</summary>
     internal void EndFrame()

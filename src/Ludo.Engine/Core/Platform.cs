@@ -74,6 +74,8 @@ public sealed class Platform
     public Rect? SafeArea;
 
     public int TargetFrameRate = 60;
+    /// <summary>What the window's title says now; null leaves the host's own (the game's name).</summary>
+    public string? WindowTitle;
     /// <summary>The sound output; null runs silently.</summary>
     public IAudioDevice? Audio;
     public int SoundsPlayed;

@@ -421,6 +421,16 @@ public static class UiArt
         }
     }));
 
+    /// <summary>The four seat shapes in a square, for the switch of the shape marks; off, struck through.</summary>
+    public static Sprite ShapeMarks(bool on) => Icon("shape-marks/" + on, c => WhiteIcon(c, (l, col) =>
+    {
+        l.FillCircle(29, 29, 15, col);
+        l.FillRoundedRect(58, 16, 26, 26, 3, col);
+        l.FillPolygon([V(29, 56), V(45, 84), V(13, 84)], col);
+        l.FillPolygon([V(71, 54), V(86, 70), V(71, 86), V(56, 70)], col);
+        if (!on) l.Line(12, 88, 88, 12, 8, col);
+    }));
+
     public static Sprite Vibration(bool on) => Icon("vibration/" + on, c => WhiteIcon(c, (l, col) =>
     {
         StrokeRoundedRect(l, 34, 16, 32, 68, 8, 7, col);

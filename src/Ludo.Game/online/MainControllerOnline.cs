@@ -247,6 +247,21 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     private bool IsPlayable(Pin pin) =>
         pin.PlayerID == _currentPlayerID && !pin.isFinished && pin.isMoveable && !PlayersArray[(int)pin.PlayerID].isBot;
 
+    public bool ChoosePinByKey(int index)
+    {
+        if (!_diceRolled || _isAPinMoving || _gameFinished || index < 0 || index >= CurrentSeat.Pins.Length) return false;
+        var pin = CurrentSeat.Pins[index];
+        if (pin is null || !IsPlayable(pin)) return false;
+        if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
+        if (PinTouch.Covered(pin, _mainCamera)) return false;
+        CheckPinMovement(pin);
+        return true;
+    }
+
+    // an online match is never played by several people at one screen
+    public bool LocalMultiplayer => false;
+    public CanvasController? Hud => CanvasCont;
+
     // --- rolling ---
 
     /// <summary>The human's dice button: rolls only while a roll is offered to seat 0.</summary>

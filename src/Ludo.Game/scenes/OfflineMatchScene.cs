@@ -222,6 +222,9 @@ public static class OfflineMatchScene
             popUp?.transform.SetParent(canvas, false);
         // the question to leave comes over everything
         leave.transform.SetAsLastSibling();
+        ShapeMarks.Build(board.transform, players, ring, SeatSpacing, columns, canvasCont.PlayerPanels, messages);
+        controllerObject.AddComponent<MatchKeys>().Controller = controls;
+        controllerObject.AddComponent<TurnTitle>().Controller = controls;
 
         return new Parts
         {

@@ -19,4 +19,14 @@ public interface IMatchControls
     void SpeedUp();
     void SlowDown();
     void RollDice(int value);
+
+    /// <summary>
+    /// A number key: the current human seat's pin <paramref name="index"/> (0 .. 3), taken as a
+    /// touch on it would take it; false when the key does nothing.
+    /// </summary>
+    bool ChoosePinByKey(int index);
+
+    bool GameFinished { get; }
+    bool LocalMultiplayer { get; }
+    CanvasController? Hud { get; }
 }

@@ -402,6 +402,28 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls
         CheckPinMovement(pin);
     }
 
+    /// <summary>
+    /// A number key: the current human seat's pin <paramref name="index"/> (0 .. 3) is taken as a
+    /// touch on it would take it, only while a choice is awaited, the pin may move, and nothing
+    /// covers the board at the pin. False when the key does nothing.
+    /// </summary>
+    public bool ChoosePinByKey(int index)
+    {
+        if (!_diceRolled || _isAPinMoving || _gameFinished || index < 0 || index >= CurrentSeat.Pins.Length) return false;
+        if (CanvasCont?.IsRollDiceAdsReminderShown == true || AdServiceController.Instance?.IsShowing == true) return false;
+        var pin = CurrentSeat.Pins[index];
+        if (pin is null || !IsPlayable(pin)) return false;
+        if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
+        // the leave question or the open menu over the pin takes the key as it would the touch
+        if (PinTouch.Covered(pin, _mainCamera)) return false;
+        CheckPinMovement(pin);
+        return true;
+    }
+
+    public bool GameFinished => _gameFinished;
+    public bool LocalMultiplayer => _isLocalMultiplayer;
+    public CanvasController? Hud => CanvasCont;
+
     private bool IsPlayable(Pin pin) =>
         pin.PlayerID == _currentPlayerID && !pin.isFinished && !PlayersArray[(int)pin.PlayerID].isBot && pin.isMoveable;
 

@@ -9,6 +9,10 @@ namespace Ludo.Game;
 /// </summary>
 public static class PinTouch
 {
+    /// <summary>Whether the interface (a pop-up, the open menu) covers the pin where it stands, as it would take a touch there.</summary>
+    public static bool Covered(Pin pin, Camera? camera) =>
+        camera is not null && Ludo.Engine.UI.EventSystem.RaycastAt(camera.WorldToScreenPoint(pin.transform.position)) is not null;
+
     /// <summary>The playable pin on the board square under a world point; the one drawn on top if several.</summary>
     public static Pin? MovablePinOnSquareAt(IEnumerable<Pin?> pins, Vector2 point, Func<Pin, bool> playable)
     {

@@ -1,0 +1,330 @@
+using System.Numerics;
+
+namespace Ludo.Engine.UI;
+
+/// <summary>
+/// Moves a focus ring over the controls a touch could reach right now (interactable, shown, and
+/// not covered by a pop-up above them), so every button works without a pointer: Tab and
+/// Shift+Tab go through them in reading order, the arrow keys go to the nearest one in that
+/// direction, Enter presses the focused one. The ring appears with the first of these keys and
+/// goes with the next touch or click. When the focused control is covered or hidden (a pop-up
+/// opens), focus moves into what is on top; when it comes back (the pop-up closes), so does focus.
+/// </summary>
+public sealed class FocusNavigator
+{
+    private const int HistoryLimit = 8;
+    /// <summary>Ring size in canvas units: gap round the control and the line's thickness.</summary>
+    public const float RingGap = 10f, RingThickness = 12f;
+    public static readonly Color RingColor = Color.Rgb(255, 214, 64);
+    public static readonly Color RingEdge = Color.Rgb(20, 14, 44, 230);
+
+    private readonly List<Selectable> _history = new();
+    private readonly List<Selectable> _reachable = new();
+    private readonly HashSet<Selectable> _seen = new();
+    private bool _shown;
+
+    /// <summary>The control the ring is on, or null.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The ring is showing (a key brought it, no touch has taken it away since).</summary>
+    public bool RingShown => _shown && Focused is not null;
+
+    public static FocusNavigator Current => GameEngine.Current.Focus;
+
+    /// <summary>Whether a touch at the centre of <paramref name="control"/> would reach it now (as last laid out, or afresh).</summary>
+    public static bool CanReach(Selectable control, bool layOutFirst = false)
+    {
+        var engine = GameEngine.Current;
+        if (layOutFirst) Canvas.CollectAll(engine, null);
+        if (!control.IsInteractable() || control.GetComponent<RectTransform>() is not { LaidOut: true } rt) return false;
+        return Reaches(engine.UiHits, control, rt.ScreenRect);
+    }
+
+    /// <summary>Puts the ring on <paramref name="control"/> (as a key would), if a touch could reach it.</summary>
+    public bool FocusOn(Selectable control)
+    {
+        if (!CanReach(control, layOutFirst: true)) return false;
+        _shown = true;
+        SetFocus(control);
+        return true;
+    }
+
+    /// <summary>The controls the keys move over now, in reading order.</summary>
+    public IReadOnlyList<Selectable> Reachable(bool layOutFirst = true)
+    {
+        var engine = GameEngine.Current;
+        if (layOutFirst) Canvas.CollectAll(engine, null);
+        Collect(engine.UiHits);
+        return _reachable;
+    }
+
+    internal void Process(GameEngine engine)
+    {
+        var input = engine.Input;
+        // a touch or a click hands control to the pointer
+        if (input.Touches.Count > 0 && input.Touches[0].phase == TouchPhase.Began)
+        {
+            _shown = false;
+            return;
+        }
+        var tab = input.IsKeyDown(KeyCode.Tab);
+        if (EventSystem.FocusedField is { } typing)
+        {
+            // typing owns the keys; Tab ends it and moves on
+            if (!tab) return;
+            typing.EndEdit();
+        }
+        var back = input.IsKeyHeld(KeyCode.Shift);
+        Vector2? direction = input.IsKeyDown(KeyCode.LeftArrow) ? new Vector2(-1, 0)
+            : input.IsKeyDown(KeyCode.RightArrow) ? new Vector2(1, 0)
+            : input.IsKeyDown(KeyCode.UpArrow) ? new Vector2(0, -1)
+            : input.IsKeyDown(KeyCode.DownArrow) ? new Vector2(0, 1)
+            : null;
+        var enter = input.IsKeyDown(KeyCode.Return);
+        var navigating = tab || direction is not null;
+        if (!navigating && !_shown) return;
+
+        // a key frame lays the interface out afresh; otherwise the last drawn layout tells
+        if (navigating || enter) Canvas.CollectAll(engine, null);
+        Collect(engine.UiHits);
+        // focus that had to follow the screen this frame is not pressed by this frame's Enter:
+        // the player pressed it for the control the ring was on
+        var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
+        if (followed) Recover();
+
+        if (navigating)
+        {
+            var wasShown = _shown;
+            _shown = true;
+            if (Focused is null || !_reachable.Contains(Focused) || !wasShown)
+            {
+                // the first key only shows where focus is (or starts it)
+                if (Focused is null || !_reachable.Contains(Focused)) SetFocus(First(back && direction is null));
+                else Announce(Focused);
+                return;
+            }
+            if (direction is { } d)
+            {
+                if (Focused is Slider slider && d.Y == 0)
+                {
+                    var step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 10f;
+                    slider.value += d.X * step;
+                    return;
+                }
+                if (Nearest(Focused, d) is { } next) SetFocus(next);
+            }
+            else
+            {
+                var i = _reachable.IndexOf(Focused);
+                var n = _reachable.Count;
+                var next = _reachable[((i + (back ? -1 : 1)) % n + n) % n];
+                // the only control of its screen: Tab stays on it, and says so
+                if (next == Focused) Announce(next);
+                else SetFocus(next);
+            }
+            input.Consume(KeyCode.Tab);
+            return;
+        }
+
+        if (enter && !followed && RingShown && Focused is { } focused && _reachable.Contains(focused))
+        {
+            // Enter is the focused control's now, not the scene's
+            input.Consume(KeyCode.Return);
+            Activate(focused);
+        }
+    }
+
+    // the log says where focus went, by a key ("Focus: ") or following the screen ("Focus moved to ")
+    private static void Announce(Selectable control, bool followed = false) =>
+        Debug.Log((followed ? "Focus moved to " : "Focus: ") + control.name);
+
+    private static void Activate(Selectable control)
+    {
+        switch (control)
+        {
+            case Button b: b.Press(); break;
+            case Toggle t when t.IsInteractable(): t.isOn = !t.isOn; break;
+            case InputField f when f.IsInteractable(): f.Focus(); break;
+        }
+    }
+
+    private Selectable? First(bool last) => _reachable.Count == 0 ? null : last ? _reachable[^1] : _reachable[0];
+
+    private void SetFocus(Selectable? control, bool followed = false)
+    {
+        if (control == Focused) return;
+        if (Focused is { } old && !old.IsDestroyed)
+        {
+            _history.Remove(old);
+            _history.Add(old);
+            if (_history.Count > HistoryLimit) _history.RemoveAt(0);
+        }
+        Focused = control;
+        if (control is not null)
+        {
+            ScrollTo(control);
+            _history.Remove(control);
+            Announce(control, followed);
+        }
+    }
+
+    /// <summary>The focused control went out of reach: back to the latest earlier one in reach, else the first.</summary>
+    private void Recover()
+    {
+        for (var i = _history.Count - 1; i >= 0; i--)
+        {
+            var earlier = _history[i];
+            if (earlier.IsDestroyed) { _history.RemoveAt(i); continue; }
+            if (!_reachable.Contains(earlier)) continue;
+            var lost = Focused;
+            _history.RemoveAt(i);
+            Focused = null;
+            SetFocus(earlier, followed: true);
+            // the one that was covered may come back later (a pop-up over a pop-up)
+            if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, i), lost);
+            return;
+        }
+        SetFocus(First(false), followed: true);
+    }
+
+    private void Collect(List<UiHit> hits)
+    {
+        _reachable.Clear();
+        _seen.Clear();
+        foreach (var h in hits)
+        {
+            if (h.Graphic is not { } g) continue;
+            if (FindSelectable(g) is not { } s || !_seen.Add(s)) continue;
+            if (!s.IsInteractable() || s.GetComponent<RectTransform>() is not { LaidOut: true } rt) continue;
+            if (Reaches(hits, s, rt.ScreenRect)) _reachable.Add(s);
+        }
+        SortReadingOrder(_reachable);
+    }
+
+    private static bool Reaches(List<UiHit> hits, Selectable s, Rect r)
+    {
+        if (r.width <= 0 || r.height <= 0) return false;
+        if (EventSystem.HitTest(hits, r.center) is { } g && FindSelectable(g) == s) return true;
+        // scrolled out of its list's view: reachable once scrolled to, if nothing covers the list
+        if (ListOf(s) is not { } list || list.GetComponent<RectTransform>() is not { LaidOut: true } view) return false;
+        var v = view.ScreenRect;
+        if (r.center.Y >= v.y && r.center.Y <= v.yMax) return false;
+        return EventSystem.HitTest(hits, v.center) is { } under && IsWithin(under.transform, list.transform);
+    }
+
+    private static ScrollView? ListOf(Selectable s)
+    {
+        for (var t = s.transform.parent; t is not null; t = t.parent)
+            if (t.GetComponent<ScrollView>() is { } list && list.isActiveAndEnabled) return list;
+        return null;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>Scrolls the list that holds <paramref name="control"/> until the whole control is in its view.</summary>
+    private static void ScrollTo(Selectable control)
+    {
+        if (ListOf(control) is not { } list || list.GetComponent<RectTransform>() is not { LaidOut: true } view
+            || control.GetComponent<RectTransform>() is not { LaidOut: true } rt) return;
+        var scale = Canvas.ScaleFactor;
+        var v = view.ScreenRect;
+        var r = rt.ScreenRect;
+        var gap = RingGap * 2f * scale;
+        // screen y grows downwards; scrolling on moves the content up
+        if (r.yMax + gap > v.yMax) list.SetScroll(list.ScrollOffset + (r.yMax + gap - v.yMax) / scale);
+        else if (r.y - gap < v.y) list.SetScroll(list.ScrollOffset - (v.y - (r.y - gap)) / scale);
+    }
+
+    private static Selectable? FindSelectable(Graphic g)
+    {
+        for (var t = g.transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.ComponentList)
+                if (c is IPointerPressHandler handler && c.isActiveAndEnabled) return handler as Selectable;
+        return null;
+    }
+
+    private static Vector2 Centre(Selectable s) => s.GetComponent<RectTransform>()!.ScreenRect.center;
+
+    /// <summary>Rows from the top, left to right within a row; a row takes what lies beside its first control.</summary>
+    private static void SortReadingOrder(List<Selectable> items)
+    {
+        if (items.Count < 2) return;
+        items.Sort((a, b) => Centre(a).Y.CompareTo(Centre(b).Y));
+        var sorted = new List<Selectable>(items.Count);
+        var row = new List<Selectable>();
+        float rowY = 0, rowHalf = 0;
+        foreach (var s in items)
+        {
+            var rect = s.GetComponent<RectTransform>()!.ScreenRect;
+            if (row.Count > 0 && rect.center.Y - rowY > rowHalf)
+            {
+                row.Sort((a, b) => Centre(a).X.CompareTo(Centre(b).X));
+                sorted.AddRange(row);
+                row.Clear();
+            }
+            if (row.Count == 0)
+            {
+                rowY = rect.center.Y;
+                rowHalf = rect.height / 2f;
+            }
+            row.Add(s);
+        }
+        row.Sort((a, b) => Centre(a).X.CompareTo(Centre(b).X));
+        sorted.AddRange(row);
+        items.Clear();
+        items.AddRange(sorted);
+    }
+
+    /// <summary>The nearest reachable control ahead in a direction (screen y down), sideways distance weighing double.</summary>
+    private Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in _reachable)
+        {
+            if (s == from) continue;
+            var d = Centre(s) - origin;
+            var ahead = Vector2.Dot(d, direction);
+            if (ahead <= 1f) continue;
+            var side = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var score = ahead + 2f * side;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The ring, drawn over everything, round the focused control as last laid out.</summary>
+    internal void Emit(GameEngine engine, DrawList list)
+    {
+        if (!RingShown || Focused is not { } f || f.IsDestroyed || !f.IsInteractable()) return;
+        // only where a touch would find it now (not while its list still has to scroll to it)
+        if (f.GetComponent<RectTransform>() is not { LaidOut: true } rt || rt.ScreenRect.width <= 0
+            || EventSystem.HitTest(engine.UiHits, rt.ScreenRect.center) is not { } g || FindSelectable(g) != f) return;
+        var scale = Canvas.ScaleFactor;
+        var gap = RingGap * scale;
+        var r = rt.ScreenRect;
+        var outer = new Rect(r.x - gap, r.y - gap, r.width + 2 * gap, r.height + 2 * gap);
+        var round = f.GetComponent<Image>() is { } img
+            ? img.shape == ImageShape.Circle ? MathF.Min(outer.width, outer.height) / 2f : img.cornerRadius * scale + gap
+            : 16f * scale + gap;
+        var thick = MathF.Max(2f, RingThickness * scale);
+        var edge = MathF.Max(1f, 3f * scale);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.RoundedFrame, Dest = Grow(outer, edge), Color = RingEdge, Radius = round + edge, Outline = thick + 2 * edge,
+        });
+        list.Add(new DrawCommand { Kind = DrawKind.RoundedFrame, Dest = outer, Color = RingColor, Radius = round, Outline = thick });
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+}

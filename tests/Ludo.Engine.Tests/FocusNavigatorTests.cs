@@ -1,0 +1,266 @@
+using System.Numerics;
+using Ludo.Engine.UI;
+using UiImage = Ludo.Engine.UI.Image;
+
+namespace Ludo.Engine.Tests;
+
+/// <summary>The keyboard's focus ring: which controls it reaches, in what order, and where it goes when pop-ups come and go.</summary>
+public class FocusNavigatorTests
+{
+    private static FocusNavigator Focus(HeadlessHost host) => host.Engine.Focus;
+
+    private static string? Focused(HeadlessHost host) => Focus(host).Focused?.name;
+
+    private static void Press(HeadlessHost host, KeyCode key, bool shift = false)
+    {
+        if (shift) host.Engine.Input.SetKey(KeyCode.Shift, true);
+        host.PressKey(key);
+        if (shift)
+        {
+            host.Engine.Input.SetKey(KeyCode.Shift, false);
+            host.Step();
+        }
+    }
+
+    /// <summary>Records the frames in which a scene's own code saw Enter go down.</summary>
+    private sealed class EnterProbe : MonoBehaviour
+    {
+        public readonly List<int> Frames = new();
+        public override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Return)) Frames.Add(Time.frameCount);
+        }
+    }
+
+    /// <summary>
+    /// Two rows of two and a last row of one, in canvas units from the centre (y up):
+    /// A B / C D / E, where C is hidden and D cannot be pressed.
+    /// </summary>
+    private static (HeadlessHost Host, Dictionary<string, List<int>> Clicks) Grid()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        var clicks = new Dictionary<string, List<int>>();
+        void Add(string name, float x, float y)
+        {
+            var (b, log) = Ui.Button(name, canvas, new Vector2(200, 120), new Vector2(x, y));
+            clicks[name] = log;
+        }
+        Add("B", 200, 400);
+        Add("A", -200, 400);
+        Add("C", -200, 0);
+        Add("D", 200, 0);
+        Add("E", 0, -400);
+        GameObject.Find("C")!.SetActive(false);
+        GameObject.Find("D")!.GetComponent<Button>()!.interactable = false;
+        host.Step();
+        return (host, clicks);
+    }
+
+    [Fact]
+    public void Tab_goes_in_reading_order_past_hidden_and_unpressable_buttons_and_Enter_presses_only_a_shown_focus()
+    {
+        var (host, clicks) = Grid();
+        var probe = TestHost.Add<EnterProbe>();
+        Assert.Null(Focused(host));
+        Assert.False(Focus(host).RingShown);
+
+        // Enter with no ring is the scene's
+        Press(host, KeyCode.Return);
+        Assert.Single(probe.Frames);
+        Assert.All(clicks.Values, c => Assert.Empty(c));
+
+        var order = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            Press(host, KeyCode.Tab);
+            order.Add(Focused(host));
+        }
+        Assert.Equal(new[] { "A", "B", "E", "A" }, order);
+        Assert.True(Focus(host).RingShown);
+        Press(host, KeyCode.Tab, shift: true);
+        Assert.Equal("E", Focused(host));
+
+        Press(host, KeyCode.Return);
+        Assert.Single(clicks["E"]);
+        // the focused button took the Enter: the scene did not see it
+        Assert.Single(probe.Frames);
+        Assert.Empty(clicks["D"]);
+    }
+
+    [Fact]
+    public void Arrows_go_to_the_nearest_control_that_way_and_stay_put_where_there_is_none()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+                Ui.Button($"{"TMB"[row]}{"LCR"[col]}", canvas, new Vector2(160, 160), new Vector2((col - 1) * 300, (1 - row) * 300));
+        host.Step();
+        Assert.True(Focus(host).FocusOn(GameObject.Find("MC")!.GetComponent<Button>()!));
+
+        var cases = new (KeyCode Key, string Then)[]
+        {
+            (KeyCode.RightArrow, "MR"), (KeyCode.RightArrow, "MR"), (KeyCode.UpArrow, "TR"), (KeyCode.LeftArrow, "TC"),
+            (KeyCode.DownArrow, "MC"), (KeyCode.DownArrow, "BC"), (KeyCode.DownArrow, "BC"), (KeyCode.LeftArrow, "BL"),
+        };
+        foreach (var (key, then) in cases)
+        {
+            Press(host, key);
+            Assert.Equal(then, Focused(host));
+        }
+    }
+
+    [Fact]
+    public void A_pop_up_takes_focus_while_open_and_gives_it_back_when_it_closes_one_layer_at_a_time()
+    {
+        var host = TestHost.New();
+        host.BuildDrawList = true;
+        var canvas = Ui.Canvas();
+        Ui.Button("P1", canvas, new Vector2(200, 120), new Vector2(0, 300));
+        var (p2, p2Clicks) = Ui.Button("P2", canvas, new Vector2(200, 120), new Vector2(0, -300));
+        var clicks = new List<string>();
+
+        GameObject PopUp(string name, params string[] buttons)
+        {
+            // a pop-up: a dimmer over the whole screen that catches touches, and its buttons
+            var root = Ui.Element(name, canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            root.anchorMin = Vector2.Zero;
+            root.anchorMax = Vector2.One;
+            root.With<UiImage>().color = new Color(0, 0, 0, 0.5f);
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                var b = buttons[i];
+                Ui.Button(b, root.transform, new Vector2(200, 120), new Vector2(0, -150 * i)).Button.onClick.AddListener(() => clicks.Add(b));
+            }
+            root.gameObject.SetActive(false);
+            return root.gameObject;
+        }
+        var first = PopUp("First", "Q1", "Q2");
+        var second = PopUp("Second", "R1");
+        host.Step();
+        Assert.True(Focus(host).FocusOn(p2));
+
+        // Enter in the very frame the pop-up covers the focused button presses neither it nor the pop-up's
+        first.SetActive(true);
+        Press(host, KeyCode.Return);
+        Assert.Empty(p2Clicks);
+        Assert.Empty(clicks);
+        Assert.Equal("Q1", Focused(host));
+        // the buttons under the dimmer are out of reach
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.Tab);
+        Assert.Contains(Focused(host), new[] { "Q1", "Q2" });
+        Assert.DoesNotContain(Focus(host).Reachable(), s => s.name is "P1" or "P2");
+        Assert.False(FocusNavigator.CanReach(p2, layOutFirst: true));
+        var inFirst = Focused(host);
+
+        second.SetActive(true);
+        host.Step(2);
+        Assert.Equal("R1", Focused(host));
+        second.SetActive(false);
+        host.Step(2);
+        Assert.Equal(inFirst, Focused(host));
+        first.SetActive(false);
+        host.Step(2);
+        Assert.Equal("P2", Focused(host));
+    }
+
+    [Fact]
+    public void A_touch_hides_the_ring_the_next_key_brings_it_back_where_it_was_and_a_lost_control_hands_focus_on()
+    {
+        var (host, clicks) = Grid();
+        host.BuildDrawList = true;
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.Tab);
+        Assert.Equal("B", Focused(host));
+        Assert.Equal(2, host.Draw().Items.ToArray().Count(c => c.Kind == DrawKind.RoundedFrame));
+
+        host.TouchScreen(new Vector2(5, 5));
+        Assert.False(Focus(host).RingShown);
+        Assert.DoesNotContain(host.Draw().Items.ToArray(), c => c.Kind == DrawKind.RoundedFrame);
+        Press(host, KeyCode.Return);
+        Assert.Empty(clicks["B"]);
+
+        // the first key after the touch only shows the ring again
+        Press(host, KeyCode.Tab);
+        Assert.Equal("B", Focused(host));
+        Assert.True(Focus(host).RingShown);
+        var ring = host.Draw().Items.ToArray().Last(c => c.Kind == DrawKind.RoundedFrame);
+        var rect = GameObject.Find("B")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(ring.Dest.x < rect.x && ring.Dest.xMax > rect.xMax && ring.Dest.y < rect.y && ring.Dest.yMax > rect.yMax);
+
+        GameObject.Destroy(GameObject.Find("B")!);
+        host.Step(2);
+        Assert.Equal("A", Focused(host));
+        GameObject.Find("A")!.GetComponent<Button>()!.interactable = false;
+        host.Step(2);
+        Assert.Equal("E", Focused(host));
+    }
+
+    [Fact]
+    public void Enter_flips_a_toggle_and_opens_a_text_field_whose_typing_keeps_the_keys_until_Tab()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        var toggleRt = Ui.Centre("Toggle", canvas, new Vector2(200, 120), new Vector2(0, 300));
+        toggleRt.With<UiImage>();
+        var toggle = toggleRt.With<Toggle>();
+        var fieldRt = Ui.Centre("Field", canvas, new Vector2(400, 120), new Vector2(0, 0));
+        fieldRt.With<UiImage>();
+        var field = fieldRt.With<InputField>();
+        Ui.Button("After", canvas, new Vector2(200, 120), new Vector2(0, -300));
+        host.Step();
+
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.Return);
+        Assert.True(toggle.isOn);
+        Press(host, KeyCode.Tab);
+        Assert.Equal("Field", Focused(host));
+        Press(host, KeyCode.Return);
+        Assert.True(field.isFocused);
+        host.TypeText("Ann");
+        Press(host, KeyCode.DownArrow);
+        Assert.Equal("Field", Focused(host));
+        Press(host, KeyCode.Tab);
+        Assert.False(field.isFocused);
+        Assert.Equal("Ann", field.text);
+        Assert.Equal("After", Focused(host));
+    }
+
+    [Fact]
+    public void Tab_reaches_the_buttons_a_list_has_scrolled_out_of_view_and_scrolls_each_one_in()
+    {
+        var host = TestHost.New();
+        host.BuildDrawList = true;
+        var canvas = Ui.Canvas();
+        var view = Ui.Centre("List", canvas, new Vector2(400, 300));
+        view.With<UiImage>().color = new Color(1, 1, 1, 0.2f);
+        view.With<Mask>();
+        var list = view.With<ScrollView>();
+        var content = Ui.Element("Content", view.transform, new Vector2(0.5f, 1f), new Vector2(400, 900), Vector2.Zero, new Vector2(0.5f, 1f));
+        list.content = content;
+        list.ContentHeight = 900;
+        for (var i = 0; i < 6; i++)
+            Ui.Element("Row" + i, content.transform, new Vector2(0.5f, 1f), new Vector2(300, 100), new Vector2(0, -75 - 150 * i)).With<UiImage>()
+                .gameObject.AddComponent<Button>();
+        host.Step();
+        Assert.Equal(["Row0", "Row1", "Row2", "Row3", "Row4", "Row5"], Focus(host).Reachable().Select(s => s.name));
+
+        var viewRect = view.ScreenRect;
+        for (var i = 0; i < 6; i++)
+        {
+            Press(host, KeyCode.Tab);
+            Assert.Equal("Row" + i, Focused(host));
+            host.Step();
+            var row = GameObject.Find("Row" + i)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(row.y >= viewRect.y && row.yMax <= viewRect.yMax, $"Row{i} is not scrolled into view");
+            Assert.Contains(host.Draw().Items.ToArray(), c => c.Kind == DrawKind.RoundedFrame);
+        }
+        Assert.True(list.ScrollOffset > 500);
+        Press(host, KeyCode.Tab);
+        Assert.Equal("Row0", Focused(host));
+        host.Step();
+        Assert.InRange(list.ScrollOffset, 0f, 25f);
+    }
+}
