@@ -28,6 +28,33 @@ public sealed class SettingsAndPrivacyTests : IDisposable
         host.Menu.Settings.ToggleAnimations[row]!.GetComponent<Button>()!;
 
     [Fact]
+    public void The_shape_marks_switch_is_kept_in_the_settings_file_and_comes_back_after_a_restart()
+    {
+        using (var host = new MenuHost(_folder).OpenMenu())
+        {
+            host.Touch(host.Menu.SettingsButton);
+            var marks = host.Menu.Settings.gameObject.GetComponent<ShapeMarksSwitch>()!;
+            host.Step();
+            Assert.Equal("Toggle_Disabled_Idle", marks.Toggle!.CurrentStateName); // off on a first start
+            host.Touch(marks.Toggle.GetComponent<Button>()!);
+            Assert.True(GameSettings.For(host.Host.Platform).ShapeMarks);
+            Assert.Equal("Toggle_Enabled", marks.Toggle.CurrentStateName);
+            host.Host.Pause();
+        }
+        using (var again = new MenuHost(_folder).OpenMenu())
+        {
+            Assert.True(GameSettings.For(again.Host.Platform).ShapeMarks);
+            again.Touch(again.Menu.SettingsButton);
+            var marks = again.Menu.Settings.gameObject.GetComponent<ShapeMarksSwitch>()!;
+            again.Step();
+            Assert.NotEqual("Toggle_Disabled_Idle", marks.Toggle!.CurrentStateName);
+            again.Touch(marks.Toggle.GetComponent<Button>()!);
+            Assert.False(GameSettings.For(again.Host.Platform).ShapeMarks);
+            Assert.Equal("Toggle_Disabled", marks.Toggle.CurrentStateName);
+        }
+    }
+
+    [Fact]
     public void The_switches_flip_their_settings_which_are_saved_and_come_back_after_a_restart()
     {
         var notifications = (LocalNotificationService?)null;

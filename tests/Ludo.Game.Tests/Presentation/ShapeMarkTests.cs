@@ -87,32 +87,6 @@ public class ShapeMarkTests
         Assert.Equal(ShapeMarks.PinMarkSize, plainMark.size!.Value.X, 3);
     }
 
-    [Fact]
-    public void The_match_menus_switch_turns_the_marks_on_and_off_and_keeps_the_menu_open_meanwhile()
-    {
-        using var f = new MatchFixture().Start();
-        var menu = GameObject.FindObjectOfType<GameMenuController>()!;
-        var button = menu.MenuButtonsParent!.transform.Find("ShapeMarksButton")!.gameObject.GetComponent<Ludo.Engine.UI.Button>()!;
-        var off = button.transform.Find("OffMark")!.gameObject;
-        menu.MenuButtonMain!.Press();
-        f.RunFor(0.5f);
-        Assert.True(off.activeSelf);
-        f.RunFor(2f);
-        button.Press();
-        Assert.True(GameSettings.For(f.Host.Platform).ShapeMarks);
-        Assert.True(Marks(f).Shown);
-        Assert.False(off.activeSelf);
-        // pressed 2.5 s after opening, the menu stays open past the first 3 s
-        f.RunFor(2f);
-        Assert.True(menu.IsOpened);
-        button.Press();
-        Assert.False(GameSettings.For(f.Host.Platform).ShapeMarks);
-        Assert.False(Marks(f).Shown);
-        Assert.True(off.activeSelf);
-        f.RunFor(3.5f);
-        Assert.False(menu.IsOpened);
-    }
-
     [Theory]
     [InlineData("English", "Your pins: circle")]
     [InlineData("Spanish", "Tus fichas: círculo")]

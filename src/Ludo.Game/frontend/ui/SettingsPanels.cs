@@ -72,11 +72,19 @@ internal static class SettingsPanels
             Label(row.transform, "Label", key, TT.NORMAL, 46, TextDark, new Vector2(0, 0.5f), new Vector2(440, 90), new Vector2(390, 0), align: TextAlign.MiddleLeft);
             settings.ToggleAnimations[i] = Toggle(row.transform, press);
         }
+        // the seats' shape marks, for players who tell the seats apart by shape rather than colour
+        var marks = root.AddComponent<ShapeMarksSwitch>();
+        var marksRow = Node("Row" + rows.Length, body, Top, new Vector2(900, 150), new Vector2(0, -110 - rows.Length * 180));
+        Box(marksRow.transform, "Back", Color.white, 40, Center, new Vector2(900, 150), Vector2.Zero);
+        var marksDisc = Circle(marksRow.transform, "IconDisc", Slate, new Vector2(0, 0.5f), 110, new Vector2(90, 0));
+        Picture(marksDisc.transform, "Icon", UiArt.ShapeMarks(true), Center, new Vector2(80, 80), Vector2.Zero);
+        Label(marksRow.transform, "Label", "Match_Shape_Marks", TT.NORMAL, 46, TextDark, new Vector2(0, 0.5f), new Vector2(440, 90), new Vector2(390, 0), align: TextAlign.MiddleLeft);
+        marks.Toggle = Toggle(marksRow.transform, marks.OnPressed);
 
-        var about = CandyButton(body, "AboutButton", Purple, Top, new Vector2(900, 130), new Vector2(0, -700), 44, 12);
+        var about = CandyButton(body, "AboutButton", Purple, Top, new Vector2(900, 130), new Vector2(0, -860), 44, 12);
         Label(about.transform, "Label", "Settings_About", TT.UPPER, 50, Color.white, Center, new Vector2(800, 100), Vector2.Zero).Outlined(Purple.Shade(-0.5f), 4);
         about.onClick.AddListener(settings.OnAboutUsPressed);
-        var privacy = CandyButton(body, "PrivacyButton", Blue, Top, new Vector2(900, 130), new Vector2(0, -860), 44, 12);
+        var privacy = CandyButton(body, "PrivacyButton", Blue, Top, new Vector2(900, 130), new Vector2(0, -1020), 44, 12);
         Label(privacy.transform, "Label", "Settings_Privacy", TT.UPPER, 50, Color.white, Center, new Vector2(800, 100), Vector2.Zero).Outlined(Blue.Shade(-0.5f), 4);
         var version = Plain(body, "Version", LocalizationManager.GetLocalizedText("Settings_Version", TT.NORMAL).Replace("{0}", Application.version),
             34, TextMuted, Bottom, new Vector2(800, 60), new Vector2(0, 40), bold: false);

@@ -78,9 +78,6 @@ public sealed class GameMenuController : MonoBehaviour
         Next(0);
     }
 
-    /// <summary>A switch of the open menu was pressed: it stays open another 3 s, as for its own switches.</summary>
-    public void KeepOpen() => RestartAutoClose();
-
     private void RestartAutoClose()
     {
         if (!_isOpened) return;

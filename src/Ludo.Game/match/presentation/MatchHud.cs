@@ -71,18 +71,12 @@ internal static class MatchHud
         var parent = Node("MenuButtons", menuRoot.transform, Center, V(140, 140), Vector2.Zero);
         // a tray behind the three switches, under the menu button (clear of the prize beside it)
         // and wide enough for their names
-        Box(parent.transform, "Tray", Night.WithAlpha(0.88f), 70, V(0f, 0.5f), V(470, 551), V(-18 + 235, -350));
+        Box(parent.transform, "Tray", Night.WithAlpha(0.88f), 70, V(0f, 0.5f), V(470, 416), V(-18 + 235, -283));
         var sound = Switch(parent.transform, "SoundButton", Blue, UiArt.Sound(true), UiArt.Sound(false), "Match_Sound", V(0, -150), out var soundOff);
         var vibration = Switch(parent.transform, "VibrationButton", Purple, UiArt.Vibration(true), UiArt.Vibration(false), "Match_Vibration", V(0, -285), out var vibrationOff);
         var home = RoundButton(parent.transform, "ExitButton", Orange, Center, 112, V(0, -420));
         Picture(home.transform, "Icon", UiArt.Home(), Center, V(70, 70), Vector2.Zero);
         Caption(home.transform, "Match_Exit");
-        // the seats' shape marks, beside the three switches of the menu (the back key still presses the third)
-        var marks = Switch(parent.transform, "ShapeMarksButton", Teal, UiArt.ShapeMarks(true), UiArt.ShapeMarks(false), "Match_Shape_Marks", V(0, -555), out var marksOff);
-        var marksSwitch = marks.gameObject.AddComponent<ShapeMarksSwitch>();
-        marksSwitch.OffMark = marksOff;
-        marksSwitch.Menu = menu;
-        marks.onClick.AddListener(marksSwitch.OnPressed);
         sound.onClick.AddListener(menu.OnSoundButtonPressed);
         vibration.onClick.AddListener(menu.OnVibrateButtonPressed);
         home.onClick.AddListener(() =>

@@ -2,21 +2,24 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-/// <summary>The match menu's switch for the seats' shape marks: shows the setting and flips it.</summary>
+/// <summary>
+/// The settings panel's switch for the seats' shape marks. The choice lives in the desktop
+/// settings file, not in the profile, so its record stays as stored files have it.
+/// </summary>
 public sealed class ShapeMarksSwitch : MonoBehaviour
 {
-    public GameObject? OffMark;
-    public GameMenuController? Menu;
+    public Animator? Toggle;
 
-    public override void Start() => Show();
+    public override void Start()
+    {
+        if (!(GameSettings.CurrentOrNull?.ShapeMarks ?? false)) Toggle?.Play("Toggle_Disabled_Idle");
+    }
 
     public void OnPressed()
     {
-        Menu?.KeepOpen();
         if (GameSettings.CurrentOrNull is not { } settings) return;
-        settings.ShapeMarks = !settings.ShapeMarks;
-        Show();
+        var was = settings.ShapeMarks;
+        settings.ShapeMarks = !was;
+        Toggle?.Play(was ? "Toggle_Disabled" : "Toggle_Enabled");
     }
-
-    private void Show() => OffMark?.SetActive(!(GameSettings.CurrentOrNull?.ShapeMarks ?? false));
 }
