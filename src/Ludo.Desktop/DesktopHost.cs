@@ -272,6 +272,7 @@ public sealed class DesktopHost
             SaveAskedScreenshots(frame);
             o.AfterDraw?.Invoke(frame);
             Raylib.EndDrawing();
+            o.AfterPresent?.Invoke(frame);
 
             var title = platform.WindowTitle ?? o.Title;
             if (title != frame.Title)

@@ -21,6 +21,9 @@ public sealed class DesktopHostOptions
     /// <summary>Called after each frame is drawn and before it is shown: the place to read the pixels.</summary>
     public Action<DesktopFrame>? AfterDraw;
 
+    /// <summary>Called once the frame is on screen (after the buffers are swapped and the frame's wait).</summary>
+    public Action<DesktopFrame>? AfterPresent;
+
     /// <summary>Step every frame by this many seconds instead of the measured frame time (repeatable runs).</summary>
     public float? FixedDeltaTime;
 
