@@ -67,6 +67,7 @@ public static class Program
             ["standardThirdSixes"] = results.Sum(r => r.StandardThirdSixes),
             ["rescueSixes"] = results.Sum(r => r.RescueSixes),
             ["gameSecondsPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => r.GameSeconds), 1) },
+            ["framesRunPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => (double)r.FramesRun), 1) },
             ["wallMsPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => r.WallMs), 2) },
             ["wallSecondsTotal"] = R(wallSeconds, 2),
         };

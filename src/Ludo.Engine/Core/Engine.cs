@@ -68,11 +68,21 @@ public sealed partial class GameEngine
         if (BuildDepth == 0) FlushAwake();
     }
 
+    /// <summary>Every canvas made in this engine (destroyed ones until the interface is next laid out).</summary>
+    internal readonly List<UI.Canvas> Canvases = new();
+
+    /// <summary>Every 2D collider made in this engine (destroyed ones until the next point query).</summary>
+    internal readonly List<Collider2D> Colliders = new();
+
     internal void RegisterComponent(Component c)
     {
+        if (c is UI.Canvas canvas) Canvases.Add(canvas);
+        else if (c is Collider2D collider) Colliders.Add(collider);
+        else if (c is UI.RectTransform rect) c.gameObject.Rect ??= rect;
         if (c is MonoBehaviour mb)
         {
             Behaviours.Add(mb);
+            mb.Skippable = mb as ISkippableUpdates;
             var (update, late) = UpdateKinds.Of(mb);
             if (update)
             {

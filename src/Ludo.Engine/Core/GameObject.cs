@@ -29,6 +29,8 @@ public sealed class GameObject
     public Transform transform { get; }
     public bool IsDestroyed { get; private set; }
     internal bool KeepOnLoad;
+    /// <summary>Its first rect transform, for the interface layout that asks for it every time.</summary>
+    internal UI.RectTransform? Rect;
     internal int SceneIndex = -1;
 
     public bool activeSelf => _activeSelf;

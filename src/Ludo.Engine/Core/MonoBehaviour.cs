@@ -9,6 +9,7 @@ public abstract class MonoBehaviour : Component
     internal bool Started;
     // places in the engine's lists of behaviours to update; -1 when not in them
     internal int UpdateSlot = -1, LateUpdateSlot = -1;
+    internal ISkippableUpdates? Skippable;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
