@@ -19,6 +19,9 @@ public sealed class DesktopFrame
     /// <summary>The window's title as last set (null until the first frame sets it).</summary>
     public string? Title { get; internal set; }
 
+    /// <summary>Whether this frame was drawn and shown (one in which too little changed is not).</summary>
+    public bool Shown { get; internal set; }
+
     /// <summary>Set to close the window after this frame.</summary>
     public bool Close;
 

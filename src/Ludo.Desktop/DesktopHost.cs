@@ -75,13 +75,20 @@ public sealed class DesktopHost
         // what goes wrong before the game's log exists is told once it does
         var early = new List<string>();
         var placement = o.RememberWindow ? WindowPlacement.Load(dataPath, early.Add) : null;
+        var display = DisplaySettings.Load(dataPath, early.Add);
+        var multisample = o.Multisample ?? display.Multisample(Environment.GetEnvironmentVariable);
         // always run: a minimised window still steps the loop, so the game hears of its pause (and saves)
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        var flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, placement?.Width ?? o.WindowWidth), Math.Max(1, placement?.Height ?? o.WindowHeight), o.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopHostException("The window could not be opened (no OpenGL 3.3 context on this display?).");
+        // the driver, for the next run's choice of smoothing
+        if (GraphicsDriver.RendererName() is { } driver && driver != display.Renderer)
+            (display with { Renderer = driver }).Save(dataPath, early.Add);
+        // without multisampling the window's picture is kept, and each frame draws only what changed
+        _keptPicture = !multisample && o.KeptDrawing != DesktopHostOptions.Drawing.Direct;
         FontSet? fonts = null;
         Renderer? renderer = null;
         RaylibAudio? audio = null;
@@ -193,18 +200,31 @@ public sealed class DesktopHost
         _windowed = new WindowPlacement { Width = w, Height = h, X = x, Y = y };
     }
 
+    private bool _keptPicture;
+
+    /// <summary>Frames shown so far (a frame the game stepped but left unshown, nothing having changed enough, not counted).</summary>
+    public int FramesShown { get; private set; }
+
     private void Loop(GameEngine engine, Platform platform, Renderer renderer, RaylibAudio? audio)
     {
         var o = _options;
         var frame = new DesktopFrame(engine);
-        var appliedFps = -1;
         var hadFocus = false;
         var away = false;
         var unfocused = false;
         DrawList? last = null;
+        var changes = new FrameChanges();
+        var policy = new PresentPolicy();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastStep = clock.Elapsed.TotalSeconds;
+        var lastMouse = new Vector2(float.NaN);
+        var lastWindow = (0, 0);
+        // the loop keeps its own time: raylib's wait would spin, and a frame left unshown never reaches it
+        Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose())
         {
             if (o.Frames is int limit && frame.Number >= limit) break;
+            var frameStart = clock.Elapsed.TotalSeconds;
 
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -225,11 +245,6 @@ public sealed class DesktopHost
             // that asks for no limit at all, as tests do, keeps none); behind another window it plays
             // on, slowly
             var fps = away && o.TargetFps != 0 ? o.AwayFps : activity.FrameRate(o.TargetFps ?? platform.TargetFrameRate);
-            if (fps != appliedFps)
-            {
-                Raylib.SetTargetFPS(Math.Max(0, fps));
-                appliedFps = fps;
-            }
 
             if (frame.Number % FrontRequestFrames == 0 && _instance!.TakeFrontRequest()) ComeToTheFront();
 
@@ -244,7 +259,9 @@ public sealed class DesktopHost
                 platform.ScreenSize = area.Size;
                 ReadInput(engine.Input, area, _buttonEvents ? _buttons : null);
                 o.BeforeStep?.Invoke(frame);
-                var dt = o.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = o.FixedDeltaTime ?? MathF.Min((float)(now - lastStep), MaxDeltaTime);
+                lastStep = now;
                 engine.Step(Math.Max(0f, dt));
                 audio?.Update();
                 last = engine.BuildDrawList();
@@ -257,21 +274,41 @@ public sealed class DesktopHost
                 while (Raylib.GetKeyPressed() != 0) { }
             }
 
-            Raylib.BeginDrawing();
-            if (last is not null)
+            var shaking = _shakeLeft > 0f && !away;
+            var motion = last is null || away ? Motion.None : changes.Compare(last);
+            var mouse = Raylib.GetMousePosition();
+            var input = !engine.Input.IsIdle || mouse != lastMouse;
+            lastMouse = mouse;
+            var window = (frame.WindowWidth, frame.WindowHeight);
+            var mustShow = o.MustShow?.Invoke(frame.Number) ?? o.AfterDraw is not null;
+            var forced = o.ShowEveryFrame || mustShow || o.Screenshots.ContainsKey(frame.Number) || _screenshotsAsked.Count > 0 || shaking || window != lastWindow;
+            lastWindow = window;
+            // a run of fixed steps shows its frames by the game's clock, the same way every time
+            var showClock = o.FixedDeltaTime is { } fixedStep ? frame.Number * (double)fixedStep : clock.Elapsed.TotalSeconds;
+            frame.Shown = policy.Show(showClock, motion, input, forced);
+            if (frame.Shown)
             {
-                var shaking = _shakeLeft > 0f && !away;
-                var shake = shaking
-                    ? new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1), (float)(_shakeRandom.NextDouble() * 2 - 1)) * ShakePixels
-                    : Vector2.Zero;
-                renderer.Draw(last, area, platform.LetterboxColor, shaking ? WorldSpriteCount(engine, last) : 0, shake,
-                    new Vector2(frame.WindowWidth, frame.WindowHeight));
+                Raylib.BeginDrawing();
+                if (last is not null)
+                {
+                    var shake = shaking
+                        ? new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1), (float)(_shakeRandom.NextDouble() * 2 - 1)) * ShakePixels
+                        : Vector2.Zero;
+                    var worldCount = shaking ? WorldSpriteCount(engine, last) : 0;
+                    var size = new Vector2(frame.WindowWidth, frame.WindowHeight);
+                    if (_keptPicture)
+                        renderer.DrawKept(last, area, platform.LetterboxColor, worldCount, shake, size, changes, o.KeptDrawing == DesktopHostOptions.Drawing.Everything);
+                    else renderer.Draw(last, area, platform.LetterboxColor, worldCount, shake, size);
+                }
+                else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
+                if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);
+                SaveAskedScreenshots(frame);
+                o.AfterDraw?.Invoke(frame);
+                Raylib.EndDrawing();
+                FramesShown++;
             }
-            else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
-            if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);
-            SaveAskedScreenshots(frame);
-            o.AfterDraw?.Invoke(frame);
-            Raylib.EndDrawing();
+            // a frame left unshown still hears the window and its input
+            else Raylib.PollInputEvents();
             o.AfterPresent?.Invoke(frame);
 
             var title = platform.WindowTitle ?? o.Title;
@@ -282,6 +319,7 @@ public sealed class DesktopHost
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (frame.Close) break;
+            if (fps > 0) WaitUntil(clock, frameStart + 1.0 / fps);
         }
     }
 
@@ -306,6 +344,13 @@ public sealed class DesktopHost
                 Ludo.Engine.Debug.LogWarning($"The screenshot {path} could not be saved: {e.Message}");
             }
         }
+    }
+
+    /// <summary>Sleeps to the frame's end; the last bit of a millisecond is left to chance rather than spun away.</summary>
+    private static void WaitUntil(System.Diagnostics.Stopwatch clock, double end)
+    {
+        var left = end - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private static void EchoLog(LogLevel level, string line)

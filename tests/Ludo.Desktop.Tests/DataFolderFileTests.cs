@@ -44,6 +44,44 @@ public sealed class DataFolderFileTests : IDisposable
         Assert.NotNull(WindowPlacement.Load(_folder));
     }
 
+    [Theory]
+    // setting, driver seen last time, software forced: smoothing asked for
+    [InlineData("auto", null, null, false)] // a first run: not known yet
+    [InlineData("auto", "llvmpipe (LLVM 15.0.6, 256 bits)", null, false)]
+    [InlineData("auto", "Mesa Intel(R) UHD Graphics 620 (KBL GT2)", null, true)]
+    [InlineData("auto", "NVIDIA GeForce RTX 3060/PCIe/SSE2", "1", false)]
+    [InlineData("auto", "NVIDIA GeForce RTX 3060/PCIe/SSE2", "0", true)]
+    [InlineData("auto", "Microsoft Basic Render Driver", null, false)]
+    [InlineData("on", "llvmpipe (LLVM 15.0.6, 256 bits)", "1", true)]
+    [InlineData("off", "AMD Radeon RX 6600", null, false)]
+    public void Smoothing_follows_the_setting_and_under_auto_is_off_for_a_software_renderer(string setting, string? renderer, string? forced, bool expected)
+    {
+        File.WriteAllText(DisplaySettings.PathIn(_folder),
+            $"{{ \"antialiasing\": \"{setting}\"{(renderer is null ? "" : $", \"renderer\": \"{renderer}\"")} }}");
+        var settings = DisplaySettings.Load(_folder);
+        Assert.Equal(expected, settings.Multisample(name => name == "LIBGL_ALWAYS_SOFTWARE" ? forced : null));
+        // saved and read again, it says the same
+        settings.Save(_folder);
+        Assert.Equal(settings, DisplaySettings.Load(_folder));
+    }
+
+    [Theory]
+    [InlineData("{ \"antialiasing\": \"sometimes\" }")]
+    [InlineData("{ \"antialiasing\": 7 }")]
+    [InlineData("{ \"antialiasing\": ")]
+    [InlineData("[]")]
+    public void Damaged_display_settings_are_set_aside_and_the_defaults_used(string content)
+    {
+        var path = DisplaySettings.PathIn(_folder);
+        File.WriteAllText(path, content);
+        var warnings = new List<string>();
+        var settings = DisplaySettings.Load(_folder, warnings.Add);
+        Assert.Equal(new DisplaySettings(), settings);
+        Assert.Single(warnings);
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.False(File.Exists(path));
+    }
+
     public static TheoryData<WindowPlacement, WindowPlacement> Fits => new()
     {
         // on the monitor as it is: unchanged
