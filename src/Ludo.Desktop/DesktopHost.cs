@@ -103,13 +103,20 @@ public sealed class DesktopHost
             audio = o.Audio ? RaylibAudio.TryOpen() : null;
             Silent = audio is null;
 
+            // drawn pictures are kept between runs, for this very build of the game
+            var cache = o.KeepDrawnPictures
+                ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.GameScenes), typeof(GameEngine)), early.Add)
+                : null;
+            if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
+            var pictures = new PictureSupply(cache);
+            _pictures = pictures;
             var platform = new Platform
             {
                 PersistentDataPath = dataPath,
                 Version = AppVersion(),
                 Audio = audio,
                 // screens full of drawn pictures (the market) find them ready when they open
-                PrepareSprites = sprites => _ = Sprites.RasteriseInBackground(sprites),
+                PrepareSprites = pictures.Prepare,
             };
             try { Directory.CreateDirectory(platform.PersistentDataPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { early.Add($"The data folder could not be made: {e.Message}"); }
@@ -120,6 +127,9 @@ public sealed class DesktopHost
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
             platform.DebugTools = o.DebugTools;
             o.ConfigurePlatform?.Invoke(platform);
+            // scenes ready the next scenes' pictures while they show
+            if (o.PrepareScenes)
+                platform.ScenePictures = new ScenePictures(o.RegisterScenes ?? Ludo.Game.GameScenes.Register, Ludo.Game.GameScenes.LookSetUps, platform, pictures);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
             platform.ScreenshotRequested += path => _screenshotsAsked.Add(path);
             if (o.LogToFile) logFile = LogFile.Open(platform.PersistentDataPath, () => platform.Clock.Now, warn: early.Add);
@@ -134,7 +144,7 @@ public sealed class DesktopHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            renderer = new Renderer(fonts, platform);
+            renderer = new Renderer(fonts, platform, pictures);
             engine = new GameEngine(platform);
             Engine = engine;
             engine.MakeCurrent();
@@ -201,6 +211,12 @@ public sealed class DesktopHost
     }
 
     private bool _keptPicture;
+    private PictureSupply? _pictures;
+    private bool _texturesSinceTidy;
+    private int _sceneSeen = -1;
+
+    /// <summary>Time a frame may spend turning pictures readied ahead into textures.</summary>
+    public static readonly TimeSpan TextureBudget = TimeSpan.FromMilliseconds(4);
 
     /// <summary>Frames shown so far (a frame the game stepped but left unshown, nothing having changed enough, not counted).</summary>
     public int FramesShown { get; private set; }
@@ -225,6 +241,7 @@ public sealed class DesktopHost
         {
             if (o.Frames is int limit && frame.Number >= limit) break;
             var frameStart = clock.Elapsed.TotalSeconds;
+            var (texturesBefore, drawnBefore) = (renderer.TextureCount, _pictures!.DrawnOnFrameLoop);
 
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -262,7 +279,16 @@ public sealed class DesktopHost
                 var now = clock.Elapsed.TotalSeconds;
                 var dt = o.FixedDeltaTime ?? MathF.Min((float)(now - lastStep), MaxDeltaTime);
                 lastStep = now;
+                var loadedBefore = engine.ActiveSceneIndex;
                 engine.Step(Math.Max(0f, dt));
+                // a scene loads at the end of a frame and dresses itself in its first one (the
+                // seats' dice and pieces): after that, what it holds for later is readied, before a
+                // roll first shows it
+                if (loadedBefore == engine.ActiveSceneIndex && _sceneSeen != loadedBefore)
+                {
+                    _sceneSeen = loadedBefore;
+                    _pictures!.Prepare(ScenePictures.Gather(engine).Where(s => !_pictures.HasTexture(s)), urgent: true);
+                }
                 audio?.Update();
                 last = engine.BuildDrawList();
                 if (_shakeLeft > 0f) _shakeLeft -= Math.Max(0f, dt);
@@ -309,6 +335,19 @@ public sealed class DesktopHost
             }
             // a frame left unshown still hears the window and its input
             else Raylib.PollInputEvents();
+            // pictures readied ahead become textures a few at a time, never many in one frame
+            if (!away && renderer.MakeReadyTextures(TextureBudget) > 0) _texturesSinceTidy = true;
+            if (_texturesSinceTidy && !_pictures.Busy)
+            {
+                // the pictures readied are textures now: the room their pixels took is handed back at once
+                _texturesSinceTidy = false;
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+            frame.TexturesMade = renderer.TextureCount - texturesBefore;
+            frame.PicturesDrawn = _pictures.DrawnOnFrameLoop - drawnBefore;
+            frame.Textures = renderer.TextureCount;
+            frame.TextureBytes = renderer.TextureBytes;
             o.AfterPresent?.Invoke(frame);
 
             var title = platform.WindowTitle ?? o.Title;

@@ -83,6 +83,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool RememberWindow = true;
 
+    /// <summary>Keep drawn pictures in "pictures" in the data folder, so that a later run need not draw them again.</summary>
+    public bool KeepDrawnPictures = true;
+
+    /// <summary>Let scenes ready the pictures of the scenes that may follow them while they show.</summary>
+    public bool PrepareScenes = true;
+
     /// <summary>Smooth edges by multisampling; null follows "display.json" (by default: on a graphics card, not under a software renderer).</summary>
     public bool? Multisample;
 

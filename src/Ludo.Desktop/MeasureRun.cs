@@ -20,19 +20,30 @@ public sealed class FrameTracer
 
     public FrameTracer(TextWriter? output = null) => _out = output ?? Console.Out;
 
-    public void Frame(int number, int scene)
+    /// <param name="textures">Textures made in the frame; <paramref name="drawn"/> of them drawn there and then; <paramref name="shown"/> whether it was shown.</param>
+    public void Frame(int number, int scene, int textures = 0, int drawn = 0, bool shown = true)
     {
         var ms = _sinceLast.IsRunning ? _sinceLast.Elapsed.TotalMilliseconds : 0;
         _sinceLast.Restart();
-        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"#trace frame {number} {ms:0.###} {scene}"));
+        var gcs = GC.CollectionCount(2);
+        var gen2 = gcs != _gen2 ? 1 : 0;
+        _gen2 = gcs;
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"#trace frame {number} {ms:0.###} {scene} {textures} {drawn} {(shown ? 1 : 0)} {gen2}"));
     }
 
-    public void Mark(string name, int frame)
+    private int _gen2;
+
+    public void Mark(string name, DesktopFrame frame) => Mark(name, frame.Number, frame.Textures, frame.TextureBytes);
+
+    public void Mark(string name, int frame, int textures = 0, long textureBytes = 0)
     {
         _self.Refresh();
         var cpu = _self.TotalProcessorTime.TotalMilliseconds;
         var rss = _self.WorkingSet64 / 1024;
-        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"#trace mark {name} {frame} {cpu:0.###} {rss} {_running.Elapsed.TotalMilliseconds:0.###}"));
+        // the managed heap's part of it
+        var heap = GC.GetGCMemoryInfo().HeapSizeBytes / 1024;
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1024;
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"#trace mark {name} {frame} {cpu:0.###} {rss} {_running.Elapsed.TotalMilliseconds:0.###} {heap} {committed} {textures} {textureBytes / 1024}"));
     }
 }
 
@@ -55,7 +66,7 @@ public sealed class MeasureTour(FrameTracer tracer)
     {
         _step = step;
         _inStep.Restart();
-        if (mark is not null) tracer.Mark(mark, frame.Number);
+        if (mark is not null) tracer.Mark(mark, frame);
     }
 
     private double Seconds => _inStep.Elapsed.TotalSeconds;
@@ -96,7 +107,7 @@ public sealed class MeasureTour(FrameTracer tracer)
                 PlayPlayerTurn();
                 break;
             case Step.Play:
-                tracer.Mark("match", frame.Number);
+                tracer.Mark("match", frame);
                 GameObject.FindObjectOfType<MainController>()?.DebugEndGame();
                 Next(Step.Ending, frame);
                 break;

@@ -30,7 +30,7 @@ public static class Program
         if (trace || tour)
         {
             var tracer = new FrameTracer();
-            options.AfterPresent = f => tracer.Frame(f.Number, f.Engine.ActiveSceneIndex);
+            options.AfterPresent = f => tracer.Frame(f.Number, f.Engine.ActiveSceneIndex, f.TexturesMade, f.PicturesDrawn, f.Shown);
             if (tour)
             {
                 var visit = new MeasureTour(tracer);

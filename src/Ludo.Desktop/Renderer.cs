@@ -26,13 +26,36 @@ internal sealed unsafe class Renderer : IDisposable
 
     private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, bool Ellipsis, float W, float H);
 
-    public Renderer(FontSet fonts, Platform platform)
+    private readonly PictureSupply _pictures;
+
+    public Renderer(FontSet fonts, Platform platform, PictureSupply? pictures = null)
     {
         _fonts = fonts;
         _platform = platform;
+        _pictures = pictures ?? new PictureSupply(null);
+    }
+
+    /// <summary>
+    /// Turns pictures readied ahead into textures until <paramref name="budget"/> is spent, so that
+    /// a scene opening later finds them made and no frame makes many at once.
+    /// </summary>
+    public int MakeReadyTextures(TimeSpan budget)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var made = 0;
+        while (clock.Elapsed < budget && _pictures.TryTakeReady(out var sprite))
+        {
+            if (_textures.ContainsKey(sprite.Id)) continue;
+            Texture(sprite);
+            made++;
+        }
+        return made;
     }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Bytes of picture the textures hold, mipmaps included.</summary>
+    public long TextureBytes { get; private set; }
 
     /// <param name="worldCount">How many leading commands are world sprites; they move by <paramref name="shake"/>.</param>
     /// <param name="window">The whole window, which a backdrop covers beyond the game area.</param>
@@ -249,27 +272,24 @@ internal sealed unsafe class Renderer : IDisposable
     private Texture2D Texture(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite.Id, out var tex)) return tex;
-        var image = sprite.GetImage();
-        // Premultiplied so that filtering and mipmaps never pull in the colour of transparent pixels.
-        var px = new byte[image.Pixels.Length];
-        var src = image.Pixels;
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            int a = src[i + 3];
-            px[i] = (byte)((src[i] * a + 127) / 255);
-            px[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            px[i + 3] = (byte)a;
-        }
+        // premultiplied, from the cache or drawn, ahead or now
+        // with its mipmaps made ahead: the driver only takes them in
+        var px = _pictures.PixelsNow(sprite)
+                 ?? PictureSupply.WithMipmaps(PictureSupply.Premultiplied(sprite.Rasterise().Pixels), sprite.Width, sprite.Height);
         fixed (byte* p = px)
         {
-            var img = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RlImage
+            {
+                Data = p, Width = sprite.Width, Height = sprite.Height,
+                Mipmaps = PictureSupply.MipmapCount(sprite.Width, sprite.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[sprite.Id] = tex;
+        TextureBytes += px.Length;
+        _pictures.MadeTexture(sprite);
         return tex;
     }
 

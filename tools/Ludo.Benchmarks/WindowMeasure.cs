@@ -165,9 +165,9 @@ public static class WindowMeasure
         {
             var parts = line.Split(' ');
             var inv = CultureInfo.InvariantCulture;
-            if (parts.Length == 5 && parts[1] == "frame")
+            if (parts.Length >= 5 && parts[1] == "frame")
                 t.Frames.Add((int.Parse(parts[2], inv), double.Parse(parts[3], inv), int.Parse(parts[4], inv)));
-            else if (parts.Length == 7 && parts[1] == "mark")
+            else if (parts.Length >= 7 && parts[1] == "mark")
                 t.Marks[parts[2]] = (int.Parse(parts[3], inv), double.Parse(parts[4], inv), long.Parse(parts[5], inv), double.Parse(parts[6], inv));
         }
     }

@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// placed by a fixed pattern rather than the game's random source, so a shower never changes the
 /// draws the match depends on.
 /// </summary>
-public sealed class ConfettiRain : MonoBehaviour, ISkippableUpdates
+public sealed class ConfettiRain : MonoBehaviour, ISkippableUpdates, IHeldPictures
 {
     public int Count = 70;
     public float Seconds = 4.5f;
@@ -18,6 +18,9 @@ public sealed class ConfettiRain : MonoBehaviour, ISkippableUpdates
     private float _time;
 
     public float Elapsed => _time;
+
+    // its bits are made the first time it shows
+    public IEnumerable<Sprite?> HeldPictures => Enumerable.Range(0, UiArt.ConfettiCount).Select(UiArt.Confetti);
 
     public override void Awake()
     {

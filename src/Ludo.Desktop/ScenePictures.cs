@@ -1,0 +1,141 @@
+using System.Collections.Concurrent;
+using Ludo.Engine;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// Readies the pictures of a scene before it is loaded. Which pictures a scene shows is learnt by
+/// building it, on a worker thread, in an engine of its own that plays in a scratch folder (with
+/// a copy of the player's profile, so it dresses the board the way the real scene will): every
+/// picture its objects show, or hold for later, is handed to the <see cref="PictureSupply"/>.
+/// </summary>
+/// <param name="setUps">The ways a scene may look (see <see cref="Ludo.Game.GameScenes.LookSetUps"/>).</param>
+internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int, IReadOnlyList<Action>> setUps, Platform game, PictureSupply supply) : IScenePictures
+{
+    /// <summary>The longest a scene's pictures are waited for; past it the scene draws what is missing itself.</summary>
+    public static readonly TimeSpan MostWait = TimeSpan.FromSeconds(4);
+
+    private sealed class Entry
+    {
+        public required Task<IReadOnlyList<Sprite>> Pictures;
+        public readonly System.Diagnostics.Stopwatch Since = System.Diagnostics.Stopwatch.StartNew();
+    }
+
+    private readonly ConcurrentDictionary<int, Entry> _scenes = new();
+
+    // what the scratch engine needs to stand where the game stands
+    private readonly string _dataFolder = game.PersistentDataPath;
+    private readonly string _version = game.Version, _language = game.SystemLanguage;
+    private readonly System.Numerics.Vector2 _screen = game.ScreenSize;
+
+    /// <summary>Files of the data folder the scratch scene reads, so it shows what the real one will.</summary>
+    private static readonly string[] CopiedFiles = ["playerInfo.dat", Ludo.Game.LocalConsentService.FileName];
+
+    public void Prepare(int buildIndex)
+    {
+        _scenes.GetOrAdd(buildIndex, i => new Entry
+        {
+            Pictures = Task.Run(() =>
+            {
+                var pictures = new List<Sprite>();
+                foreach (var setUp in setUps(i))
+                {
+                    var look = Collect(i, setUp);
+                    supply.Prepare(look);
+                    pictures.AddRange(look);
+                }
+                return (IReadOnlyList<Sprite>)pictures;
+            }),
+        });
+    }
+
+    public bool IsReady(int buildIndex)
+    {
+        if (!_scenes.TryGetValue(buildIndex, out var entry)) return true;
+        if (entry.Since.Elapsed > MostWait) return true;
+        if (!entry.Pictures.IsCompleted) return false;
+        if (!entry.Pictures.IsCompletedSuccessfully) return true; // nothing to wait for
+        foreach (var s in entry.Pictures.Result)
+            if (!supply.HasTexture(s)) return false;
+        return true;
+    }
+
+    /// <summary>The pictures the scene shows (first those on objects shown at its start), built in a scratch engine.</summary>
+    internal IReadOnlyList<Sprite> Collect(int buildIndex, Action setUp)
+    {
+        var scratch = Directory.CreateTempSubdirectory("ludo-scene-pictures-").FullName;
+        try
+        {
+            foreach (var name in CopiedFiles)
+            {
+                var from = Path.Combine(_dataFolder, name);
+                if (File.Exists(from)) File.Copy(from, Path.Combine(scratch, name));
+            }
+            var platform = new Platform
+            {
+                PersistentDataPath = scratch,
+                Version = _version,
+                SystemLanguage = _language,
+                ScreenSize = _screen,
+                MaxLogLines = 16,
+            };
+            Ludo.Game.PlatformServices.For(platform).Analytics = new Ludo.Game.NullAnalyticsSink();
+            var engine = new GameEngine(platform);
+            engine.MakeCurrent();
+            try
+            {
+                registerScenes(engine);
+                if (!engine.HasScene(buildIndex)) return [];
+                setUp();
+                engine.LoadSceneNow(buildIndex);
+                // the frame that loads a scene shows it as built; its start then dresses it (the
+                // board's theme, the seats' pieces): both are shown
+                var built = Gather(engine);
+                engine.Step(1f / 60f);
+                var dressed = Gather(engine);
+                var seen = new HashSet<Sprite>(dressed, ReferenceEqualityComparer.Instance);
+                return [.. built.Where(seen.Add), .. dressed];
+            }
+            finally
+            {
+                foreach (var go in engine.AllObjects.ToArray())
+                    if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
+                GameEngine.ClearCurrent();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Every picture the engine's objects show or hold, those shown now first.</summary>
+    internal static List<Sprite> Gather(GameEngine engine)
+    {
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var shown = new List<Sprite>();
+        var later = new List<Sprite>();
+        void Add(Sprite? s, bool now)
+        {
+            if (s is not null && seen.Add(s)) (now ? shown : later).Add(s);
+        }
+        foreach (var go in engine.AllObjects)
+        {
+            if (go.IsDestroyed) continue;
+            var now = go.activeInHierarchy;
+            foreach (var c in go.Components)
+                switch (c)
+                {
+                    case SpriteRenderer r: Add(r.sprite, now && r.enabled); break;
+                    case Ludo.Engine.UI.Image i: Add(i.sprite, now && i.enabled); break;
+                    case IHeldPictures held:
+                        foreach (var s in held.HeldPictures) Add(s, false);
+                        break;
+                }
+        }
+        foreach (var s in engine.Platform.InlineSprites) Add(s, true);
+        shown.AddRange(later);
+        return shown;
+    }
+}
