@@ -267,6 +267,9 @@ public static class WindowScenarios
             Audio = false,
             Multisample = false,
             KeptDrawing = drawing,
+            // the splash waits for pictures readied on workers as long as they take: the frames
+            // compared must show the same moment of the game whatever the machine's speed
+            PrepareScenes = false,
             // the frames between are shown as the window would show them: the slow ones less often
             MustShow = n => PictureFrames.Contains(n),
             PersistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests-pictures"),
