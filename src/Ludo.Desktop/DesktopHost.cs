@@ -79,6 +79,12 @@ public sealed class DesktopHost
         var multisample = o.Multisample ?? display.Multisample(Environment.GetEnvironmentVariable);
         // always run: a minimised window still steps the loop, so the game hears of its pause (and saves)
         var flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+
+        // what needs no window goes on while it opens: the fonts' glyphs, the sound device, and
+        // the first scene's pictures (read from where they were kept, or drawn)
+        var firstScene = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
+        var setUp = Task.Run(() => SetUpAside(dataPath, firstScene));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, placement?.Width ?? o.WindowWidth), Math.Max(1, placement?.Height ?? o.WindowHeight), o.Title);
@@ -100,36 +106,17 @@ public sealed class DesktopHost
             if (placement is not null) Apply(placement);
             // escape is the game's back key, never a way out
             Raylib.SetExitKey(KeyboardKey.Null);
-            audio = o.Audio ? RaylibAudio.TryOpen() : null;
-            Silent = audio is null;
-
-            // drawn pictures are kept between runs, for this very build of the game
-            var cache = o.KeepDrawnPictures
-                ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.GameScenes), typeof(GameEngine)), early.Add)
-                : null;
-            if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
-            var pictures = new PictureSupply(cache);
+            var (glyphs, opening, pictures, platform) = setUp.GetAwaiter().GetResult();
+            while (_warnings.TryDequeue(out var w)) early.Add(w);
             _pictures = pictures;
-            var platform = new Platform
-            {
-                PersistentDataPath = dataPath,
-                Version = AppVersion(),
-                Audio = audio,
-                // screens full of drawn pictures (the market) find them ready when they open
-                PrepareSprites = pictures.Prepare,
-            };
-            try { Directory.CreateDirectory(platform.PersistentDataPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { early.Add($"The data folder could not be made: {e.Message}"); }
+            audio = opening.GetAwaiter().GetResult();
+            Silent = audio is null;
+            platform.Audio = audio;
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             platform.ScreenSize = area.Size;
             var services = Ludo.Game.PlatformServices.For(platform);
             services.LaunchNotification = o.LaunchNotification;
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
-            platform.DebugTools = o.DebugTools;
-            o.ConfigurePlatform?.Invoke(platform);
-            // scenes ready the next scenes' pictures while they show
-            if (o.PrepareScenes)
-                platform.ScenePictures = new ScenePictures(o.RegisterScenes ?? Ludo.Game.GameScenes.Register, Ludo.Game.GameScenes.LookSetUps, platform, pictures);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
             platform.ScreenshotRequested += path => _screenshotsAsked.Add(path);
             if (o.LogToFile) logFile = LogFile.Open(platform.PersistentDataPath, () => platform.Clock.Now, warn: early.Add);
@@ -142,7 +129,8 @@ public sealed class DesktopHost
 
             // raylib warns of every accented capital taller than the em box; they are drawn fine
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            fonts = FontSet.Finish(glyphs);
+            _fonts = fonts;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             renderer = new Renderer(fonts, platform, pictures);
             engine = new GameEngine(platform);
@@ -155,9 +143,8 @@ public sealed class DesktopHost
             if (!_buttonEvents) Ludo.Engine.Debug.LogWarning("Mouse buttons are read once a frame: " + hookProblem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
             else Ludo.Game.GameScenes.Register(engine);
-            var first = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
-            if (!engine.HasScene(first)) throw new DesktopHostException($"Scene {first} is not registered.");
-            engine.LoadSceneNow(first);
+            if (!engine.HasScene(firstScene)) throw new DesktopHostException($"Scene {firstScene} is not registered.");
+            engine.LoadSceneNow(firstScene);
             Loop(engine, platform, renderer, audio);
         }
         finally
@@ -210,7 +197,48 @@ public sealed class DesktopHost
         _windowed = new WindowPlacement { Width = w, Height = h, X = x, Y = y };
     }
 
+    /// <summary>
+    /// The start-up work that needs no window, done on a worker while the window opens: the
+    /// fonts' glyphs and the sound device begun, the picture cache and supply, the platform, and
+    /// the first scene's pictures begun.
+    /// </summary>
+    private (FontSet.Glyphs, Task<RaylibAudio?>, PictureSupply, Platform) SetUpAside(string dataPath, int firstScene)
+    {
+        var o = _options;
+        var glyphs = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var opening = o.Audio ? Task.Run(RaylibAudio.TryOpen) : Task.FromResult<RaylibAudio?>(null);
+        // drawn pictures are kept between runs, for this very build of the game
+        var cache = o.KeepDrawnPictures
+            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.GameScenes), typeof(GameEngine)), _warnings.Enqueue)
+            : null;
+        if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
+        var pictures = new PictureSupply(cache);
+        var platform = new Platform
+        {
+            PersistentDataPath = dataPath,
+            Version = AppVersion(),
+            // screens full of drawn pictures (the market) find them ready when they open
+            PrepareSprites = pictures.Prepare,
+        };
+        try { Directory.CreateDirectory(platform.PersistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _warnings.Enqueue($"The data folder could not be made: {e.Message}"); }
+        platform.DebugTools = o.DebugTools;
+        o.ConfigurePlatform?.Invoke(platform);
+        if (o.PrepareScenes)
+        {
+            // scenes ready the next scenes' pictures while they show; the first one's while the window opens
+            var scenes = new ScenePictures(o.RegisterScenes ?? Ludo.Game.GameScenes.Register, Ludo.Game.GameScenes.LookSetUps, platform, pictures);
+            platform.ScenePictures = scenes;
+            scenes.Prepare(firstScene);
+        }
+        return (glyphs, opening, pictures, platform);
+    }
+
+    // what workers have to tell the log, told by the frame loop
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _warnings = new();
+
     private bool _keptPicture;
+    private FontSet? _fonts;
     private PictureSupply? _pictures;
     private bool _texturesSinceTidy;
     private int _sceneSeen = -1;
@@ -337,6 +365,13 @@ public sealed class DesktopHost
             else Raylib.PollInputEvents();
             // pictures readied ahead become textures a few at a time, never many in one frame
             if (!away && renderer.MakeReadyTextures(TextureBudget) > 0) _texturesSinceTidy = true;
+            while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Debug.LogWarning(warning);
+            // the first frame is up: the biggest font's atlas is handed over now, before the menu needs it
+            if (FramesShown == 1 && _fonts is { } deferred)
+            {
+                deferred.CompleteDeferred();
+                _fonts = null;
+            }
             if (_texturesSinceTidy && !_pictures.Busy)
             {
                 // the pictures readied are textures now: the room their pixels took is handed back at once

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Ludo.Desktop;
 
@@ -20,13 +18,7 @@ public sealed record DisplaySettings
 
     public enum Smoothing { Auto, On, Off }
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter<Smoothing>(JsonNamingPolicy.CamelCase) },
-    };
+    private static readonly string[] SmoothingNames = ["auto", "on", "off"];
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
@@ -58,12 +50,14 @@ public sealed record DisplaySettings
         {
             // a few dozen bytes when sound; anything far bigger is not ours
             if (new FileInfo(path).Length > 64 * 1024) throw new InvalidDataException("too large");
-            var s = JsonSerializer.Deserialize<DisplaySettings>(File.ReadAllText(path), Json) ?? throw new InvalidDataException("empty");
-            if (!Enum.IsDefined(s.Antialiasing)) throw new InvalidDataException($"antialiasing {(int)s.Antialiasing}");
-            if (s.Renderer is { Length: > 256 }) s = s with { Renderer = null };
-            return s;
+            var m = FlatJson.Read(File.ReadAllText(path));
+            var smoothing = FlatJson.String(m, "antialiasing") ?? "auto";
+            var index = Array.IndexOf(SmoothingNames, smoothing);
+            if (index < 0) throw new InvalidDataException($"antialiasing \"{smoothing}\"");
+            var renderer = FlatJson.String(m, "renderer");
+            return new DisplaySettings { Antialiasing = (Smoothing)index, Renderer = renderer is { Length: > 256 } ? null : renderer };
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             warn?.Invoke($"The display settings could not be read ({e.Message}); they start afresh.");
             try { File.Move(path, path + ".bad", overwrite: true); }
@@ -82,7 +76,7 @@ public sealed record DisplaySettings
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temp, FlatJson.Write([("antialiasing", SmoothingNames[(int)Antialiasing]), ("renderer", Renderer)]));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

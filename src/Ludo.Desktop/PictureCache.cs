@@ -37,7 +37,14 @@ public sealed class PictureCache
     {
         var text = new StringBuilder(version);
         foreach (var t in drawingCode) text.Append('|').Append(t.Assembly.ManifestModule.ModuleVersionId);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16].ToLowerInvariant();
+        // FNV-1a: asked for before the window opens, where loading a cryptographic library would cost time
+        var hash = 14695981039346656037UL;
+        foreach (var c in text.ToString())
+        {
+            hash ^= c;
+            hash *= 1099511628211UL;
+        }
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private string PathOf(string key) =>

@@ -82,6 +82,46 @@ public sealed class DataFolderFileTests : IDisposable
         Assert.False(File.Exists(path));
     }
 
+    [Fact]
+    public void The_settings_files_text_comes_back_as_written_escapes_and_all()
+    {
+        var name = "Mesa \"odd\" \\ driver\t\u0001 ü €";
+        var text = FlatJson.Write([("renderer", name), ("width", 540), ("x", -12), ("fullScreen", true), ("gone", null)]);
+        var m = FlatJson.Read(text);
+        Assert.Equal(name, FlatJson.String(m, "renderer"));
+        Assert.Equal(540, FlatJson.Int(m, "width", 0, 1000));
+        Assert.Equal(-12, FlatJson.Int(m, "x", -100, 100));
+        Assert.True(FlatJson.Bool(m, "fullScreen"));
+        Assert.False(m.ContainsKey("gone"));
+        Assert.Equal(4, m.Count);
+        // what other JSON writers write reads too: spacing, escapes, numbers with fractions or exponents
+        var other = FlatJson.Read(" {\"a\":\"\\u00e9\\/\\n\" , \"b\" : 1.5e2,\"c\":false,\"d\":null}\r\n");
+        Assert.Equal("é/\n", other["a"]);
+        Assert.Equal(150.0, other["b"]);
+        Assert.Equal(false, other["c"]);
+        Assert.Null(other["d"]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("{}x")]
+    [InlineData("{\"a\" 1}")]
+    [InlineData("{\"a\": }")]
+    [InlineData("{\"a\": 1,}")]
+    [InlineData("{\"a\": [1]}")]
+    [InlineData("{\"a\": {\"b\": 1}}")]
+    [InlineData("{\"a\": \"unended}")]
+    [InlineData("{\"a\": \"bad \\q escape\"}")]
+    [InlineData("{\"a\": \"\\u12\"}")]
+    [InlineData("{\"a\": 1, \"a\": 2}")]
+    [InlineData("{\"a\": NaN}")]
+    [InlineData("{\"a\": 1e999}")]
+    [InlineData("{\"a\": tru}")]
+    [InlineData("{\"a\": \"line\nbreak\"}")]
+    public void Text_that_is_not_one_flat_object_is_refused(string text) =>
+        Assert.Throws<InvalidDataException>(() => FlatJson.Read(text));
+
     public static TheoryData<WindowPlacement, WindowPlacement> Fits => new()
     {
         // on the monitor as it is: unchanged
