@@ -378,6 +378,7 @@ public sealed class DesktopHost
                 _texturesSinceTidy = false;
                 System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                NativeMemory.GiveBack();
             }
             frame.TexturesMade = renderer.TextureCount - texturesBefore;
             frame.PicturesDrawn = _pictures.DrawnOnFrameLoop - drawnBefore;
