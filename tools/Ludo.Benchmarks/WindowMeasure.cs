@@ -45,6 +45,7 @@ public static class WindowMeasure
         var work = Directory.CreateTempSubdirectory("ludo-measure-").FullName;
         try
         {
+            // both as the game ships: for this system, self-contained, precompiled
             game ??= Publish("src/Ludo.Desktop/Ludo.Desktop.csproj", Path.Combine(work, "game"));
             bare ??= Publish("tools/Ludo.BareWindow/Ludo.BareWindow.csproj", Path.Combine(work, "bare"));
             var gameExe = Executable(game, "Ludo.Desktop");
@@ -119,7 +120,10 @@ public static class WindowMeasure
     {
         Console.Error.WriteLine($"publishing {project}");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", Path.Combine(RepositoryRoot(), project), "-c", "Release", "-o", output, "--nologo" }) psi.ArgumentList.Add(a);
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        foreach (var a in new[] { "publish", Path.Combine(RepositoryRoot(), project), "-c", "Release", "-r", rid, "--self-contained", "true",
+                     "-p:PublishReadyToRun=true", "-o", output, "--nologo" })
+            psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new MeasureException("dotnet publish could not be started.");
         var log = p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEndAsync();
