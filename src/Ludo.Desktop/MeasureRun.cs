@@ -54,13 +54,14 @@ public sealed class FrameTracer
 /// </summary>
 public sealed class MeasureTour(FrameTracer tracer)
 {
-    private enum Step { ToMenu, Settle, Idle, OpenModes, OpenBotPanel, PressStart, ToMatch, Play, Ending, BackToMenu, Done }
+    private enum Step { ToMenu, Settle, CollectBonus, Idle, OpenModes, OpenBotPanel, PressStart, ToMatch, Play, Ending, BackToMenu, Done }
 
     public const double SettleSeconds = 2, IdleSeconds = 5, PlaySeconds = 6;
 
     private readonly Stopwatch _inStep = new();
     private readonly System.Random _chooser = new(7);
     private Step _step = Step.ToMenu;
+    private bool _bonusTried;
 
     private void Next(Step step, DesktopFrame frame, string? mark = null)
     {
@@ -81,7 +82,17 @@ public sealed class MeasureTour(FrameTracer tracer)
                 Next(Step.Settle, frame, "menu");
                 break;
             case Step.Settle when Seconds >= SettleSeconds:
-                Next(Step.Idle, frame, "idle-begin");
+                // a gift waiting wiggles its button: taken first, so the idle menu is still
+                if (!_bonusTried && Press("DailyBonusButton"))
+                {
+                    _bonusTried = true;
+                    Next(Step.CollectBonus, frame);
+                }
+                else Next(Step.Idle, frame, "idle-begin");
+                break;
+            case Step.CollectBonus when Seconds >= 0.7:
+                Press("ClaimButton");
+                Next(Step.Settle, frame);
                 break;
             case Step.Idle when Seconds >= IdleSeconds:
                 Next(Step.OpenModes, frame, "idle-end");

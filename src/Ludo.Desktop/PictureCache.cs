@@ -50,6 +50,9 @@ public sealed class PictureCache
     private string PathOf(string key) =>
         Path.Combine(_folder, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..32].ToLowerInvariant() + ".pic");
 
+    /// <summary>Whether pixels of the picture are kept (they are checked when read).</summary>
+    public bool Has(string key) => File.Exists(PathOf(key));
+
     /// <summary>The kept pixels of the picture, or null when there are none that can be trusted.</summary>
     public byte[]? Load(string key, int width, int height)
     {

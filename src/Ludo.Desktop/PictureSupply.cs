@@ -67,6 +67,43 @@ internal sealed class PictureSupply
         }
     }
 
+    /// <summary>
+    /// Readies pictures only as far as the cache: drawn on worker threads and kept in the data
+    /// folder, but not held in memory nor made textures. For pictures a coming scene may show but
+    /// most often will not (the looks of another game mode): the frame that first shows one reads
+    /// it back instead of drawing it. Without a cache they are readied as usual.
+    /// </summary>
+    public void PrepareKept(IEnumerable<Sprite> sprites)
+    {
+        if (_cache is not { } cache)
+        {
+            Prepare(sprites);
+            return;
+        }
+        foreach (var sprite in sprites)
+        {
+            if (_shown.ContainsKey(sprite) || sprite.CacheKey is not { } key) continue;
+            var job = new Job(sprite);
+            if (!_jobs.TryAdd(sprite, job)) continue;
+            Interlocked.Increment(ref _outstanding);
+            _ = Task.Run(async () =>
+            {
+                await _workers.WaitAsync().ConfigureAwait(false);
+                try
+                {
+                    if (Interlocked.CompareExchange(ref job.State, Working, Queued) != Queued) return; // the frame loop took it
+                    if (!cache.Has(key)) Make(sprite, onFrameLoop: false);
+                    Finish(job, null);
+                    _jobs.TryRemove(new KeyValuePair<Sprite, Job>(sprite, job));
+                }
+                finally { _workers.Release(); }
+            });
+        }
+    }
+
+    /// <summary>Whether nothing is being done for the picture any more: it is a texture, kept, or was never asked for.</summary>
+    public bool IsSettled(Sprite sprite) => !_jobs.TryGetValue(sprite, out var job) || Volatile.Read(ref job.State) == Done;
+
     private void Finish(Job job, byte[]? pixels)
     {
         job.Pixels = pixels;

@@ -17,7 +17,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
 
     private sealed class Entry
     {
-        public required Task<IReadOnlyList<Sprite>> Pictures;
+        public required Task<(List<Sprite> Textured, List<Sprite> Kept)> Pictures;
         public readonly System.Diagnostics.Stopwatch Since = System.Diagnostics.Stopwatch.StartNew();
     }
 
@@ -37,14 +37,28 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         {
             Pictures = Task.Run(() =>
             {
+                // the scene's usual look becomes textures; what only its other looks show (the
+                // Race board when the match is Classic) is kept in the cache, not in memory
                 var pictures = new List<Sprite>();
+                var kept = new List<Sprite>();
+                var known = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
                 foreach (var setUp in setUps(i))
                 {
                     var look = Collect(i, setUp);
-                    supply.Prepare(look);
-                    pictures.AddRange(look);
+                    if (pictures.Count == 0)
+                    {
+                        supply.Prepare(look);
+                        known.UnionWith(look);
+                        pictures.AddRange(look);
+                    }
+                    else
+                    {
+                        var other = look.Where(known.Add).ToList();
+                        supply.PrepareKept(other);
+                        kept.AddRange(other);
+                    }
                 }
-                return (IReadOnlyList<Sprite>)pictures;
+                return (pictures, kept);
             }),
         });
     }
@@ -55,8 +69,11 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         if (entry.Since.Elapsed > MostWait) return true;
         if (!entry.Pictures.IsCompleted) return false;
         if (!entry.Pictures.IsCompletedSuccessfully) return true; // nothing to wait for
-        foreach (var s in entry.Pictures.Result)
+        var (textured, kept) = entry.Pictures.Result;
+        foreach (var s in textured)
             if (!supply.HasTexture(s)) return false;
+        foreach (var s in kept)
+            if (!supply.IsSettled(s)) return false;
         return true;
     }
 

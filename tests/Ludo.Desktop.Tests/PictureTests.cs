@@ -212,6 +212,30 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_readied_only_as_far_as_the_cache_hold_nothing_and_are_read_back_not_drawn_when_shown()
+    {
+        var draws = 0;
+        var sprites = Enumerable.Range(0, 4).Select(i => Counting("test/kept-only/" + i, 12, 8 + i, () => Interlocked.Increment(ref draws))).ToArray();
+        var supply = new PictureSupply(new PictureCache(_folder, "k"));
+        supply.PrepareKept(sprites);
+        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 10_000));
+        Assert.All(sprites, s => Assert.True(supply.IsSettled(s)));
+        // nothing waits to become a texture
+        Assert.False(supply.TryTakeReady(out _));
+        Assert.Equal(sprites.Length, draws);
+
+        // shown at last: read from the cache, the same pixels a drawing gives
+        var fresh = new PictureSupply(null);
+        foreach (var s in sprites) Assert.Equal(fresh.PixelsNow(s), supply.PixelsNow(s));
+        Assert.Equal(0, supply.DrawnOnFrameLoop);
+
+        // asked again once kept, nothing is drawn
+        supply.PrepareKept(sprites);
+        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 10_000));
+        Assert.Equal(2 * sprites.Length, draws); // the fresh supply's own drawings only
+    }
+
+    [Fact]
     public void A_scene_is_ready_once_all_its_pictures_are_textures_and_a_scene_never_asked_for_is_ready()
     {
         var supply = new PictureSupply(null);
