@@ -217,8 +217,9 @@ public sealed class DesktopHost
         {
             PersistentDataPath = dataPath,
             Version = AppVersion(),
-            // screens full of drawn pictures (the market) find them ready when they open
-            PrepareSprites = pictures.Prepare,
+            // screens full of drawn pictures (the market) find them kept when they open: read
+            // back, not drawn
+            PrepareSprites = pictures.PrepareKept,
         };
         try { Directory.CreateDirectory(platform.PersistentDataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _warnings.Enqueue($"The data folder could not be made: {e.Message}"); }
@@ -315,7 +316,9 @@ public sealed class DesktopHost
                 if (loadedBefore == engine.ActiveSceneIndex && _sceneSeen != loadedBefore)
                 {
                     _sceneSeen = loadedBefore;
-                    _pictures!.Prepare(ScenePictures.Gather(engine).Where(s => !_pictures.HasTexture(s)), urgent: true);
+                    var (shown, later) = ScenePictures.GatherParts(engine);
+                    _pictures!.Prepare(shown.Where(s => !_pictures.HasTexture(s)), urgent: true);
+                    _pictures.PrepareKept(later);
                 }
                 audio?.Update();
                 last = engine.BuildDrawList();
@@ -374,10 +377,10 @@ public sealed class DesktopHost
             }
             if (_texturesSinceTidy && !_pictures.Busy)
             {
-                // the pictures readied are textures now: the room their pixels took is handed back at once
+                // the pictures readied are textures now: the room their pixels took is handed back,
+                // by a collection in the background rather than one the frame waits for
                 _texturesSinceTidy = false;
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 NativeMemory.GiveBack();
             }
             frame.TexturesMade = renderer.TextureCount - texturesBefore;

@@ -37,26 +37,26 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         {
             Pictures = Task.Run(() =>
             {
-                // the scene's usual look becomes textures; what only its other looks show (the
-                // Race board when the match is Classic) is kept in the cache, not in memory
+                // what the scene's usual look shows from its start becomes textures; what it may
+                // show later (a closed panel's cards) and what only its other looks show (the Race
+                // board when the match is Classic) is kept in the cache, not in memory
                 var pictures = new List<Sprite>();
                 var kept = new List<Sprite>();
                 var known = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+                var first = true;
                 foreach (var setUp in setUps(i))
                 {
-                    var look = Collect(i, setUp);
-                    if (pictures.Count == 0)
+                    var (now, later) = CollectParts(i, setUp);
+                    if (first)
                     {
-                        supply.Prepare(look);
-                        known.UnionWith(look);
-                        pictures.AddRange(look);
+                        first = false;
+                        supply.Prepare(now);
+                        known.UnionWith(now);
+                        pictures.AddRange(now);
                     }
-                    else
-                    {
-                        var other = look.Where(known.Add).ToList();
-                        supply.PrepareKept(other);
-                        kept.AddRange(other);
-                    }
+                    var other = now.Concat(later).Where(known.Add).ToList();
+                    supply.PrepareKept(other);
+                    kept.AddRange(other);
                 }
                 return (pictures, kept);
             }),
@@ -80,6 +80,16 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
     /// <summary>The pictures the scene shows (first those on objects shown at its start), built in a scratch engine.</summary>
     internal IReadOnlyList<Sprite> Collect(int buildIndex, Action setUp)
     {
+        var (now, later) = CollectParts(buildIndex, setUp);
+        return [.. now, .. later];
+    }
+
+    /// <summary>
+    /// The pictures the scene shows once it has started, or holds for any moment; and apart from
+    /// them those it may show later (closed panels, the board as built before its start dresses it).
+    /// </summary>
+    internal (List<Sprite> Now, List<Sprite> Later) CollectParts(int buildIndex, Action setUp)
+    {
         var scratch = Directory.CreateTempSubdirectory("ludo-scene-pictures-").FullName;
         try
         {
@@ -102,16 +112,18 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
             try
             {
                 registerScenes(engine);
-                if (!engine.HasScene(buildIndex)) return [];
+                if (!engine.HasScene(buildIndex)) return ([], []);
                 setUp();
                 engine.LoadSceneNow(buildIndex);
                 // the frame that loads a scene shows it as built; its start then dresses it (the
                 // board's theme, the seats' pieces): both are shown
                 var built = Gather(engine);
                 engine.Step(1f / 60f);
-                var dressed = Gather(engine);
-                var seen = new HashSet<Sprite>(dressed, ReferenceEqualityComparer.Instance);
-                return [.. built.Where(seen.Add), .. dressed];
+                var (now, later) = GatherParts(engine);
+                var seen = new HashSet<Sprite>(now, ReferenceEqualityComparer.Instance);
+                later.RemoveAll(s => !seen.Add(s));
+                later.AddRange(built.Where(seen.Add));
+                return (now, later);
             }
             finally
             {
@@ -130,13 +142,22 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
     /// <summary>Every picture the engine's objects show or hold, those shown now first.</summary>
     internal static List<Sprite> Gather(GameEngine engine)
     {
+        var (now, later) = GatherParts(engine);
+        now.AddRange(later);
+        return now;
+    }
+
+    /// <summary>
+    /// The pictures shown now or held for any moment (a die's faces), and apart from them those
+    /// only objects not shown yet carry (a closed panel's cards).
+    /// </summary>
+    internal static (List<Sprite> Now, List<Sprite> Later) GatherParts(GameEngine engine)
+    {
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         var shown = new List<Sprite>();
+        var held = new List<Sprite>();
         var later = new List<Sprite>();
-        void Add(Sprite? s, bool now)
-        {
-            if (s is not null && seen.Add(s)) (now ? shown : later).Add(s);
-        }
+        var heldSeen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var go in engine.AllObjects)
         {
             if (go.IsDestroyed) continue;
@@ -144,15 +165,23 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
             foreach (var c in go.Components)
                 switch (c)
                 {
-                    case SpriteRenderer r: Add(r.sprite, now && r.enabled); break;
-                    case Ludo.Engine.UI.Image i: Add(i.sprite, now && i.enabled); break;
-                    case IHeldPictures held:
-                        foreach (var s in held.HeldPictures) Add(s, false);
+                    case SpriteRenderer r: Add(r.sprite, now && r.enabled ? shown : later); break;
+                    case Ludo.Engine.UI.Image i: Add(i.sprite, now && i.enabled ? shown : later); break;
+                    case IHeldPictures h:
+                        foreach (var s in h.HeldPictures)
+                            if (s is not null && heldSeen.Add(s)) held.Add(s);
                         break;
                 }
         }
-        foreach (var s in engine.Platform.InlineSprites) Add(s, true);
-        shown.AddRange(later);
-        return shown;
+        foreach (var s in engine.Platform.InlineSprites) Add(s, shown);
+        // what is shown wins over what is held, and what is held over what waits in a closed panel
+        foreach (var s in held) if (seen.Add(s)) shown.Add(s);
+        later.RemoveAll(s => !seen.Add(s));
+        return (shown, later);
+
+        void Add(Sprite? s, List<Sprite> to)
+        {
+            if (s is not null && (to == later || seen.Add(s))) to.Add(s);
+        }
     }
 }
