@@ -19,6 +19,17 @@ public sealed class DesktopFrame
     /// <summary>The window's title as last set (null until the first frame sets it).</summary>
     public string? Title { get; internal set; }
 
+    /// <summary>Textures made in this frame, and pictures drawn for them there and then (not readied ahead nor kept from before).</summary>
+    public int TexturesMade { get; internal set; }
+    public int PicturesDrawn { get; internal set; }
+
+    /// <summary>All textures so far, and the bytes of picture they hold.</summary>
+    public int Textures { get; internal set; }
+    public long TextureBytes { get; internal set; }
+
+    /// <summary>Whether this frame was drawn and shown (one in which too little changed is not).</summary>
+    public bool Shown { get; internal set; }
+
     /// <summary>Set to close the window after this frame.</summary>
     public bool Close;
 

@@ -75,13 +75,26 @@ public sealed class DesktopHost
         // what goes wrong before the game's log exists is told once it does
         var early = new List<string>();
         var placement = o.RememberWindow ? WindowPlacement.Load(dataPath, early.Add) : null;
+        var display = DisplaySettings.Load(dataPath, early.Add);
+        var multisample = o.Multisample ?? display.Multisample(Environment.GetEnvironmentVariable);
         // always run: a minimised window still steps the loop, so the game hears of its pause (and saves)
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        var flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+
+        // what needs no window goes on while it opens: the fonts' glyphs, the sound device, and
+        // the first scene's pictures (read from where they were kept, or drawn)
+        var firstScene = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
+        var setUp = Task.Run(() => SetUpAside(dataPath, firstScene));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, placement?.Width ?? o.WindowWidth), Math.Max(1, placement?.Height ?? o.WindowHeight), o.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopHostException("The window could not be opened (no OpenGL 3.3 context on this display?).");
+        // the driver, for the next run's choice of smoothing
+        if (GraphicsDriver.RendererName() is { } driver && driver != display.Renderer)
+            (display with { Renderer = driver }).Save(dataPath, early.Add);
+        // without multisampling the window's picture is kept, and each frame draws only what changed
+        _keptPicture = !multisample && o.KeptDrawing != DesktopHostOptions.Drawing.Direct;
         FontSet? fonts = null;
         Renderer? renderer = null;
         RaylibAudio? audio = null;
@@ -93,26 +106,17 @@ public sealed class DesktopHost
             if (placement is not null) Apply(placement);
             // escape is the game's back key, never a way out
             Raylib.SetExitKey(KeyboardKey.Null);
-            audio = o.Audio ? RaylibAudio.TryOpen() : null;
+            var (glyphs, opening, pictures, platform) = setUp.GetAwaiter().GetResult();
+            while (_warnings.TryDequeue(out var w)) early.Add(w);
+            _pictures = pictures;
+            audio = opening.GetAwaiter().GetResult();
             Silent = audio is null;
-
-            var platform = new Platform
-            {
-                PersistentDataPath = dataPath,
-                Version = AppVersion(),
-                Audio = audio,
-                // screens full of drawn pictures (the market) find them ready when they open
-                PrepareSprites = sprites => _ = Sprites.RasteriseInBackground(sprites),
-            };
-            try { Directory.CreateDirectory(platform.PersistentDataPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { early.Add($"The data folder could not be made: {e.Message}"); }
+            platform.Audio = audio;
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             platform.ScreenSize = area.Size;
             var services = Ludo.Game.PlatformServices.For(platform);
             services.LaunchNotification = o.LaunchNotification;
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
-            platform.DebugTools = o.DebugTools;
-            o.ConfigurePlatform?.Invoke(platform);
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
             platform.ScreenshotRequested += path => _screenshotsAsked.Add(path);
             if (o.LogToFile) logFile = LogFile.Open(platform.PersistentDataPath, () => platform.Clock.Now, warn: early.Add);
@@ -125,9 +129,10 @@ public sealed class DesktopHost
 
             // raylib warns of every accented capital taller than the em box; they are drawn fine
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            fonts = FontSet.Finish(glyphs);
+            _fonts = fonts;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            renderer = new Renderer(fonts, platform);
+            renderer = new Renderer(fonts, platform, pictures);
             engine = new GameEngine(platform);
             Engine = engine;
             engine.MakeCurrent();
@@ -138,9 +143,8 @@ public sealed class DesktopHost
             if (!_buttonEvents) Ludo.Engine.Debug.LogWarning("Mouse buttons are read once a frame: " + hookProblem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
             else Ludo.Game.GameScenes.Register(engine);
-            var first = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
-            if (!engine.HasScene(first)) throw new DesktopHostException($"Scene {first} is not registered.");
-            engine.LoadSceneNow(first);
+            if (!engine.HasScene(firstScene)) throw new DesktopHostException($"Scene {firstScene} is not registered.");
+            engine.LoadSceneNow(firstScene);
             Loop(engine, platform, renderer, audio);
         }
         finally
@@ -193,18 +197,80 @@ public sealed class DesktopHost
         _windowed = new WindowPlacement { Width = w, Height = h, X = x, Y = y };
     }
 
+    /// <summary>
+    /// The start-up work that needs no window, done on a worker while the window opens: the
+    /// fonts' glyphs and the sound device begun, the picture cache and supply, the platform, and
+    /// the first scene's pictures begun.
+    /// </summary>
+    private (FontSet.Glyphs, Task<RaylibAudio?>, PictureSupply, Platform) SetUpAside(string dataPath, int firstScene)
+    {
+        var o = _options;
+        var glyphs = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var opening = o.Audio ? Task.Run(RaylibAudio.TryOpen) : Task.FromResult<RaylibAudio?>(null);
+        // drawn pictures are kept between runs, for this very build of the game
+        var cache = o.KeepDrawnPictures
+            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.GameScenes), typeof(GameEngine)), _warnings.Enqueue)
+            : null;
+        if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
+        var pictures = new PictureSupply(cache);
+        var platform = new Platform
+        {
+            PersistentDataPath = dataPath,
+            Version = AppVersion(),
+            // screens full of drawn pictures (the market) find them kept when they open: read
+            // back, not drawn
+            PrepareSprites = pictures.PrepareKept,
+        };
+        try { Directory.CreateDirectory(platform.PersistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _warnings.Enqueue($"The data folder could not be made: {e.Message}"); }
+        platform.DebugTools = o.DebugTools;
+        o.ConfigurePlatform?.Invoke(platform);
+        if (o.PrepareScenes)
+        {
+            // scenes ready the next scenes' pictures while they show; the first one's while the window opens
+            var scenes = new ScenePictures(o.RegisterScenes ?? Ludo.Game.GameScenes.Register, Ludo.Game.GameScenes.LookSetUps, platform, pictures);
+            platform.ScenePictures = scenes;
+            scenes.Prepare(firstScene);
+        }
+        return (glyphs, opening, pictures, platform);
+    }
+
+    // what workers have to tell the log, told by the frame loop
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _warnings = new();
+
+    private bool _keptPicture;
+    private FontSet? _fonts;
+    private PictureSupply? _pictures;
+    private bool _texturesSinceTidy;
+    private int _sceneSeen = -1;
+
+    /// <summary>Time a frame may spend turning pictures readied ahead into textures.</summary>
+    public static readonly TimeSpan TextureBudget = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>Frames shown so far (a frame the game stepped but left unshown, nothing having changed enough, not counted).</summary>
+    public int FramesShown { get; private set; }
+
     private void Loop(GameEngine engine, Platform platform, Renderer renderer, RaylibAudio? audio)
     {
         var o = _options;
         var frame = new DesktopFrame(engine);
-        var appliedFps = -1;
         var hadFocus = false;
         var away = false;
         var unfocused = false;
         DrawList? last = null;
+        var changes = new FrameChanges();
+        var policy = new PresentPolicy();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastStep = clock.Elapsed.TotalSeconds;
+        var lastMouse = new Vector2(float.NaN);
+        var lastWindow = (0, 0);
+        // the loop keeps its own time: raylib's wait would spin, and a frame left unshown never reaches it
+        Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose())
         {
             if (o.Frames is int limit && frame.Number >= limit) break;
+            var frameStart = clock.Elapsed.TotalSeconds;
+            var (texturesBefore, drawnBefore) = (renderer.TextureCount, _pictures!.DrawnOnFrameLoop);
 
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -225,11 +291,6 @@ public sealed class DesktopHost
             // that asks for no limit at all, as tests do, keeps none); behind another window it plays
             // on, slowly
             var fps = away && o.TargetFps != 0 ? o.AwayFps : activity.FrameRate(o.TargetFps ?? platform.TargetFrameRate);
-            if (fps != appliedFps)
-            {
-                Raylib.SetTargetFPS(Math.Max(0, fps));
-                appliedFps = fps;
-            }
 
             if (frame.Number % FrontRequestFrames == 0 && _instance!.TakeFrontRequest()) ComeToTheFront();
 
@@ -244,8 +305,21 @@ public sealed class DesktopHost
                 platform.ScreenSize = area.Size;
                 ReadInput(engine.Input, area, _buttonEvents ? _buttons : null);
                 o.BeforeStep?.Invoke(frame);
-                var dt = o.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = o.FixedDeltaTime ?? MathF.Min((float)(now - lastStep), MaxDeltaTime);
+                lastStep = now;
+                var loadedBefore = engine.ActiveSceneIndex;
                 engine.Step(Math.Max(0f, dt));
+                // a scene loads at the end of a frame and dresses itself in its first one (the
+                // seats' dice and pieces): after that, what it holds for later is readied, before a
+                // roll first shows it
+                if (loadedBefore == engine.ActiveSceneIndex && _sceneSeen != loadedBefore)
+                {
+                    _sceneSeen = loadedBefore;
+                    var (shown, later) = ScenePictures.GatherParts(engine);
+                    _pictures!.Prepare(shown.Where(s => !_pictures.HasTexture(s)), urgent: true);
+                    _pictures.PrepareKept(later);
+                }
                 audio?.Update();
                 last = engine.BuildDrawList();
                 if (_shakeLeft > 0f) _shakeLeft -= Math.Max(0f, dt);
@@ -257,21 +331,63 @@ public sealed class DesktopHost
                 while (Raylib.GetKeyPressed() != 0) { }
             }
 
-            Raylib.BeginDrawing();
-            if (last is not null)
+            var shaking = _shakeLeft > 0f && !away;
+            var motion = last is null || away ? Motion.None : changes.Compare(last);
+            var mouse = Raylib.GetMousePosition();
+            var input = !engine.Input.IsIdle || mouse != lastMouse;
+            lastMouse = mouse;
+            var window = (frame.WindowWidth, frame.WindowHeight);
+            var mustShow = o.MustShow?.Invoke(frame.Number) ?? o.AfterDraw is not null;
+            var forced = o.ShowEveryFrame || mustShow || o.Screenshots.ContainsKey(frame.Number) || _screenshotsAsked.Count > 0 || shaking || window != lastWindow;
+            lastWindow = window;
+            // a run of fixed steps shows its frames by the game's clock, the same way every time
+            var showClock = o.FixedDeltaTime is { } fixedStep ? frame.Number * (double)fixedStep : clock.Elapsed.TotalSeconds;
+            frame.Shown = policy.Show(showClock, motion, input, forced);
+            if (frame.Shown)
             {
-                var shaking = _shakeLeft > 0f && !away;
-                var shake = shaking
-                    ? new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1), (float)(_shakeRandom.NextDouble() * 2 - 1)) * ShakePixels
-                    : Vector2.Zero;
-                renderer.Draw(last, area, platform.LetterboxColor, shaking ? WorldSpriteCount(engine, last) : 0, shake,
-                    new Vector2(frame.WindowWidth, frame.WindowHeight));
+                Raylib.BeginDrawing();
+                if (last is not null)
+                {
+                    var shake = shaking
+                        ? new Vector2((float)(_shakeRandom.NextDouble() * 2 - 1), (float)(_shakeRandom.NextDouble() * 2 - 1)) * ShakePixels
+                        : Vector2.Zero;
+                    var worldCount = shaking ? WorldSpriteCount(engine, last) : 0;
+                    var size = new Vector2(frame.WindowWidth, frame.WindowHeight);
+                    if (_keptPicture)
+                        renderer.DrawKept(last, area, platform.LetterboxColor, worldCount, shake, size, changes, o.KeptDrawing == DesktopHostOptions.Drawing.Everything);
+                    else renderer.Draw(last, area, platform.LetterboxColor, worldCount, shake, size);
+                }
+                else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
+                if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);
+                SaveAskedScreenshots(frame);
+                o.AfterDraw?.Invoke(frame);
+                Raylib.EndDrawing();
+                FramesShown++;
             }
-            else Raylib.ClearBackground(Renderer.Rl(platform.LetterboxColor));
-            if (o.Screenshots.TryGetValue(frame.Number, out var shot)) frame.Capture().SavePng(shot);
-            SaveAskedScreenshots(frame);
-            o.AfterDraw?.Invoke(frame);
-            Raylib.EndDrawing();
+            // a frame left unshown still hears the window and its input
+            else Raylib.PollInputEvents();
+            // pictures readied ahead become textures a few at a time, never many in one frame
+            if (!away && renderer.MakeReadyTextures(TextureBudget) > 0) _texturesSinceTidy = true;
+            while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Debug.LogWarning(warning);
+            // the first frame is up: the biggest font's atlas is handed over now, before the menu needs it
+            if (FramesShown == 1 && _fonts is { } deferred)
+            {
+                deferred.CompleteDeferred();
+                _fonts = null;
+            }
+            if (_texturesSinceTidy && !_pictures.Busy)
+            {
+                // the pictures readied are textures now: the room their pixels took is handed back,
+                // by a collection in the background rather than one the frame waits for
+                _texturesSinceTidy = false;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                NativeMemory.GiveBack();
+            }
+            frame.TexturesMade = renderer.TextureCount - texturesBefore;
+            frame.PicturesDrawn = _pictures.DrawnOnFrameLoop - drawnBefore;
+            frame.Textures = renderer.TextureCount;
+            frame.TextureBytes = renderer.TextureBytes;
+            o.AfterPresent?.Invoke(frame);
 
             var title = platform.WindowTitle ?? o.Title;
             if (title != frame.Title)
@@ -281,6 +397,7 @@ public sealed class DesktopHost
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (frame.Close) break;
+            if (fps > 0) WaitUntil(clock, frameStart + 1.0 / fps);
         }
     }
 
@@ -305,6 +422,13 @@ public sealed class DesktopHost
                 Ludo.Engine.Debug.LogWarning($"The screenshot {path} could not be saved: {e.Message}");
             }
         }
+    }
+
+    /// <summary>Sleeps to the frame's end; the last bit of a millisecond is left to chance rather than spun away.</summary>
+    private static void WaitUntil(System.Diagnostics.Stopwatch clock, double end)
+    {
+        var left = end - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private static void EchoLog(LogLevel level, string line)

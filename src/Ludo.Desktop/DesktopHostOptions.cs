@@ -21,6 +21,15 @@ public sealed class DesktopHostOptions
     /// <summary>Called after each frame is drawn and before it is shown: the place to read the pixels.</summary>
     public Action<DesktopFrame>? AfterDraw;
 
+    /// <summary>
+    /// The frames that must be drawn and shown whatever changed in them (by number); null with an
+    /// <see cref="AfterDraw"/> is every frame. Frames between are shown as the window would.
+    /// </summary>
+    public Func<int, bool>? MustShow;
+
+    /// <summary>Called once the frame is on screen (after the buffers are swapped and the frame's wait).</summary>
+    public Action<DesktopFrame>? AfterPresent;
+
     /// <summary>Step every frame by this many seconds instead of the measured frame time (repeatable runs).</summary>
     public float? FixedDeltaTime;
 
@@ -73,6 +82,31 @@ public sealed class DesktopHostOptions
     /// <see cref="WindowWidth"/> x <see cref="WindowHeight"/> and nothing is stored.
     /// </summary>
     public bool RememberWindow = true;
+
+    /// <summary>Keep drawn pictures in "pictures" in the data folder, so that a later run need not draw them again.</summary>
+    public bool KeepDrawnPictures = true;
+
+    /// <summary>Let scenes ready the pictures of the scenes that may follow them while they show.</summary>
+    public bool PrepareScenes = true;
+
+    /// <summary>Smooth edges by multisampling; null follows "display.json" (by default: on a graphics card, not under a software renderer).</summary>
+    public bool? Multisample;
+
+    /// <summary>How frames are drawn when there is no multisampling (with it, always straight into the window).</summary>
+    public Drawing KeptDrawing = Drawing.ChangedParts;
+
+    public enum Drawing
+    {
+        /// <summary>Every frame drawn whole straight into the window.</summary>
+        Direct,
+        /// <summary>The window's picture kept between frames, and only its changed parts drawn again.</summary>
+        ChangedParts,
+        /// <summary>The picture kept, but drawn whole every frame (to compare the changed parts with).</summary>
+        Everything,
+    }
+
+    /// <summary>Show every frame, even one in which nothing moved (otherwise still and slow frames are shown less often).</summary>
+    public bool ShowEveryFrame;
 
     /// <summary>Frames a second while the window is minimised or hidden: the game is paused, nothing moves.</summary>
     public int AwayFps = 10;

@@ -16,6 +16,9 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     {
         public Font Font;
         public bool Owned;
+        // drawn ahead, its atlas not yet a texture
+        public Task<Drawn>? Pending;
+        public int PendingSize;
         public readonly Dictionary<int, int> Index = new();
         public int Fallback;
     }
@@ -40,6 +43,127 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713]);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// The glyphs of every size drawn and packed into atlas pictures, on worker threads: work that
+    /// needs no window, so it goes on while the window opens. <see cref="Finish"/> makes them fonts.
+    /// </summary>
+    public sealed class Glyphs
+    {
+        internal readonly Task<Drawn>[] Regular, Bold;
+        internal readonly string Folder;
+
+        internal Glyphs(string folder)
+        {
+            Folder = folder;
+            Regular = Start(Path.Combine(folder, "DejaVuSans.ttf"));
+            Bold = Start(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+        }
+
+        private static Task<Drawn>[] Start(string path)
+        {
+            var bytes = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
+            return Sizes.Select(size => bytes.ContinueWith(t => Draw(t.Result, size), TaskScheduler.Default)).ToArray();
+        }
+
+        // what raylib's own font loading does before it needs the graphics driver
+        private static Drawn Draw(byte[]? file, int size)
+        {
+            if (file is null) return new Drawn();
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null) return new Drawn();
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, TtfPadding, 0);
+            return new Drawn { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        }
+    }
+
+    /// <summary>One size of a face drawn: its glyphs, where each sits in the atlas, the atlas.</summary>
+    internal sealed class Drawn
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+    }
+
+    // the padding raylib gives the glyphs of a TrueType font
+    private const int TtfPadding = 4;
+
+    /// <summary>Starts drawing the glyphs of the bundled fonts in <paramref name="folder"/>; no window needed.</summary>
+    public static Glyphs Begin(string folder) => new(folder);
+
+    /// <summary>
+    /// The fonts from glyphs drawn ahead: their atlases become textures (a missing file falls back
+    /// to the built-in font). The biggest size waits for <see cref="CompleteDeferred"/> or its first
+    /// use: the first frame seldom needs it, and its atlas is the one that takes long to hand over.
+    /// </summary>
+    public static FontSet Finish(Glyphs glyphs)
+    {
+        string? problem = null;
+        Face[] Family(Task<Drawn>[] drawn, string file)
+        {
+            var faces = new Face[Sizes.Length];
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (i == Sizes.Length - 1)
+                {
+                    faces[i] = new Face { Pending = drawn[i], PendingSize = Sizes[i] };
+                    continue;
+                }
+                faces[i] = FromDrawn(drawn[i].GetAwaiter().GetResult(), Sizes[i], out var failed);
+                if (failed) problem ??= $"Font '{Path.Combine(glyphs.Folder, file)}' could not be loaded; using the built-in font.";
+            }
+            return faces;
+        }
+        var regular = Family(glyphs.Regular, "DejaVuSans.ttf");
+        var bold = Family(glyphs.Bold, "DejaVuSans-Bold.ttf");
+        return new FontSet(regular, bold, problem);
+    }
+
+    /// <summary>Hands over what <see cref="Finish"/> left for later.</summary>
+    public void CompleteDeferred()
+    {
+        foreach (var f in _regular.Concat(_bold)) Complete(f);
+    }
+
+    private static void Complete(Face face)
+    {
+        if (face.Pending is not { } pending) return;
+        face.Pending = null;
+        var made = FromDrawn(pending.GetAwaiter().GetResult(), face.PendingSize, out _);
+        face.Font = made.Font;
+        face.Owned = made.Owned;
+        face.Fallback = made.Fallback;
+        foreach (var (k, v) in made.Index) face.Index[k] = v;
+    }
+
+    private static Face FromDrawn(Drawn d, int size, out bool failed)
+    {
+        Font font = default;
+        var owned = false;
+        if (d.Glyphs is not null)
+        {
+            font = new Font { BaseSize = size, GlyphCount = d.Count, GlyphPadding = TtfPadding, Glyphs = d.Glyphs, Recs = d.Recs };
+            font.Texture = Raylib.LoadTextureFromImage(d.Atlas);
+            Raylib.UnloadImage(d.Atlas);
+            // the glyphs are drawn from the atlas only: their own copies are let go
+            for (var k = 0; k < d.Count; k++)
+            {
+                Raylib.UnloadImage(d.Glyphs[k].Image);
+                d.Glyphs[k].Image = default;
+            }
+            owned = font.Texture.Id != 0;
+        }
+        failed = !owned;
+        if (!owned) font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return MakeFace(font, owned);
     }
 
     /// <summary>Loads the fonts from <paramref name="folder"/>; a missing file falls back to the built-in font.</summary>
@@ -86,9 +210,15 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     private Face Pick(bool bold, float size)
     {
         var faces = bold ? _bold : _regular;
+        var face = faces[^1];
         for (var i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= size - 0.5f) return faces[i];
-        return faces[^1];
+            if (Sizes[i] >= size - 0.5f)
+            {
+                face = faces[i];
+                break;
+            }
+        Complete(face);
+        return face;
     }
 
     private static int Glyph(Face f, int codepoint) => f.Index.TryGetValue(codepoint, out var i) ? i : f.Fallback;
@@ -134,6 +264,15 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     public void Dispose()
     {
         foreach (var f in _regular.Concat(_bold))
+        {
+            // glyphs drawn ahead and never handed over are let go as raylib would let a font go
+            if (f.Pending is { IsCompletedSuccessfully: true } p && p.Result.Glyphs is not null)
+            {
+                Raylib.UnloadImage(p.Result.Atlas);
+                Raylib.UnloadFontData(p.Result.Glyphs, p.Result.Count);
+                Raylib.MemFree(p.Result.Recs);
+            }
             if (f.Owned) Raylib.UnloadFont(f.Font);
+        }
     }
 }

@@ -17,20 +17,52 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<Rectangle> _clips = new();
     private BlendMode _blend = BlendMode.Alpha;
 
+    // the window's picture kept between frames, so that a frame draws only where it changed
+    private RenderTexture2D? _kept;
+    private readonly List<Rect> _dirty = new();
+    // while drawing one changed part: every pixel drawn stays inside it
+    private Rect? _only;
+    private (GameArea Area, EColor Letterbox, bool Shaken) _keptWith;
+
     private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, bool Ellipsis, float W, float H);
 
-    public Renderer(FontSet fonts, Platform platform)
+    private readonly PictureSupply _pictures;
+
+    public Renderer(FontSet fonts, Platform platform, PictureSupply? pictures = null)
     {
         _fonts = fonts;
         _platform = platform;
+        _pictures = pictures ?? new PictureSupply(null);
+    }
+
+    /// <summary>
+    /// Turns pictures readied ahead into textures until <paramref name="budget"/> is spent, so that
+    /// a scene opening later finds them made and no frame makes many at once.
+    /// </summary>
+    public int MakeReadyTextures(TimeSpan budget)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var made = 0;
+        while (clock.Elapsed < budget && _pictures.TryTakeReady(out var sprite))
+        {
+            if (_textures.ContainsKey(sprite.Id)) continue;
+            Texture(sprite);
+            made++;
+        }
+        return made;
     }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Bytes of picture the textures hold, mipmaps included.</summary>
+    public long TextureBytes { get; private set; }
 
     /// <param name="worldCount">How many leading commands are world sprites; they move by <paramref name="shake"/>.</param>
     /// <param name="window">The whole window, which a backdrop covers beyond the game area.</param>
     public void Draw(DrawList list, GameArea area, EColor letterbox, int worldCount, Vector2 shake, Vector2 window)
     {
+        // a part drawn again starts from the letterbox there, as the whole window does
+        if (_only is not null) Scissor(new Rectangle(0, 0, window.X, window.Y));
         Raylib.ClearBackground(Rl(letterbox));
         _clips.Clear();
         var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
@@ -43,6 +75,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
+            if (_only is { } only && c.Kind is not (DrawKind.ClipBegin or DrawKind.ClipEnd) && !Overlap(only, Bounds(c, area, window))) continue;
             switch (c.Kind)
             {
                 case DrawKind.Sprite when c.CoversWindow && c.Sprite is not null:
@@ -96,14 +129,99 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    /// <summary>
+    /// Draws the frame into the kept picture of the window, only where it differs from the frame
+    /// shown last (the whole of it when that cannot be told), then shows the kept picture. The
+    /// pixels are those a whole drawing gives: every changed part is cleared and drawn again with
+    /// every command that reaches into it, in order.
+    /// </summary>
+    /// <param name="whole">Draw all of it all the same (to compare with).</param>
+    public void DrawKept(DrawList list, GameArea area, EColor letterbox, int worldCount, Vector2 shake, Vector2 window, FrameChanges changes, bool whole = false)
+    {
+        int w = Math.Max(1, (int)window.X), h = Math.Max(1, (int)window.Y);
+        if (_kept is not { } kept || kept.Texture.Width != w || kept.Texture.Height != h)
+        {
+            if (_kept is { } old) Raylib.UnloadRenderTexture(old);
+            kept = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(kept.Texture, TextureFilter.Point);
+            _kept = kept;
+            changes.ForgetShown();
+        }
+        var shaken = shake != Vector2.Zero;
+        whole |= shaken || _keptWith != (area, letterbox, false)
+            || !changes.ChangedSinceShown(list, c => Bounds(c, area, window), _dirty);
+        Raylib.BeginTextureMode(kept);
+        if (whole) Draw(list, area, letterbox, worldCount, shake, window);
+        else
+            foreach (var part in _dirty)
+            {
+                _only = part;
+                Draw(list, area, letterbox, worldCount, shake, window);
+            }
+        _only = null;
+        Raylib.EndTextureMode();
+        changes.Shown(list);
+        _keptWith = (area, letterbox, shaken);
+
+        // shown as it is: copied, not blended
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(kept.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Where a command can put pixels, in window pixels.</summary>
+    internal Rect Bounds(in DrawCommand c, GameArea area, Vector2 window)
+    {
+        if (c.CoversWindow) return new Rect(0, 0, window.X, window.Y);
+        var d = c.Dest with { x = c.Dest.x + area.X, y = c.Dest.y + area.Y };
+        if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.FontSize > 0f)
+        {
+            // a text may run past its box; its glyphs reach above and below their line
+            var layout = LayoutText(c);
+            var x0 = d.x;
+            var y0 = d.y;
+            var x1 = d.xMax;
+            var y1 = d.yMax;
+            foreach (var p in layout.Pieces)
+            {
+                x0 = MathF.Min(x0, d.x + p.X - 0.2f * p.Size);
+                y0 = MathF.Min(y0, d.y + p.Y - 0.4f * p.Size);
+                x1 = MathF.Max(x1, d.x + p.X + p.Width + 0.2f * p.Size);
+                y1 = MathF.Max(y1, d.y + p.Y + 1.4f * p.Size);
+            }
+            var o = MathF.Max(0f, c.Outline);
+            d = new Rect(x0 - o, y0 - o, x1 - x0 + 2 * o, y1 - y0 + 2 * o);
+        }
+        if (MathF.Abs(c.Rotation) >= 0.01f)
+        {
+            // any turn about the centre stays inside the circle through the corners
+            var half = MathF.Sqrt(d.width * d.width + d.height * d.height) / 2f;
+            var centre = d.center;
+            d = new Rect(centre.X - half, centre.Y - half, 2 * half, 2 * half);
+        }
+        return d;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     // ---- state ----
 
-    private static void Scissor(Rectangle r)
+    private void Scissor(Rectangle r)
     {
         var x0 = (int)MathF.Floor(r.X);
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.X + r.Width);
         var y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        if (_only is { } only)
+        {
+            // in whole pixels, so that no pixel outside the part is drawn over twice
+            x0 = Math.Max(x0, (int)only.x);
+            y0 = Math.Max(y0, (int)only.y);
+            x1 = Math.Min(x1, (int)only.xMax);
+            y1 = Math.Min(y1, (int)only.yMax);
+        }
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -154,27 +272,24 @@ internal sealed unsafe class Renderer : IDisposable
     private Texture2D Texture(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite.Id, out var tex)) return tex;
-        var image = sprite.GetImage();
-        // Premultiplied so that filtering and mipmaps never pull in the colour of transparent pixels.
-        var px = new byte[image.Pixels.Length];
-        var src = image.Pixels;
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            int a = src[i + 3];
-            px[i] = (byte)((src[i] * a + 127) / 255);
-            px[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            px[i + 3] = (byte)a;
-        }
+        // premultiplied, from the cache or drawn, ahead or now
+        // with its mipmaps made ahead: the driver only takes them in
+        var px = _pictures.PixelsNow(sprite)
+                 ?? PictureSupply.WithMipmaps(PictureSupply.Premultiplied(sprite.Rasterise().Pixels), sprite.Width, sprite.Height);
         fixed (byte* p = px)
         {
-            var img = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RlImage
+            {
+                Data = p, Width = sprite.Width, Height = sprite.Height,
+                Mipmaps = PictureSupply.MipmapCount(sprite.Width, sprite.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[sprite.Id] = tex;
+        TextureBytes += px.Length;
+        _pictures.MadeTexture(sprite);
         return tex;
     }
 
@@ -336,6 +451,8 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        if (_kept is { } kept) Raylib.UnloadRenderTexture(kept);
+        _kept = null;
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }

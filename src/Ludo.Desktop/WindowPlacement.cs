@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Ludo.Desktop;
 
@@ -20,13 +18,6 @@ public sealed record WindowPlacement
     public int? Y { get; init; }
     public bool FullScreen { get; init; }
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
     /// <summary>The placement stored in <paramref name="dataFolder"/>, or null when there is none that can be used.</summary>
@@ -39,12 +30,20 @@ public sealed record WindowPlacement
             var info = new FileInfo(path);
             // a few hundred bytes when sound; anything far bigger is not ours
             if (info.Length > 64 * 1024) throw new InvalidDataException("too large");
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json) ?? throw new InvalidDataException("empty");
+            var m = FlatJson.Read(File.ReadAllText(path));
+            var p = new WindowPlacement
+            {
+                Width = FlatJson.Int(m, "width", 0, 100_000) ?? 0,
+                Height = FlatJson.Int(m, "height", 0, 100_000) ?? 0,
+                X = FlatJson.Int(m, "x", -1_000_000, 1_000_000),
+                Y = FlatJson.Int(m, "y", -1_000_000, 1_000_000),
+                FullScreen = FlatJson.Bool(m, "fullScreen") ?? false,
+            };
             if (p.Width < MinWidth || p.Height < MinHeight || p.Width > 100_000 || p.Height > 100_000)
                 throw new InvalidDataException($"size {p.Width} x {p.Height}");
             return p;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             warn?.Invoke($"The window settings could not be read ({e.Message}); they start afresh.");
             SetAside(path, warn);
@@ -68,7 +67,7 @@ public sealed record WindowPlacement
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temp, FlatJson.Write([("width", Width), ("height", Height), ("x", X), ("y", Y), ("fullScreen", FullScreen)]));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -44,6 +44,84 @@ public sealed class DataFolderFileTests : IDisposable
         Assert.NotNull(WindowPlacement.Load(_folder));
     }
 
+    [Theory]
+    // setting, driver seen last time, software forced: smoothing asked for
+    [InlineData("auto", null, null, false)] // a first run: not known yet
+    [InlineData("auto", "llvmpipe (LLVM 15.0.6, 256 bits)", null, false)]
+    [InlineData("auto", "Mesa Intel(R) UHD Graphics 620 (KBL GT2)", null, true)]
+    [InlineData("auto", "NVIDIA GeForce RTX 3060/PCIe/SSE2", "1", false)]
+    [InlineData("auto", "NVIDIA GeForce RTX 3060/PCIe/SSE2", "0", true)]
+    [InlineData("auto", "Microsoft Basic Render Driver", null, false)]
+    [InlineData("on", "llvmpipe (LLVM 15.0.6, 256 bits)", "1", true)]
+    [InlineData("off", "AMD Radeon RX 6600", null, false)]
+    public void Smoothing_follows_the_setting_and_under_auto_is_off_for_a_software_renderer(string setting, string? renderer, string? forced, bool expected)
+    {
+        File.WriteAllText(DisplaySettings.PathIn(_folder),
+            $"{{ \"antialiasing\": \"{setting}\"{(renderer is null ? "" : $", \"renderer\": \"{renderer}\"")} }}");
+        var settings = DisplaySettings.Load(_folder);
+        Assert.Equal(expected, settings.Multisample(name => name == "LIBGL_ALWAYS_SOFTWARE" ? forced : null));
+        // saved and read again, it says the same
+        settings.Save(_folder);
+        Assert.Equal(settings, DisplaySettings.Load(_folder));
+    }
+
+    [Theory]
+    [InlineData("{ \"antialiasing\": \"sometimes\" }")]
+    [InlineData("{ \"antialiasing\": 7 }")]
+    [InlineData("{ \"antialiasing\": ")]
+    [InlineData("[]")]
+    public void Damaged_display_settings_are_set_aside_and_the_defaults_used(string content)
+    {
+        var path = DisplaySettings.PathIn(_folder);
+        File.WriteAllText(path, content);
+        var warnings = new List<string>();
+        var settings = DisplaySettings.Load(_folder, warnings.Add);
+        Assert.Equal(new DisplaySettings(), settings);
+        Assert.Single(warnings);
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void The_settings_files_text_comes_back_as_written_escapes_and_all()
+    {
+        var name = "Mesa \"odd\" \\ driver\t\u0001 ü €";
+        var text = FlatJson.Write([("renderer", name), ("width", 540), ("x", -12), ("fullScreen", true), ("gone", null)]);
+        var m = FlatJson.Read(text);
+        Assert.Equal(name, FlatJson.String(m, "renderer"));
+        Assert.Equal(540, FlatJson.Int(m, "width", 0, 1000));
+        Assert.Equal(-12, FlatJson.Int(m, "x", -100, 100));
+        Assert.True(FlatJson.Bool(m, "fullScreen"));
+        Assert.False(m.ContainsKey("gone"));
+        Assert.Equal(4, m.Count);
+        // what other JSON writers write reads too: spacing, escapes, numbers with fractions or exponents
+        var other = FlatJson.Read(" {\"a\":\"\\u00e9\\/\\n\" , \"b\" : 1.5e2,\"c\":false,\"d\":null}\r\n");
+        Assert.Equal("é/\n", other["a"]);
+        Assert.Equal(150.0, other["b"]);
+        Assert.Equal(false, other["c"]);
+        Assert.Null(other["d"]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("{}x")]
+    [InlineData("{\"a\" 1}")]
+    [InlineData("{\"a\": }")]
+    [InlineData("{\"a\": 1,}")]
+    [InlineData("{\"a\": [1]}")]
+    [InlineData("{\"a\": {\"b\": 1}}")]
+    [InlineData("{\"a\": \"unended}")]
+    [InlineData("{\"a\": \"bad \\q escape\"}")]
+    [InlineData("{\"a\": \"\\u12\"}")]
+    [InlineData("{\"a\": 1, \"a\": 2}")]
+    [InlineData("{\"a\": NaN}")]
+    [InlineData("{\"a\": 1e999}")]
+    [InlineData("{\"a\": tru}")]
+    [InlineData("{\"a\": \"line\nbreak\"}")]
+    public void Text_that_is_not_one_flat_object_is_refused(string text) =>
+        Assert.Throws<InvalidDataException>(() => FlatJson.Read(text));
+
     public static TheoryData<WindowPlacement, WindowPlacement> Fits => new()
     {
         // on the monitor as it is: unchanged

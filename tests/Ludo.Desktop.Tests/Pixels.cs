@@ -33,6 +33,21 @@ internal static class Pixels
     public static int Differing(ScreenCapture a, ScreenCapture b, Rect r) =>
         Inside(a, r).Count(p => a[p.X, p.Y] != b[p.X, p.Y]);
 
+    /// <summary>How many pixels of two captures of one size differ, and by how much at most in any channel.</summary>
+    public static (int Count, int Worst) Difference(ScreenCapture a, ScreenCapture b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return (int.MaxValue, 255);
+        var (count, worst) = (0, 0);
+        for (var i = 0; i < a.Pixels.Length; i += 4)
+        {
+            var d = Math.Max(Math.Abs(a.Pixels[i] - b.Pixels[i]), Math.Max(Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]), Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2])));
+            if (d == 0) continue;
+            count++;
+            worst = Math.Max(worst, d);
+        }
+        return (count, worst);
+    }
+
     /// <summary>Share of the window taken by its most common colour.</summary>
     public static double DominantShare(ScreenCapture c)
     {

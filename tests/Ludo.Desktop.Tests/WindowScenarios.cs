@@ -68,6 +68,9 @@ public static class WindowScenarios
         "wide-board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir, 1280, 720),
         "minimise" => Minimise(dataDir, ownScreen),
         "remember" => Remember(dataDir),
+        "changed-parts" => Pictures(dataDir, DesktopHostOptions.Drawing.ChangedParts),
+        "kept-whole" => Pictures(dataDir, DesktopHostOptions.Drawing.Everything),
+        "direct" => Pictures(dataDir, DesktopHostOptions.Drawing.Direct),
         _ => throw new ArgumentException($"No window scenario '{name}'."),
     };
 
@@ -242,6 +245,45 @@ public static class WindowScenarios
         var host = new DesktopHost(options);
         host.Run();
         result.Log.AddRange(host.Engine!.Platform.LogLines);
+        return result;
+    }
+
+    /// <summary>Frames of the start-up and the menu read back by <see cref="Pictures"/>.</summary>
+    public static readonly int[] PictureFrames = [20, 70, 71, 130, 200, 280];
+
+    /// <summary>
+    /// The game from its first scene into the menu, drawn in the given way, with the same clock
+    /// and draws every time, so that the ways can be compared pixel for pixel.
+    /// </summary>
+    private static ScenarioResult Pictures(string? dataDir, DesktopHostOptions.Drawing drawing)
+    {
+        var result = new ScenarioResult();
+        var options = new DesktopHostOptions
+        {
+            RememberWindow = false,
+            Frames = PictureFrames[^1],
+            FixedDeltaTime = 1f / 60f,
+            TargetFps = 0,
+            Audio = false,
+            Multisample = false,
+            KeptDrawing = drawing,
+            // the splash waits for pictures readied on workers as long as they take: the frames
+            // compared must show the same moment of the game whatever the machine's speed
+            PrepareScenes = false,
+            // the frames between are shown as the window would show them: the slow ones less often
+            MustShow = n => PictureFrames.Contains(n),
+            PersistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests-pictures"),
+            ConfigurePlatform = p =>
+            {
+                p.Random = new SystemRandom(7);
+                p.Clock = new ManualClock(new DateTime(2026, 3, 14, 12, 0, 0));
+            },
+        };
+        options.AfterDraw = f =>
+        {
+            if (PictureFrames.Contains(f.Number)) result.Frames[f.Number] = f.Capture();
+        };
+        new DesktopHost(options).Run();
         return result;
     }
 

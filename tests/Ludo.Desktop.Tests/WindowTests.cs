@@ -113,6 +113,26 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void Drawing_only_what_changed_gives_the_pixels_of_drawing_the_whole_window()
+    {
+        // the splash, the cut to the menu and the menu's drifting, breathing and hopping pieces
+        var parts = WindowRunner.Run("changed-parts");
+        var whole = WindowRunner.Run("kept-whole");
+        var direct = WindowRunner.Run("direct");
+        var everything = new Rect(0, 0, 540, 960);
+        foreach (var n in WindowScenarios.PictureFrames)
+        {
+            Assert.True(Pixels.DominantShare(whole.Frames[n]) < 0.97, $"frame {n} shows a picture");
+            Assert.True(Pixels.Differing(whole.Frames[n], parts.Frames[n], everything) == 0, $"frame {n} differs where only the changes were drawn");
+            // a picture kept off the window rounds its blending a shade differently here and there
+            var (count, worst) = Pixels.Difference(direct.Frames[n], whole.Frames[n]);
+            Assert.True(worst <= 1 && count <= 540 * 960 / 1000, $"frame {n}: {count} pixels differ from the window's own drawing, by up to {worst}");
+        }
+        // and the menu does move between the frames compared
+        Assert.True(Pixels.Differing(whole.Frames[130], whole.Frames[200], everything) > 0);
+    }
+
+    [WindowFact]
     public void First_scene_of_the_game_draws_a_picture()
     {
         var r = WindowRunner.Run("first-scene");

@@ -18,6 +18,8 @@ public sealed class MatchResult
     public int RescueSixes;
     public double GameSeconds;
     public double WallMs;
+    /// <summary>Frames the engine ran (the others were jumped over, nothing being due in them).</summary>
+    public long FramesRun;
     /// <summary>Set when the match was closed and resumed along the way (--snapshot-every).</summary>
     public SnapshotCounts? Snapshots;
     /// <summary>Online matches: seat 0's turns, those of them that ran out, the bots' that ran out, the chat bubbles shown.</summary>
@@ -85,13 +87,16 @@ public static class MatchRunner
                         continue;
                     }
                 }
-                host.Step();
+                // between the player's touches nothing needs a frame until the next thing falls due
+                if (o.FrameByFrame) host.Step();
+                else frame += host.StepToNextEvent((int)Math.Min(int.MaxValue, maxFrames - frame)) - 1;
             }
 
             for (var s = 0; s < 4; s++)
                 if (players[s].GameEndRank == 1) result.Winner = s;
             result.Decided = result.Winner >= 0;
             result.GameSeconds = host.Engine.time;
+            result.FramesRun = host.FramesRun;
         }
         finally
         {
@@ -114,7 +119,7 @@ public static class MatchRunner
             if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
     }
 
-    internal static Pin? TryPickPin(Player seat, System.Random chooser)
+    public static Pin? TryPickPin(Player seat, System.Random chooser)
     {
         Span<int> movable = stackalloc int[4];
         var n = 0;
@@ -123,7 +128,7 @@ public static class MatchRunner
         return n == 0 ? null : seat.Pins[movable[chooser.Next(n)]];
     }
 
-    internal static void SetUpSeats(DataContainer session, Options o)
+    public static void SetUpSeats(DataContainer session, Options o)
     {
         session.CurrentGameMode = o.Mode;
         session.CurrentGameType = GameType.Bot;

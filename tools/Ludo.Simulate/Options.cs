@@ -20,11 +20,13 @@ public sealed record Options
     public bool Online { get; init; }
     /// <summary>... or, with this, seat 0 is played by the scripted player.</summary>
     public bool OnlineTouch { get; init; }
+    /// <summary>Run every frame instead of jumping over the frames in which nothing is due (the same matches, slower).</summary>
+    public bool FrameByFrame { get; init; }
 
     public const string Usage =
         "usage: Ludo.Simulate --matches N --seed S --mode classic|race --players 2|3|4 --difficulty 0..5\n" +
         "                     [--threads T] [--frame SECONDS] [--first-game] [--max-game-seconds S] [--snapshot-every K]\n" +
-        "                     [--online | --online-touch] (the online match; bots always at difficulty 5)";
+        "                     [--online | --online-touch] (the online match; bots always at difficulty 5) [--frame-by-frame]";
 
     /// <summary>Reads the arguments; a bad or missing value gives an error text instead of options.</summary>
     public static (Options? Options, string? Error) Parse(string[] args)
@@ -36,6 +38,7 @@ public sealed record Options
             if (key == "--first-game") { o = o with { FirstGame = true }; continue; }
             if (key == "--online") { o = o with { Online = true }; continue; }
             if (key == "--online-touch") { o = o with { Online = true, OnlineTouch = true }; continue; }
+            if (key == "--frame-by-frame") { o = o with { FrameByFrame = true }; continue; }
             if (key is "-h" or "--help") return (null, Usage);
             if (i + 1 >= args.Length) return (null, $"missing value after {key}\n{Usage}");
             var value = args[++i];

@@ -35,7 +35,8 @@ public static class Program
         return results.All(r => r.Decided) ? 0 : 3;
     }
 
-    private static Dictionary<string, object> Summary(Options o, MatchResult[] results, double wallSeconds)
+    /// <summary>The figures of a set of matches, as printed.</summary>
+    public static Dictionary<string, object> Summary(Options o, MatchResult[] results, double wallSeconds)
     {
         var wins = new int[4];
         foreach (var r in results) if (r.Winner >= 0) wins[r.Winner]++;
@@ -66,6 +67,7 @@ public static class Program
             ["standardThirdSixes"] = results.Sum(r => r.StandardThirdSixes),
             ["rescueSixes"] = results.Sum(r => r.RescueSixes),
             ["gameSecondsPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => r.GameSeconds), 1) },
+            ["framesRunPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => (double)r.FramesRun), 1) },
             ["wallMsPerMatch"] = new Dictionary<string, object> { ["mean"] = R(results.Average(r => r.WallMs), 2) },
             ["wallSecondsTotal"] = R(wallSeconds, 2),
         };

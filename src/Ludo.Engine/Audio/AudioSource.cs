@@ -11,7 +11,7 @@ public interface IAudioDevice
 }
 
 /// <summary>Plays clips on its object. Without an audio device nothing plays and nothing fails.</summary>
-public sealed class AudioSource : MonoBehaviour
+public sealed class AudioSource : MonoBehaviour, ISkippableUpdates
 {
     public AudioClip? clip;
     public float volume = 1f;
@@ -59,6 +59,9 @@ public sealed class AudioSource : MonoBehaviour
     {
         if (_handle >= 0) Device?.SetVolume(_handle, mute ? 0f : volume);
     }
+
+    // the volume is handed on again by the next frame that runs
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void OnDisable() => Stop();
 

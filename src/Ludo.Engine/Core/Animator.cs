@@ -5,7 +5,7 @@ namespace Ludo.Engine;
 /// their object over that time, bool parameters and triggers that move between states, and a
 /// callback when a state reaches its end (the "animation event").
 /// </summary>
-public sealed class Animator : MonoBehaviour
+public sealed class Animator : MonoBehaviour, ISkippableUpdates
 {
     public sealed class State
     {
@@ -26,6 +26,8 @@ public sealed class Animator : MonoBehaviour
     private readonly HashSet<string> _triggers = new();
     private float _stateTime;
     private bool _endFired;
+    // transitions read only the parameters and the state: they are tried again only after one of those changed
+    private bool _transitionsDue = true;
 
     private const int MaxRoundsToldPerFrame = 16;
 
@@ -49,12 +51,14 @@ public sealed class Animator : MonoBehaviour
     public Animator AddBoolTransition(string? from, string to, string parameter, bool value)
     {
         _transitions.Add(new Transition(from, to, a => a.GetBool(parameter) == value, null));
+        _transitionsDue = true;
         return this;
     }
 
     public Animator AddTriggerTransition(string? from, string to, string trigger)
     {
         _transitions.Add(new Transition(from, to, a => a._triggers.Contains(trigger), trigger));
+        _transitionsDue = true;
         return this;
     }
 
@@ -70,13 +74,20 @@ public sealed class Animator : MonoBehaviour
         CurrentState = s;
         _stateTime = 0f;
         _endFired = false;
+        _transitionsDue = true;
         s.Apply?.Invoke(gameObject, 0f);
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (GetBool(name) == value) return;
+        _bools[name] = value;
+        _transitionsDue = true;
+    }
+
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void SetTrigger(string name) => _transitionsDue |= _triggers.Add(name);
+    public void ResetTrigger(string name) => _transitionsDue |= _triggers.Remove(name);
 
     public override void OnEnable()
     {
@@ -87,17 +98,21 @@ public sealed class Animator : MonoBehaviour
     {
         // states added after the component woke: start in the default state now
         if (CurrentState is null && DefaultState is not null && _states.ContainsKey(DefaultState)) Play(DefaultState);
-        foreach (var t in _transitions)
+        if (_transitionsDue)
         {
-            if (t.From is not null && t.From != CurrentState?.Name) continue;
-            if (t.To == CurrentState?.Name || !t.Condition(this)) continue;
-            if (t.ConsumesTrigger is not null) _triggers.Remove(t.ConsumesTrigger);
-            Play(t.To);
-            break;
+            _transitionsDue = false;
+            foreach (var t in _transitions)
+            {
+                if (t.From is not null && t.From != CurrentState?.Name) continue;
+                if (t.To == CurrentState?.Name || !t.Condition(this)) continue;
+                if (t.ConsumesTrigger is not null) _triggers.Remove(t.ConsumesTrigger);
+                Play(t.To); // one transition a frame: the next frame tries again
+                break;
+            }
         }
         var s = CurrentState;
         if (s is null) return;
-        _stateTime += Time.deltaTime * speed;
+        _stateTime += gameObject.engine.deltaTime * speed;
         if (s.Loop && s.Length > 0)
         {
             if (_stateTime >= s.Length)
@@ -122,5 +137,30 @@ public sealed class Animator : MonoBehaviour
             StateCompleted?.Invoke(s.Name);
             if (s.Next is not null && CurrentState == s) Play(s.Next);
         }
+    }
+
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max)
+    {
+        // nobody hears of its states: it only changes looks, which the next frame that runs
+        // brings up to date (its next state then starts that much later)
+        if (StateCompleted is null) return max;
+        if (_transitionsDue || (CurrentState is null && DefaultState is not null && _states.ContainsKey(DefaultState))) return 0;
+        var s = CurrentState;
+        if (s is null || (!s.Loop && _endFired)) return max;
+        if (s.Length <= 0) return 0;
+        // the same sums and comparisons the frames make
+        var t = _stateTime;
+        for (var k = 0; k < max; k++)
+        {
+            t += deltaTime * speed;
+            if (s.Loop ? t >= s.Length : Math.Min(1f, t / s.Length) >= 1f) return k;
+        }
+        return max;
+    }
+
+    public void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames)
+    {
+        if (CurrentState is null) return;
+        for (var k = 0; k < frames; k++) _stateTime += deltaTime * speed;
     }
 }

@@ -44,7 +44,10 @@ public sealed partial class GameEngine
     internal readonly List<MonoBehaviour> Behaviours = new();
     private readonly List<MonoBehaviour> _toStart = new();
     private readonly List<GameObject> _toDestroy = new();
-    private readonly List<MonoBehaviour> _frameBehaviours = new();
+    // only the behaviours whose class has an update (or a late update), in the order they came;
+    // a removed one leaves a hole that is closed before the next frame's walk
+    private readonly List<MonoBehaviour?> _updaters = new(), _lateUpdaters = new();
+    private int _updaterHoles;
     internal int BuildDepth;
     private readonly List<Component> _pendingAwake = new();
     private long _nextId = 1;
@@ -65,9 +68,33 @@ public sealed partial class GameEngine
         if (BuildDepth == 0) FlushAwake();
     }
 
+    /// <summary>Every canvas made in this engine (destroyed ones until the interface is next laid out).</summary>
+    internal readonly List<UI.Canvas> Canvases = new();
+
+    /// <summary>Every 2D collider made in this engine (destroyed ones until the next point query).</summary>
+    internal readonly List<Collider2D> Colliders = new();
+
     internal void RegisterComponent(Component c)
     {
-        if (c is MonoBehaviour mb) Behaviours.Add(mb);
+        if (c is UI.Canvas canvas) Canvases.Add(canvas);
+        else if (c is Collider2D collider) Colliders.Add(collider);
+        else if (c is UI.RectTransform rect) c.gameObject.Rect ??= rect;
+        if (c is MonoBehaviour mb)
+        {
+            Behaviours.Add(mb);
+            mb.Skippable = mb as ISkippableUpdates;
+            var (update, late) = UpdateKinds.Of(mb);
+            if (update)
+            {
+                mb.UpdateSlot = _updaters.Count;
+                _updaters.Add(mb);
+            }
+            if (late)
+            {
+                mb.LateUpdateSlot = _lateUpdaters.Count;
+                _lateUpdaters.Add(mb);
+            }
+        }
         if (BuildDepth > 0) _pendingAwake.Add(c);
         else AwakeAndEnable(c);
     }
@@ -145,16 +172,28 @@ public sealed partial class GameEngine
         Focus.Process(this);
         RunStarts();
 
-        _frameBehaviours.Clear();
-        _frameBehaviours.AddRange(Behaviours);
-        foreach (var mb in _frameBehaviours)
-            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, static m => m.Update());
+        // behaviours that arrive during this frame's updates wait for the next frame
+        if (_updaterHoles > 0) CloseUpdaterHoles();
+        var updaters = _updaters.Count;
+        var lateUpdaters = _lateUpdaters.Count;
+        for (var i = 0; i < updaters; i++)
+        {
+            var mb = _updaters[i];
+            if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
+            try { mb.Update(); }
+            catch (Exception e) when (CatchExceptions) { Debug.LogException(e); }
+        }
 
         RunInvokes();
         RunRoutines();
         Tweens.Update(this);
-        foreach (var mb in _frameBehaviours)
-            if (mb.isActiveAndEnabled && mb.Started) Safe(mb, static m => m.LateUpdate());
+        for (var i = 0; i < lateUpdaters; i++)
+        {
+            var mb = _lateUpdaters[i];
+            if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
+            try { mb.LateUpdate(); }
+            catch (Exception e) when (CatchExceptions) { Debug.LogException(e); }
+        }
 
         FlushDestroy();
         if (_pendingScene is not null) DoSceneLoad();
@@ -222,8 +261,53 @@ public sealed partial class GameEngine
     internal void RemoveBehaviour(MonoBehaviour mb)
     {
         Behaviours.Remove(mb);
+        if (mb.UpdateSlot >= 0)
+        {
+            _updaters[mb.UpdateSlot] = null;
+            mb.UpdateSlot = -1;
+            _updaterHoles++;
+        }
+        if (mb.LateUpdateSlot >= 0)
+        {
+            _lateUpdaters[mb.LateUpdateSlot] = null;
+            mb.LateUpdateSlot = -1;
+            _updaterHoles++;
+        }
         _toStart.Remove(mb);
         CancelAllFor(mb);
+    }
+
+    private void CloseUpdaterHoles()
+    {
+        Compact(_updaters, static (mb, slot) => mb.UpdateSlot = slot);
+        Compact(_lateUpdaters, static (mb, slot) => mb.LateUpdateSlot = slot);
+        _updaterHoles = 0;
+    }
+
+    private static void Compact(List<MonoBehaviour?> list, Action<MonoBehaviour, int> setSlot)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not { } mb) continue;
+            list[kept] = mb;
+            setSlot(mb, kept);
+            kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>Behaviours walked every frame for an update and for a late update.</summary>
+    public (int Update, int LateUpdate) UpdaterCount
+    {
+        get
+        {
+            var u = 0;
+            var l = 0;
+            foreach (var mb in _updaters) if (mb is not null) u++;
+            foreach (var mb in _lateUpdaters) if (mb is not null) l++;
+            return (u, l);
+        }
     }
 
     // --- pause ---

@@ -7,6 +7,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // own flag and every ancestor's, kept up to date by SetActive and reparenting so the frame
+    // loop does not walk the parent chain for every component it asks
+    private bool _activeInTree = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -26,18 +29,23 @@ public sealed class GameObject
     public Transform transform { get; }
     public bool IsDestroyed { get; private set; }
     internal bool KeepOnLoad;
+    /// <summary>Its first rect transform, for the interface layout that asks for it every time.</summary>
+    internal UI.RectTransform? Rect;
     internal int SceneIndex = -1;
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => _activeInTree && !IsDestroyed;
+
+    /// <summary>Works the cached hierarchy state out again for this object and, where it changed, below it.</summary>
+    internal void RefreshActiveInTree()
     {
-        get
-        {
-            for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return !IsDestroyed;
-        }
+        var parent = transform.parent;
+        var now = _activeSelf && (parent is null || parent.gameObject._activeInTree);
+        if (now == _activeInTree) return;
+        _activeInTree = now;
+        var children = transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInTree();
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -121,6 +129,8 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var wasActive = activeInHierarchy;
         _activeSelf = value;
+        // the whole subtree knows its new state before any component hears of it
+        RefreshActiveInTree();
         var isActive = activeInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive);
     }

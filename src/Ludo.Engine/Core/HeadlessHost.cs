@@ -98,13 +98,31 @@ public sealed class HeadlessHost
         Engine.LoadSceneNow(index);
     }
 
+    /// <summary>Frames run so far (frames jumped over by <see cref="StepToNextEvent"/> not counted).</summary>
+    public long FramesRun { get; private set; }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            FramesRun++;
             Engine.Step(FrameTime);
             if (BuildDrawList) Engine.BuildDrawList();
         }
+    }
+
+    /// <summary>
+    /// Jumps over the coming frames in which nothing is due (at most <paramref name="maxFrames"/> - 1
+    /// of them), then runs the frame in which something is: the same game as stepping frame by
+    /// frame, for runs that give no input meanwhile. Returns the frames it moved on.
+    /// </summary>
+    public int StepToNextEvent(int maxFrames = int.MaxValue)
+    {
+        if (maxFrames <= 0) return 0;
+        var quiet = BuildDrawList ? 0 : Engine.QuietFrames(FrameTime, maxFrames - 1);
+        Engine.SkipFrames(FrameTime, quiet);
+        Step();
+        return quiet + 1;
     }
 
     /// <summary>Runs frames for the given game-independent (unscaled) seconds.</summary>

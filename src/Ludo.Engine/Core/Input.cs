@@ -41,6 +41,11 @@ public sealed class InputState
     public bool IsKeyDown(KeyCode k) => _down.Contains(k);
     public bool IsKeyUp(KeyCode k) => _up.Contains(k);
 
+    /// <summary>Nothing pressed, held, typed or scrolled, and nothing left to tell the next frame.</summary>
+    public bool IsIdle =>
+        _touches.Count == 0 && _held.Count == 0 && _down.Count == 0 && _up.Count == 0 && !_mouseHeld && !_mouseDown && !_mouseUp
+        && !_releaseNextFrame && inputString.Length == 0 && mouseWheel == 0;
+
     /// <summary>Sets the primary mouse button and pointer for this frame; the mouse also counts as touch 0.</summary>
     public void SetMouse(Vector2 position, bool held)
     {

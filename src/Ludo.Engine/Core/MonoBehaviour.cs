@@ -7,6 +7,9 @@ namespace Ludo.Engine;
 public abstract class MonoBehaviour : Component
 {
     internal bool Started;
+    // places in the engine's lists of behaviours to update; -1 when not in them
+    internal int UpdateSlot = -1, LateUpdateSlot = -1;
+    internal ISkippableUpdates? Skippable;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
@@ -83,6 +86,24 @@ public abstract class MonoBehaviour : Component
     public void StopAllCoroutines() => gameObject.engine.StopRoutinesOf(this);
 
     protected static void print(object message) => Debug.Log(message?.ToString() ?? "null");
+}
+
+/// <summary>Whether a behaviour's class has an update and a late update of its own, asked once per class.</summary>
+internal static class UpdateKinds
+{
+    [ThreadStatic] private static Dictionary<Type, (bool Update, bool Late)>? _byType;
+
+    public static (bool Update, bool Late) Of(MonoBehaviour mb)
+    {
+        _byType ??= new();
+        var type = mb.GetType();
+        if (_byType.TryGetValue(type, out var kinds)) return kinds;
+        // a delegate to a virtual method is bound to the override the object's class runs
+        kinds = (((Action)mb.Update).Method.DeclaringType != typeof(MonoBehaviour),
+                 ((Action)mb.LateUpdate).Method.DeclaringType != typeof(MonoBehaviour));
+        _byType[type] = kinds;
+        return kinds;
+    }
 }
 
 /// <summary>Looks up parameterless methods by name, as the scheduler and messages need.</summary>

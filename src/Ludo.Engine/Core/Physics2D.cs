@@ -53,12 +53,14 @@ public static class Physics2D
         Collider2D? best = null;
         int bestLayer = int.MinValue, bestOrder = int.MinValue;
         long bestId = long.MinValue;
-        foreach (var go in GameEngine.Current.Objects)
+        // only the colliders, not every object: the engine keeps them as they are made
+        var colliders = GameEngine.Current.Colliders;
+        colliders.RemoveAll(static c => c.IsDestroyed);
+        foreach (var col in colliders)
         {
-            if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.ComponentList)
+            var go = col.gameObject;
             {
-                if (c is not Collider2D col || !col.enabled || col.IsDestroyed || !col.OverlapPoint(point)) continue;
+                if (!col.enabled || !go.activeInHierarchy || !col.OverlapPoint(point)) continue;
                 var sprite = go.GetComponent<SpriteRenderer>();
                 var layer = sprite?.sortingLayer ?? int.MinValue + 1;
                 var order = sprite?.sortingOrder ?? int.MinValue + 1;

@@ -83,6 +83,8 @@ public sealed class Platform
     public readonly List<Sprite> InlineSprites = new();
     /// <summary>Rasterises pictures ahead of their first use (see <see cref="Sprites.Prepare"/>); none by default.</summary>
     public Action<IReadOnlyList<Sprite>>? PrepareSprites;
+    /// <summary>Readies the pictures of whole scenes ahead of their loading (see <see cref="Sprites.PrepareScene"/>); none by default.</summary>
+    public IScenePictures? ScenePictures;
     /// <summary>Colour the window fills around the portrait game area.</summary>
     public Color LetterboxColor = Color.Rgb(20, 28, 56);
     public bool NeverSleep;

@@ -51,6 +51,7 @@ public sealed class Transform
             var ps = parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        gameObject.RefreshActiveInTree();
         var isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive && !gameObject.IsDestroyed) gameObject.PropagateActive(isActive);
     }

@@ -124,6 +124,33 @@ public sealed class Tween
         Apply((float)(t / Duration), _loopsDone);
     }
 
+    /// <summary>
+    /// How many coming frames of dt pass before the one in which this tween starts (its delay is
+    /// over), ends or ends a play of a counted loop, at most max. An endless loop's rounds, and a
+    /// tween whose object is gone, have nothing to tell.
+    /// </summary>
+    internal int QuietFrames(float dt, int max)
+    {
+        if (IsKilled || IsComplete || (Owner is not null && Owner.IsDestroyed)) return max;
+        if (_begun && Loops < 0) return max;
+        if (_begun && Duration <= 0f) return 0;
+        // the same sums and comparisons the frames make
+        var elapsed = _elapsed;
+        for (var k = 0; k < max; k++)
+        {
+            elapsed += dt;
+            if (!_begun ? !(elapsed < Delay) : !(elapsed - Delay < Duration)) return k;
+        }
+        return max;
+    }
+
+    /// <summary>Frames counted through without running: the time they would have added.</summary>
+    internal void Skip(float dt, int frames)
+    {
+        if (IsKilled || IsComplete) return;
+        for (var k = 0; k < frames; k++) _elapsed += dt;
+    }
+
     /// <summary>The value where the given play (0 = first) ends.</summary>
     private Vector4 EndOfPlay(long play)
     {
@@ -210,6 +237,21 @@ internal sealed class TweenRunner
             if (t.IsPlaying && match(t)) { t.Kill(complete); n++; }
         _tweens.RemoveAll(t => t.IsComplete || t.IsKilled);
         return n;
+    }
+
+    public int QuietFrames(float dt, float unscaledDt, int max)
+    {
+        foreach (var t in _tweens)
+        {
+            max = Math.Min(max, t.QuietFrames(t.IgnoreTimeScale ? unscaledDt : dt, max));
+            if (max == 0) break;
+        }
+        return max;
+    }
+
+    public void Skip(float dt, float unscaledDt, int frames)
+    {
+        foreach (var t in _tweens) t.Skip(t.IgnoreTimeScale ? unscaledDt : dt, frames);
     }
 
     public void KillOwnedBy(GameObject go)

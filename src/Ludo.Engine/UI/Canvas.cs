@@ -34,12 +34,11 @@ public sealed class Canvas : Component
         _canvases ??= new List<Canvas>(8);
         _order ??= (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.gameObject.Id.CompareTo(b.gameObject.Id);
         _canvases.Clear();
-        foreach (var go in engine.Objects)
-        {
-            if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            var c = go.GetComponent<Canvas>();
-            if (c is not null && c.enabled) _canvases.Add(c);
-        }
+        // the engine keeps every canvas made; the gone ones leave its list here
+        var all = engine.Canvases;
+        all.RemoveAll(static c => c.IsDestroyed);
+        foreach (var c in all)
+            if (c.enabled && c.gameObject.activeInHierarchy) _canvases.Add(c);
         _canvases.Sort(_order);
         return _canvases;
     }
@@ -53,7 +52,7 @@ public sealed class Canvas : Component
         {
             var size = Size;
             var root = new Rect(0, 0, size.X, size.Y);
-            var map = new UiMap(Vector2.Zero, Vector2.One);
+            var map = new UiMap(Vector2.Zero, Vector2.One, ScaleFactor, Screen.height);
             var children = canvas.transform.ChildList;
             var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
             for (var i = 0; i < children.Count; i++)
@@ -64,14 +63,19 @@ public sealed class Canvas : Component
     private static void Layout(GameObject go, Rect parentLocal, UiMap parentMap, float alpha, bool raycast, DrawList? list, List<UiHit> hits, Rect clip)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
-        var rt = go.GetComponent<RectTransform>();
-        if (rt is null) return;
+        var rt = go.Rect;
+        if (rt is null || rt.IsDestroyed)
+        {
+            rt = go.GetComponent<RectTransform>();
+            go.Rect = rt;
+            if (rt is null) return;
+        }
         var local = rt.ComputeLocal(parentLocal);
         rt.LocalRect = local;
         rt.LaidOut = true;
         var pivotPt = new Vector2(local.x + local.width * rt.pivot.X, local.y + local.height * rt.pivot.Y);
         var s = new Vector2(go.transform.localScale.X, go.transform.localScale.Y);
-        var map = new UiMap(parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), parentMap.Scale * s);
+        var map = parentMap with { Offset = parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), Scale = parentMap.Scale * s };
         var screen = map.ToScreen(local);
         rt.ScreenRect = screen;
         // shrunk to nothing (a pop-in at its start, a hidden button): laid out, but not drawn nor touched
@@ -136,7 +140,8 @@ public sealed class Canvas : Component
     }
 }
 
-internal readonly record struct UiMap(Vector2 Offset, Vector2 Scale)
+/// <summary>Canvas units to screen pixels: an element's offset and scale, the canvas scale factor and the screen height.</summary>
+internal readonly record struct UiMap(Vector2 Offset, Vector2 Scale, float Factor, float ScreenHeight)
 {
     /// <summary>From canvas units (y up) to screen pixels (y down).</summary>
     public Rect ToScreen(Rect local)
@@ -145,8 +150,8 @@ internal readonly record struct UiMap(Vector2 Offset, Vector2 Scale)
         var y0 = Offset.Y + local.y * Scale.Y;
         var x1 = Offset.X + local.xMax * Scale.X;
         var y1 = Offset.Y + local.yMax * Scale.Y;
-        var f = Canvas.ScaleFactor;
-        var h = Screen.height;
+        var f = Factor;
+        var h = ScreenHeight;
         var left = MathF.Min(x0, x1) * f;
         var right = MathF.Max(x0, x1) * f;
         var top = h - MathF.Max(y0, y1) * f;

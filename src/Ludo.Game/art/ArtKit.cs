@@ -37,8 +37,9 @@ internal static class ArtCache
 {
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_sprites = new();
 
+    // the key names the drawing, so a host may keep its pixels between runs under it
     public static Sprite Get(string key, Func<Sprite> make) =>
-        s_sprites.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        s_sprites.GetOrAdd(key, _ => new Lazy<Sprite>(() => make().WithCacheKey(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }
 
 /// <summary>A small deterministic pseudo-random sequence so decorations scatter the same way every run.</summary>

@@ -3,12 +3,18 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>
-/// Pictures the menu's screens will show (market cards, theme boards, puzzle pieces), handed to
-/// the host when the menu starts so those screens open without drawing them first.
+/// Pictures a scene's screens will show (market cards, theme boards, puzzle pieces), and the
+/// scenes that may follow it, handed to the host when the scene starts so that those screens and
+/// scenes open without drawing their pictures first.
 /// </summary>
 public sealed class PicturePreparer : MonoBehaviour
 {
     public Sprite?[] Pictures = [];
+    public int[] NextScenes = [];
 
-    public override void Start() => Sprites.Prepare(Pictures);
+    public override void Start()
+    {
+        Sprites.Prepare(Pictures);
+        foreach (var scene in NextScenes) Sprites.PrepareScene(scene);
+    }
 }

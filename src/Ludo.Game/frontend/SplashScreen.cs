@@ -23,11 +23,24 @@ public sealed class SplashScreen : MonoBehaviour
         {
             CheckStorageCapacity();
         }
+        Sprites.PrepareScene(GameScenes.MainMenu);
         Invoke(nameof(LoadGameScene), 1f);
     }
 
+    /// <summary>The longest the splash waits for the menu's pictures beyond its second.</summary>
+    public const float MostPictureWait = 3f;
+
+    private float? _waitingSince;
+
     public void LoadGameScene()
     {
+        // the menu opens with its pictures ready, rather than drawing them all in its first frame
+        _waitingSince ??= Time.time;
+        if (!Sprites.IsSceneReady(GameScenes.MainMenu) && Time.time - _waitingSince < MostPictureWait)
+        {
+            Invoke(nameof(LoadGameScene), 0.1f);
+            return;
+        }
         // an ad shown on quitting never blocks the resume offer of a new start
         if (UltimateScript.Instance is { } profile) profile.adShowedOnQuit = false;
         SceneManager.LoadScene(GameScenes.MainMenu);

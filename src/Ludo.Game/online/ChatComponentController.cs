@@ -4,9 +4,11 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The bots' chat material: the emoji pictures and the canned sentences in the player's language.</summary>
-public sealed class ChatComponentController : MonoBehaviour
+public sealed class ChatComponentController : MonoBehaviour, IHeldPictures
 {
     public Sprite?[] EmojiImages = [];
+
+    public IEnumerable<Sprite?> HeldPictures => EmojiImages;
     /// <summary>The sentences as the scene holds them, each usually localised by its key.</summary>
     public Text[] ChatTemplates = [];
 

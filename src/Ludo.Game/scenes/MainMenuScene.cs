@@ -164,14 +164,17 @@ public static class MainMenuScene
         var spend = MarketScreens.SpendCoins(canvas, menu.GoldTarget!);
         shop.Characters.SpendAnimation = spend;
         shop.Dice.SpendAnimation = spend;
-        // the market's cards and the themes' boards are drawn ahead, while the player looks at the menu
-        menuGo.AddComponent<PicturePreparer>().Pictures =
+        // the market's cards and the themes' boards are drawn ahead, while the player looks at the
+        // menu, and so are the pictures of the matches it opens
+        var preparer = menuGo.AddComponent<PicturePreparer>();
+        preparer.Pictures =
         [
             .. shop.Characters.MainObjectsUnsorted.Select(o => o.ObjectImage?.sprite),
             .. shop.Dice.MainObjectsUnsorted.Select(o => o.ObjectImage?.sprite),
             .. themes.Scroll.PuzzleIcons.Select(i => i?.sprite),
             .. themes.Scroll.Puzzles.SelectMany(p => p.PuzzlePieces),
         ];
+        preparer.NextScenes = [GameScenes.OfflineMatch, GameScenes.OnlineSearch, GameScenes.OnlineMatch];
 
         var resume = resumeParent.AddComponent<MenuLoadController>();
         resume.MainCont = menu;

@@ -29,6 +29,8 @@ public static class OnlineSearchScene
         var defaults = new GameObject("SearchSetup").AddComponent<MatchSessionDefaults>();
         defaults.Avatars = MenuArt.Avatars.Select(a => (Sprite?)a).ToArray();
         defaults.Kind = GameType.Online;
+        // the match the search leads to has its pictures ready when it opens
+        defaults.gameObject.AddComponent<PicturePreparer>().NextScenes = [GameScenes.OnlineMatch];
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.position = new Vector3(0, 0, -10);

@@ -99,6 +99,40 @@ public sealed class StartupTests
         Assert.False(host.Profile.adShowedOnQuit);
     }
 
+    /// <summary>A host readying scene pictures, ready when a test says so.</summary>
+    private sealed class ScenePictures : IScenePictures
+    {
+        public readonly List<int> Asked = new();
+        public readonly HashSet<int> Ready = new();
+        public void Prepare(int buildIndex) => Asked.Add(buildIndex);
+        public bool IsReady(int buildIndex) => Ready.Contains(buildIndex);
+    }
+
+    [Theory]
+    // pictures ready after (s): the menu opens at (s); never: the splash gives up three seconds on
+    [InlineData(0.5f, 1.0f)]
+    [InlineData(1.7f, 1.8f)]
+    [InlineData(99f, 4.0f)]
+    public void The_splash_readies_the_menus_pictures_and_opens_it_when_they_are_ready_or_it_has_waited_enough(float readyAt, float opensBy)
+    {
+        using var host = new MenuHost();
+        var pictures = new ScenePictures();
+        host.Host.Platform.ScenePictures = pictures;
+        host.OpenSplash();
+        Assert.Equal([GameScenes.MainMenu], pictures.Asked);
+        var opened = -1.0;
+        host.Host.RunUntil(() =>
+        {
+            if (host.Engine.time >= readyAt) pictures.Ready.Add(GameScenes.MainMenu);
+            if (host.Engine.ActiveSceneIndex == GameScenes.MainMenu) opened = host.Engine.time;
+            return opened >= 0;
+        }, 10f);
+        Assert.InRange(opened, opensBy - 0.15, opensBy + 0.05);
+        // and the menu readies the matches it opens
+        host.Host.Step();
+        Assert.Equal([GameScenes.MainMenu, GameScenes.OfflineMatch, GameScenes.OnlineSearch, GameScenes.OnlineMatch], pictures.Asked);
+    }
+
     [Theory]
     [InlineData("Turkish", 1)]
     [InlineData("English", 0)]

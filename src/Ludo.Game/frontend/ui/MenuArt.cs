@@ -9,9 +9,9 @@ namespace Ludo.Game;
 /// </summary>
 internal static class MenuArt
 {
-    private static readonly Lazy<Sprite> s_backdrop = new(() => new Sprite("MenuBackdrop", 540, 960, DrawBackdrop));
-    private static readonly Lazy<Sprite> s_logo = new(() => new Sprite("Logo", 512, 512, c => DrawLogo(c, false)));
-    private static readonly Lazy<Sprite> s_logoTr = new(() => new Sprite("LogoTr", 512, 512, c => DrawLogo(c, true)));
+    private static readonly Lazy<Sprite> s_backdrop = new(() => new Sprite("MenuBackdrop", 540, 960, DrawBackdrop, cacheKey: "menu/backdrop"));
+    private static readonly Lazy<Sprite> s_logo = new(() => new Sprite("Logo", 512, 512, c => DrawLogo(c, false), cacheKey: "menu/logo"));
+    private static readonly Lazy<Sprite> s_logoTr = new(() => new Sprite("LogoTr", 512, 512, c => DrawLogo(c, true), cacheKey: "menu/logo-tr"));
     private static readonly Lazy<Sprite[]> s_avatars = new(() => Enumerable.Range(0, AvatarCount).Select(UiArt.Avatar).ToArray());
 
     public const int AvatarCount = UiArt.AvatarCount;

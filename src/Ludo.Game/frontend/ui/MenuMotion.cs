@@ -42,7 +42,7 @@ public sealed class PopIn : MonoBehaviour
 }
 
 /// <summary>A slow, gentle swell that draws the eye to the main button.</summary>
-public sealed class Breathe : MonoBehaviour
+public sealed class Breathe : MonoBehaviour, ISkippableUpdates
 {
     public float Amount = 0.035f;
     public float Period = 1.6f;
@@ -53,10 +53,13 @@ public sealed class Breathe : MonoBehaviour
         var s = 1f + Amount * MathF.Sin((Time.unscaledTime / Period + Phase) * MathF.Tau);
         transform.localScale = new Vector3(s, s, 1f);
     }
+
+    // a function of the clock: the next frame that runs shows the right size
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }
 
 /// <summary>Background decoration that drifts up and down and turns slowly.</summary>
-public sealed class Drift : MonoBehaviour
+public sealed class Drift : MonoBehaviour, ISkippableUpdates
 {
     public float Height = 18f;
     public float Period = 5f;
@@ -77,6 +80,8 @@ public sealed class Drift : MonoBehaviour
         rt.anchoredPosition = _home + new Vector2(0, Height * MathF.Sin(t * MathF.Tau));
         if (Spin != 0) transform.localRotation = Spin * MathF.Sin(t * MathF.PI);
     }
+
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }
 
 /// <summary>Keeps an object shown exactly while another one is (the glow of the card in use).</summary>
@@ -100,9 +105,16 @@ public sealed class ShownWith : MonoBehaviour
 }
 
 /// <summary>Turns its object slowly (the rays behind a prize).</summary>
-public sealed class Spin : MonoBehaviour
+public sealed class Spin : MonoBehaviour, ISkippableUpdates
 {
     public float DegreesPerSecond = 20f;
 
     public override void Update() => transform.localRotation += DegreesPerSecond * Time.unscaledDeltaTime;
+
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+
+    public void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames)
+    {
+        for (var i = 0; i < frames; i++) transform.localRotation += DegreesPerSecond * unscaledDeltaTime;
+    }
 }

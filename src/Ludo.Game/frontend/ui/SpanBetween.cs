@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// Stretches its element from above one sibling to below another: a card whose content moves
 /// (the level-up pop-up lays itself out anew when something unlocks) grows and shrinks with it.
 /// </summary>
-public sealed class SpanBetween : MonoBehaviour
+public sealed class SpanBetween : MonoBehaviour, ISkippableUpdates
 {
     public RectTransform? Upper;
     public RectTransform? Lower;
@@ -20,6 +20,9 @@ public sealed class SpanBetween : MonoBehaviour
     public override void OnEnable() => Fit();
 
     public override void LateUpdate() => Fit();
+
+    // the elements it spans move only in frames that run
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public void Fit()
     {

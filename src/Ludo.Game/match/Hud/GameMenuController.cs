@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// The pop-out menu of a match: sound and vibration switches and a third button (leave to the
 /// menu). It closes by itself 3 s after it opened or after the last switch was pressed.
 /// </summary>
-public sealed class GameMenuController : MonoBehaviour
+public sealed class GameMenuController : MonoBehaviour, ISkippableUpdates
 {
     public GameObject? MenuButtonsParent;
     public GameObject?[] ButtonDisableIcons = new GameObject?[2];
@@ -39,6 +39,9 @@ public sealed class GameMenuController : MonoBehaviour
             _vibrationOn = false;
         }
     }
+
+    // it answers only a held key, and no frame is left out while one is
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void Update()
     {

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// "Leave match?": what the in-match menu's third button and the back key open. Leaving drops
 /// the match (and its bet); "no", or the back key again, goes back to it.
 /// </summary>
-public sealed class LeaveMatchConfirmation : MonoBehaviour
+public sealed class LeaveMatchConfirmation : MonoBehaviour, ISkippableUpdates
 {
     public GameObject? PopUp;
     public Text? Message;
@@ -50,4 +50,7 @@ public sealed class LeaveMatchConfirmation : MonoBehaviour
         // the match was decided while the question was open (a bot won)
         if (IsOpen && DataContainer.Instance is { GameFinished: true }) Close();
     }
+
+    // a match is decided only in a frame that runs
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

@@ -10,7 +10,7 @@ namespace Ludo.Game;
 /// loop of roll, choice, step-by-step move, kill, finish, roll again or pass the turn, until the
 /// first seat finishes.
 /// </summary>
-public sealed partial class MainController : MonoBehaviour, IMatchControls
+public sealed partial class MainController : MonoBehaviour, IMatchControls, ISkippableUpdates
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -372,6 +372,9 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls
             if (_timeLeft <= 0f) StopButtonCountDown();
         }
     }
+
+    // touches come only in frames that run; the roll-again countdown counts every frame
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => _rollAgainCountdown ? 0 : max;
 
     private void CheckTouch()
     {

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// A seat's die. The value is decided by the controller before the die rolls; the die only shows
 /// the roll and tells the controller when its animation has ended.
 /// </summary>
-public sealed class Dice : MonoBehaviour
+public sealed class Dice : MonoBehaviour, IHeldPictures
 {
     public bool isOnlineMode;
     public MainController? MainCont;
@@ -27,6 +27,8 @@ public sealed class Dice : MonoBehaviour
     private bool _isBot;
 
     public int CurrentDiceValue => _currentDiceValue;
+
+    public IEnumerable<Sprite?> HeldPictures => DiceFaces;
 
     public override void Start()
     {

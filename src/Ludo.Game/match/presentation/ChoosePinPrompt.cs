@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// "Choose a pin to move", shown beside the board on the side of the seat that has rolled, while
 /// a person (never a bot) has pins to choose from. It only watches the match; it changes nothing.
 /// </summary>
-public sealed class ChoosePinPrompt : MonoBehaviour
+public sealed class ChoosePinPrompt : MonoBehaviour, ISkippableUpdates
 {
     public IMatchControls? Controller;
     public GameObject? Prompt;
@@ -33,4 +33,7 @@ public sealed class ChoosePinPrompt : MonoBehaviour
         if (Anchor is not null) Anchor.WorldPoint = seat is Players.Player_2 or Players.Player_3 ? TopPoint : BottomPoint;
         if (Prompt.activeSelf != choosing) Prompt.SetActive(choosing);
     }
+
+    // what it watches changes only in frames that run
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

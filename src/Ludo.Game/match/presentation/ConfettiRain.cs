@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// placed by a fixed pattern rather than the game's random source, so a shower never changes the
 /// draws the match depends on.
 /// </summary>
-public sealed class ConfettiRain : MonoBehaviour
+public sealed class ConfettiRain : MonoBehaviour, ISkippableUpdates, IHeldPictures
 {
     public int Count = 70;
     public float Seconds = 4.5f;
@@ -18,6 +18,9 @@ public sealed class ConfettiRain : MonoBehaviour
     private float _time;
 
     public float Elapsed => _time;
+
+    // its bits are made the first time it shows
+    public IEnumerable<Sprite?> HeldPictures => Enumerable.Range(0, UiArt.ConfettiCount).Select(UiArt.Confetti);
 
     public override void Awake()
     {
@@ -47,6 +50,23 @@ public sealed class ConfettiRain : MonoBehaviour
         _time += Time.deltaTime;
         Place();
         if (_time >= Seconds) gameObject.SetActive(false);
+    }
+
+    // the shower ends on the frame its time runs out
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max)
+    {
+        var t = _time;
+        for (var k = 0; k < max; k++)
+        {
+            t += deltaTime;
+            if (t >= Seconds) return k;
+        }
+        return max;
+    }
+
+    public void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames)
+    {
+        for (var k = 0; k < frames; k++) _time += deltaTime;
     }
 
     private void Place()

@@ -6,12 +6,14 @@ namespace Ludo.Game;
 /// The pictures a seat's die is drawn with: the tumbling frames its roll animation steps through
 /// and the faces it lands on. The board dresses it with the seat's die design.
 /// </summary>
-public sealed class DiceLook : MonoBehaviour
+public sealed class DiceLook : MonoBehaviour, IHeldPictures
 {
     public Dice? Die;
     public SpriteRenderer? Rolling;
     public SpriteRenderer? Idle;
     public Sprite?[] RollingFrames = [];
+
+    public IEnumerable<Sprite?> HeldPictures => RollingFrames;
 
     /// <summary>The tumbling frame for a moment of the roll (0 .. 1 over the animation).</summary>
     public Sprite? FrameAt(float t, float framesPerRoll)

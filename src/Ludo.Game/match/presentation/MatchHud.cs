@@ -386,7 +386,7 @@ internal static class MatchHud
 }
 
 /// <summary>Shows the same text as another text (a second look of one counter).</summary>
-public sealed class TextMirror : MonoBehaviour
+public sealed class TextMirror : MonoBehaviour, ISkippableUpdates
 {
     public Text? Source;
 
@@ -394,4 +394,6 @@ public sealed class TextMirror : MonoBehaviour
     {
         if (Source is not null && GetComponent<Text>() is { } text) text.text = Source.text;
     }
+
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
-public sealed class SeatPlate : MonoBehaviour
+public sealed class SeatPlate : MonoBehaviour, ISkippableUpdates
 {
     public Player? Seat;
 
@@ -16,4 +16,7 @@ public sealed class SeatPlate : MonoBehaviour
     {
         if (_renderer is not null && Seat is not null) _renderer.enabled = Seat.isActive;
     }
+
+    // it follows a seat that changes only in frames that run
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

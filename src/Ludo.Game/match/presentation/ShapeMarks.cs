@@ -21,7 +21,7 @@ public static class SeatShapes
 /// the turn banner's line) as the player's setting says, at once when it changes. A pin that wears
 /// a character head carries its mark as a small badge beside the face instead of over it.
 /// </summary>
-public sealed class ShapeMarks : MonoBehaviour
+public sealed class ShapeMarks : MonoBehaviour, ISkippableUpdates
 {
     /// <summary>Marks on the board and the interface that only show and hide.</summary>
     public GameObject?[] StillMarks = [];
@@ -62,6 +62,9 @@ public sealed class ShapeMarks : MonoBehaviour
         foreach (var mark in PinMarks) if (mark is not null) mark.enabled = _shown;
         if (_shown) FollowPins();
     }
+
+    // the pins it follows move only in frames that run
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void LateUpdate()
     {

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// player working in another window sees when the turn comes back; with the shape marks on, the
 /// seat's shape too. The title is only remade when the turn, a name or the marks change.
 /// </summary>
-public sealed class TurnTitle : MonoBehaviour
+public sealed class TurnTitle : MonoBehaviour, ISkippableUpdates
 {
     public IMatchControls? Controller;
 
@@ -16,6 +16,9 @@ public sealed class TurnTitle : MonoBehaviour
     private int _seat = -1;
     private bool _finished, _marks;
     private string? _name;
+
+    // the turn it names changes only in frames that run
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void LateUpdate()
     {

@@ -1,0 +1,187 @@
+using System.Collections.Concurrent;
+using Ludo.Engine;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// Readies the pictures of a scene before it is loaded. Which pictures a scene shows is learnt by
+/// building it, on a worker thread, in an engine of its own that plays in a scratch folder (with
+/// a copy of the player's profile, so it dresses the board the way the real scene will): every
+/// picture its objects show, or hold for later, is handed to the <see cref="PictureSupply"/>.
+/// </summary>
+/// <param name="setUps">The ways a scene may look (see <see cref="Ludo.Game.GameScenes.LookSetUps"/>).</param>
+internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int, IReadOnlyList<Action>> setUps, Platform game, PictureSupply supply) : IScenePictures
+{
+    /// <summary>The longest a scene's pictures are waited for; past it the scene draws what is missing itself.</summary>
+    public static readonly TimeSpan MostWait = TimeSpan.FromSeconds(4);
+
+    private sealed class Entry
+    {
+        public required Task<(List<Sprite> Textured, List<Sprite> Kept)> Pictures;
+        public readonly System.Diagnostics.Stopwatch Since = System.Diagnostics.Stopwatch.StartNew();
+    }
+
+    private readonly ConcurrentDictionary<int, Entry> _scenes = new();
+
+    // what the scratch engine needs to stand where the game stands
+    private readonly string _dataFolder = game.PersistentDataPath;
+    private readonly string _version = game.Version, _language = game.SystemLanguage;
+    private readonly System.Numerics.Vector2 _screen = game.ScreenSize;
+
+    /// <summary>Files of the data folder the scratch scene reads, so it shows what the real one will.</summary>
+    private static readonly string[] CopiedFiles = ["playerInfo.dat", Ludo.Game.LocalConsentService.FileName];
+
+    public void Prepare(int buildIndex)
+    {
+        _scenes.GetOrAdd(buildIndex, i => new Entry
+        {
+            Pictures = Task.Run(() =>
+            {
+                // what the scene's usual look shows from its start becomes textures; what it may
+                // show later (a closed panel's cards) and what only its other looks show (the Race
+                // board when the match is Classic) is kept in the cache, not in memory
+                var pictures = new List<Sprite>();
+                var kept = new List<Sprite>();
+                var known = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+                var first = true;
+                foreach (var setUp in setUps(i))
+                {
+                    var (now, later) = CollectParts(i, setUp);
+                    if (first)
+                    {
+                        first = false;
+                        supply.Prepare(now);
+                        known.UnionWith(now);
+                        pictures.AddRange(now);
+                    }
+                    var other = now.Concat(later).Where(known.Add).ToList();
+                    supply.PrepareKept(other);
+                    kept.AddRange(other);
+                }
+                return (pictures, kept);
+            }),
+        });
+    }
+
+    public bool IsReady(int buildIndex)
+    {
+        if (!_scenes.TryGetValue(buildIndex, out var entry)) return true;
+        if (entry.Since.Elapsed > MostWait) return true;
+        if (!entry.Pictures.IsCompleted) return false;
+        if (!entry.Pictures.IsCompletedSuccessfully) return true; // nothing to wait for
+        var (textured, kept) = entry.Pictures.Result;
+        foreach (var s in textured)
+            if (!supply.HasTexture(s)) return false;
+        foreach (var s in kept)
+            if (!supply.IsSettled(s)) return false;
+        return true;
+    }
+
+    /// <summary>The pictures the scene shows (first those on objects shown at its start), built in a scratch engine.</summary>
+    internal IReadOnlyList<Sprite> Collect(int buildIndex, Action setUp)
+    {
+        var (now, later) = CollectParts(buildIndex, setUp);
+        return [.. now, .. later];
+    }
+
+    /// <summary>
+    /// The pictures the scene shows once it has started, or holds for any moment; and apart from
+    /// them those it may show later (closed panels, the board as built before its start dresses it).
+    /// </summary>
+    internal (List<Sprite> Now, List<Sprite> Later) CollectParts(int buildIndex, Action setUp)
+    {
+        var scratch = Directory.CreateTempSubdirectory("ludo-scene-pictures-").FullName;
+        try
+        {
+            foreach (var name in CopiedFiles)
+            {
+                var from = Path.Combine(_dataFolder, name);
+                if (File.Exists(from)) File.Copy(from, Path.Combine(scratch, name));
+            }
+            var platform = new Platform
+            {
+                PersistentDataPath = scratch,
+                Version = _version,
+                SystemLanguage = _language,
+                ScreenSize = _screen,
+                MaxLogLines = 16,
+            };
+            Ludo.Game.PlatformServices.For(platform).Analytics = new Ludo.Game.NullAnalyticsSink();
+            var engine = new GameEngine(platform);
+            engine.MakeCurrent();
+            try
+            {
+                registerScenes(engine);
+                if (!engine.HasScene(buildIndex)) return ([], []);
+                setUp();
+                engine.LoadSceneNow(buildIndex);
+                // the frame that loads a scene shows it as built; its start then dresses it (the
+                // board's theme, the seats' pieces): both are shown
+                var built = Gather(engine);
+                engine.Step(1f / 60f);
+                var (now, later) = GatherParts(engine);
+                var seen = new HashSet<Sprite>(now, ReferenceEqualityComparer.Instance);
+                later.RemoveAll(s => !seen.Add(s));
+                later.AddRange(built.Where(seen.Add));
+                return (now, later);
+            }
+            finally
+            {
+                foreach (var go in engine.AllObjects.ToArray())
+                    if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
+                GameEngine.ClearCurrent();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Every picture the engine's objects show or hold, those shown now first.</summary>
+    internal static List<Sprite> Gather(GameEngine engine)
+    {
+        var (now, later) = GatherParts(engine);
+        now.AddRange(later);
+        return now;
+    }
+
+    /// <summary>
+    /// The pictures shown now or held for any moment (a die's faces), and apart from them those
+    /// only objects not shown yet carry (a closed panel's cards).
+    /// </summary>
+    internal static (List<Sprite> Now, List<Sprite> Later) GatherParts(GameEngine engine)
+    {
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var shown = new List<Sprite>();
+        var held = new List<Sprite>();
+        var later = new List<Sprite>();
+        var heldSeen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var go in engine.AllObjects)
+        {
+            if (go.IsDestroyed) continue;
+            var now = go.activeInHierarchy;
+            foreach (var c in go.Components)
+                switch (c)
+                {
+                    case SpriteRenderer r: Add(r.sprite, now && r.enabled ? shown : later); break;
+                    case Ludo.Engine.UI.Image i: Add(i.sprite, now && i.enabled ? shown : later); break;
+                    case IHeldPictures h:
+                        foreach (var s in h.HeldPictures)
+                            if (s is not null && heldSeen.Add(s)) held.Add(s);
+                        break;
+                }
+        }
+        foreach (var s in engine.Platform.InlineSprites) Add(s, shown);
+        // what is shown wins over what is held, and what is held over what waits in a closed panel
+        foreach (var s in held) if (seen.Add(s)) shown.Add(s);
+        later.RemoveAll(s => !seen.Add(s));
+        return (shown, later);
+
+        void Add(Sprite? s, List<Sprite> to)
+        {
+            if (s is not null && (to == later || seen.Add(s))) to.Add(s);
+        }
+    }
+}

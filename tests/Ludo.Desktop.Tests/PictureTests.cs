@@ -1,0 +1,259 @@
+using Ludo.Engine;
+using Ludo.Game;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>Drawn pictures kept between runs, readied ahead on workers, and the pictures of a scene learnt by building it aside.</summary>
+public sealed class PictureTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-pictures-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static byte[] Pattern(int w, int h, int seed) =>
+        Enumerable.Range(0, w * h * 4).Select(i => (byte)((i * 31 + seed * 7) % 251)).ToArray();
+
+    private static Sprite Counting(string key, int w, int h, Action drawn) =>
+        new Sprite("Counted", w, h, c =>
+        {
+            drawn();
+            c.FillRoundedRect(0, 0, w / 2f, h, 0f, Color.Rgb(200, 40, 40, 128));
+        }, cacheKey: key);
+
+    [Fact]
+    public void A_kept_picture_comes_back_as_it_was_kept_and_only_under_its_own_key_size_and_build()
+    {
+        var cache = new PictureCache(_folder, "build-a");
+        var pixels = Pattern(7, 5, 1);
+        cache.Save("ui/thing", 7, 5, pixels);
+        Assert.Equal(pixels, cache.Load("ui/thing", 7, 5));
+        Assert.Null(cache.Load("ui/other", 7, 5));
+        Assert.Null(new PictureCache(_folder, "build-b").Load("ui/thing", 7, 5));
+        // a picture of another size under the key is another picture: not shown, and drawn again
+        Assert.Null(cache.Load("ui/thing", 5, 7));
+        Assert.Null(cache.Load("ui/thing", 7, 5));
+        Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
+    }
+
+    public static TheoryData<string> Damages => new() { "every cut", "a flipped pixel byte", "a flipped header byte", "more after the end", "a foreign key" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_partial_file_is_never_shown_and_is_cleared_away(string damage)
+    {
+        var cache = new PictureCache(_folder, "build");
+        var pixels = Pattern(16, 9, 3);
+        cache.Save("board/x", 16, 9, pixels);
+        var path = Directory.GetFiles(cache.Folder).Single();
+        var sound = File.ReadAllBytes(path);
+        var warnings = new List<string>();
+        var damaged = new PictureCache(_folder, "build", warnings.Add);
+        IEnumerable<byte[]> Files() => damage switch
+        {
+            "every cut" => Enumerable.Range(0, sound.Length).Select(n => sound[..n]),
+            "a flipped pixel byte" => [Flip(sound, sound.Length - 3)],
+            "a flipped header byte" => [Flip(sound, 10)],
+            "more after the end" => [[.. sound, .. sound]],
+            _ => [File.ReadAllBytes(Save(new PictureCache(_folder, "elsewhere"), "board/y", pixels))],
+        };
+        foreach (var file in Files())
+        {
+            File.WriteAllBytes(path, file);
+            Assert.Null(damaged.Load("board/x", 16, 9));
+            Assert.False(File.Exists(path), $"a damaged file of {file.Length} bytes stays");
+        }
+        Assert.InRange(warnings.Count, 1, 3);
+        // and it is kept again, soundly, the next time it is drawn
+        cache.Save("board/x", 16, 9, pixels);
+        Assert.Equal(pixels, cache.Load("board/x", 16, 9));
+    }
+
+    private static byte[] Flip(byte[] b, int at)
+    {
+        var c = (byte[])b.Clone();
+        c[at] ^= 0x40;
+        return c;
+    }
+
+    private static string Save(PictureCache cache, string key, byte[] pixels)
+    {
+        cache.Save(key, 16, 9, pixels);
+        return Directory.GetFiles(cache.Folder).Single();
+    }
+
+    [Fact]
+    public void Pictures_of_other_builds_are_cleared_away_and_this_builds_kept()
+    {
+        new PictureCache(_folder, "old").Save("a", 2, 2, Pattern(2, 2, 0));
+        var current = new PictureCache(_folder, "new");
+        current.Save("a", 2, 2, Pattern(2, 2, 0));
+        current.ClearOtherBuilds();
+        Assert.Equal(["new"], Directory.GetDirectories(Path.Combine(_folder, PictureCache.FolderName)).Select(Path.GetFileName));
+        Assert.NotNull(current.Load("a", 2, 2));
+        Assert.NotEqual(PictureCache.BuildOf("1.0.0", typeof(GameScenes)), PictureCache.BuildOf("1.0.1", typeof(GameScenes)));
+    }
+
+    [Fact]
+    public void A_second_run_draws_nothing_the_first_kept_and_never_keeps_a_picture_without_a_key()
+    {
+        var draws = 0;
+        var kept = Counting("test/kept", 9, 6, () => Interlocked.Increment(ref draws));
+        var loose = new Sprite("Loose", 9, 6, _ => Interlocked.Increment(ref draws));
+        var first = new PictureSupply(new PictureCache(_folder, "b"));
+        var made = first.PixelsNow(kept)!;
+        first.PixelsNow(loose);
+        Assert.Equal(2, draws);
+        // the frame loop's own drawing is kept off the frame loop: wait for the file
+        var folder = Path.Combine(_folder, PictureCache.FolderName, "b");
+        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.pic").Length == 1, 10_000));
+
+        var second = new PictureSupply(new PictureCache(_folder, "b"));
+        Assert.Equal(made, second.PixelsNow(kept));
+        second.PixelsNow(loose);
+        Assert.Equal(3, draws); // only the one without a key
+        Assert.Equal(1, second.DrawnOnFrameLoop);
+    }
+
+    [Fact]
+    public void Pictures_readied_ahead_wait_for_the_frame_loop_and_let_their_pixels_go_once_they_are_textures()
+    {
+        var draws = 0;
+        var sprites = Enumerable.Range(0, 6).Select(i => Counting("test/ahead/" + i, 8 + i, 8, () => Interlocked.Increment(ref draws))).ToArray();
+        var supply = new PictureSupply(null);
+        supply.Prepare(sprites);
+        supply.Prepare(sprites); // asked twice, made once
+        var taken = new List<Sprite>();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            while (supply.TryTakeReady(out var s)) taken.Add(s);
+            return taken.Count == sprites.Length;
+        }, 10_000));
+        Assert.Equal(sprites.Length, draws);
+        Assert.Equal(sprites.ToHashSet(), taken.ToHashSet());
+        Assert.False(supply.Busy);
+        foreach (var s in sprites)
+        {
+            Assert.NotNull(supply.PixelsNow(s));
+            supply.MadeTexture(s);
+            Assert.True(supply.HasTexture(s));
+        }
+        // readied again, nothing is made: they are textures
+        supply.Prepare(sprites);
+        Assert.False(supply.TryTakeReady(out _));
+        Assert.Equal(sprites.Length, draws);
+        Assert.Equal(0, supply.DrawnOnFrameLoop);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(5, 3)]
+    [InlineData(176, 176)]
+    [InlineData(1, 9)]
+    public void The_mipmaps_go_down_to_one_pixel_each_the_average_of_the_two_by_two_above(int w, int h)
+    {
+        var level0 = Pattern(w, h, 5);
+        var chain = PictureSupply.WithMipmaps(level0, w, h);
+        var count = PictureSupply.MipmapCount(w, h);
+        Assert.Equal(PictureSupply.ChainLength(w, h), chain.Length);
+        Assert.Equal(level0, chain[..level0.Length]);
+        int offset = 0, pw = w, ph = h;
+        for (var level = 1; level < count; level++)
+        {
+            var from = offset;
+            offset += pw * ph * 4;
+            int lw = Math.Max(1, pw / 2), lh = Math.Max(1, ph / 2);
+            for (var y = 0; y < lh; y++)
+                for (var x = 0; x < lw; x++)
+                    for (var k = 0; k < 4; k++)
+                    {
+                        int P(int px, int py) => chain[from + (Math.Min(py, ph - 1) * pw + Math.Min(px, pw - 1)) * 4 + k];
+                        var expected = (P(2 * x, 2 * y) + P(2 * x + 1, 2 * y) + P(2 * x, 2 * y + 1) + P(2 * x + 1, 2 * y + 1) + 2) / 4;
+                        Assert.Equal(expected, chain[offset + (y * lw + x) * 4 + k]);
+                    }
+            (pw, ph) = (lw, lh);
+        }
+        Assert.Equal((1, 1), (pw, ph));
+        Assert.Equal(chain.Length, offset + 4);
+    }
+
+    [Fact]
+    public void A_scene_built_aside_gives_its_pictures_dressed_by_the_players_profile_and_leaves_the_data_folder_alone()
+    {
+        // a player who chose the third board
+        var data = Path.Combine(_folder, "data");
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = data });
+        host.LoadScene(GameScenes.Splash);
+        UltimateScript.Instance!.CurrentTheme = 2;
+        UltimateScript.Instance.Save();
+        GameEngine.ClearCurrent();
+        var files = Directory.GetFiles(data).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList();
+
+        var supply = new PictureSupply(null);
+        var platform = new Platform { PersistentDataPath = data };
+        var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, platform, supply);
+        var match = scenes.Collect(GameScenes.OfflineMatch, () => { });
+        Assert.Contains(BoardArt.BoardBackground(2), match);
+        Assert.Contains(BoardArt.BoardBackground(0), match); // the board as built, before its start dresses it
+        Assert.Contains(PinArt.Body(PinColors.Blue), match);
+        // the faces the dice hold for later, and the tumbling frames
+        Assert.Contains(DiceArt.Face(0, 1), match);
+        Assert.Contains(DiceArt.Rolling(0, 3), match);
+        Assert.Equal(match.Count, match.Distinct().Count());
+        Assert.All(match, s => Assert.NotNull(s.CacheKey));
+
+        var race = scenes.Collect(GameScenes.OfflineMatch, GameScenes.LookSetUps(GameScenes.OfflineMatch)[1]);
+        Assert.NotEqual(match.ToHashSet(), race.ToHashSet());
+        Assert.Equal(files, Directory.GetFiles(data).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList());
+        Assert.Null(GameEngine.CurrentOrNull);
+    }
+
+    [Fact]
+    public void Pictures_readied_only_as_far_as_the_cache_hold_nothing_and_are_read_back_not_drawn_when_shown()
+    {
+        var draws = 0;
+        var sprites = Enumerable.Range(0, 4).Select(i => Counting("test/kept-only/" + i, 12, 8 + i, () => Interlocked.Increment(ref draws))).ToArray();
+        var supply = new PictureSupply(new PictureCache(_folder, "k"));
+        supply.PrepareKept(sprites);
+        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 10_000));
+        Assert.All(sprites, s => Assert.True(supply.IsSettled(s)));
+        // nothing waits to become a texture
+        Assert.False(supply.TryTakeReady(out _));
+        Assert.Equal(sprites.Length, draws);
+
+        // shown at last: read from the cache, the same pixels a drawing gives
+        var fresh = new PictureSupply(null);
+        foreach (var s in sprites) Assert.Equal(fresh.PixelsNow(s), supply.PixelsNow(s));
+        Assert.Equal(0, supply.DrawnOnFrameLoop);
+
+        // asked again once kept, nothing is drawn
+        supply.PrepareKept(sprites);
+        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 10_000));
+        Assert.Equal(2 * sprites.Length, draws); // the fresh supply's own drawings only
+    }
+
+    [Fact]
+    public void A_scene_is_ready_once_all_its_pictures_are_textures_and_a_scene_never_asked_for_is_ready()
+    {
+        var supply = new PictureSupply(null);
+        var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, new Platform { PersistentDataPath = Path.Combine(_folder, "d") }, supply);
+        Assert.True(scenes.IsReady(GameScenes.MainMenu));
+        scenes.Prepare(GameScenes.Splash);
+        Assert.False(scenes.IsReady(GameScenes.Splash));
+        var made = 0;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            while (supply.TryTakeReady(out var s))
+            {
+                supply.PixelsNow(s);
+                supply.MadeTexture(s);
+                made++;
+            }
+            return scenes.IsReady(GameScenes.Splash);
+        }, 20_000));
+        Assert.True(made > 3, $"{made} pictures");
+    }
+}
