@@ -70,7 +70,7 @@ public static class ArtPreview
         for (int seat = 0; seat < 4; seat++)
         {
             var color = seatColors[seat];
-            var seatColor = ArtPalette.Seat(color);
+            var seatColor = Palette.Seat(color);
             if (theme == 0)
                 Put(BoardArt.Yard(theme), ForSeat(new Vector2(-4.5f, -4.5f), seat), new Vector2(5.8f), 0, seatColor);
             Put(BoardArt.FinalTriangle(), ForSeat(new Vector2(0, -0.75f), seat), new Vector2(3f, 1.5f), 90f * seat, seatColor);
@@ -114,7 +114,7 @@ public static class ArtPreview
                 Pin(seat, ForSeat(new Vector2(-4.5f, -4.5f) + BoardArt.YardSpotOffsets[p], seat));
         Put(PinArt.Glow(), ForSeat(RingQuarter[3], 0), new Vector2(1.15f));
         Pin(0, ForSeat(RingQuarter[3], 0));
-        Put(UiArt.DiceButtonPlate(), new Vector2(-7.8f, -8.1f), new Vector2(1.5f), 0, ArtPalette.Seat(seatColors[0]).WithAlpha(0.88f));
+        Put(UiArt.DiceButtonPlate(), new Vector2(-7.8f, -8.1f), new Vector2(1.5f), 0, Palette.Seat(seatColors[0]).WithAlpha(0.88f));
         Put(DiceArt.Face(dice, 6), new Vector2(-7.8f, -8.1f), new Vector2(1.1f));
         return dst;
     }

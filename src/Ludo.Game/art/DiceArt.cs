@@ -118,7 +118,7 @@ public static class DiceArt
     private static void DrawPips(VectorCanvas c, Style s, int value)
     {
         float size = value == 1 ? 13.5f : 10.5f;
-        var pip = value == 1 && s.Pattern == Pattern.None && s.Name == "Classic" ? ArtPalette.Red : s.Pip;
+        var pip = value == 1 && s.Pattern == Pattern.None && s.Name == "Classic" ? Palette.SeatRed : s.Pip;
         foreach (var p in PipPlaces[value - 1])
         {
             if (s.Pattern is Pattern.Neon or Pattern.Lava)

@@ -272,7 +272,7 @@ public static class OfflineMatchScene
         for (var s = 0; s < 4; s++)
         {
             var outside = ring[(s * SeatSpacing + 50) % RingLength];
-            var arrow = Sprite("EntryArrow", outside.transform, BoardArt.EntryArrow(0), 1, null, ArtPalette.Seat(SeatColors[s]));
+            var arrow = Sprite("EntryArrow", outside.transform, BoardArt.EntryArrow(0), 1, null, Palette.Seat(SeatColors[s]));
             arrow.transform.localRotation = -90f * s;
         }
         return ring;
@@ -280,7 +280,7 @@ public static class OfflineMatchScene
 
     private static void BuildYard(Transform board, int seat)
     {
-        var yard = Sprite("Yard_" + (seat + 1), board, BoardArt.Yard(0), -5, null, ArtPalette.Seat(SeatColors[seat]));
+        var yard = Sprite("Yard_" + (seat + 1), board, BoardArt.Yard(0), -5, null, Palette.Seat(SeatColors[seat]));
         yard.transform.position = V3(ForSeat(YardCentre, seat));
     }
 
@@ -290,7 +290,7 @@ public static class OfflineMatchScene
         for (var k = 0; k < 5; k++)
         {
             // plain squares the board tints with the seat's colour; a theme gives them its own pictures
-            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.PlainTile(), ArtPalette.Seat(SeatColors[seat]));
+            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.PlainTile(), Palette.Seat(SeatColors[seat]));
             links.Tiles.Add(tiles[k].gameObject);
         }
         return tiles;
@@ -298,7 +298,7 @@ public static class OfflineMatchScene
 
     private static FinalTile BuildFinalTile(Transform board, int seat)
     {
-        var go = Sprite("FinalTile_" + (seat + 1), board, BoardArt.FinalTriangle(), -3, null, ArtPalette.Seat(SeatColors[seat]));
+        var go = Sprite("FinalTile_" + (seat + 1), board, BoardArt.FinalTriangle(), -3, null, Palette.Seat(SeatColors[seat]));
         go.transform.position = V3(ForSeat(new Vector2(0, -0.75f), seat));
         go.transform.localRotation = -90f * seat;
         var final = go.AddComponent<FinalTile>();
@@ -312,7 +312,7 @@ public static class OfflineMatchScene
         var player = go.AddComponent<Player>();
         player.isActive = seat == 0;
 
-        var effect = Sprite("PinFinishedEffect", go.transform, UiArt.Rays(), 60, new Vector2(3f, 3f), ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.8f));
+        var effect = Sprite("PinFinishedEffect", go.transform, UiArt.Rays(), 60, new Vector2(3f, 3f), Palette.Seat(SeatColors[seat]).WithAlpha(0.8f));
         effect.transform.position = V3(ForSeat(new Vector2(0, -1f), seat));
         effect.AddComponent<AutoDisable>(); // a second of rays, then gone
         effect.SetActive(false);
@@ -348,7 +348,7 @@ public static class OfflineMatchScene
         cue.Ring = ring;
         cue.Arrow = arrow;
         cue.ArrowHome = arrowHome;
-        cue.Tint = ArtPalette.Seat(color);
+        cue.Tint = Palette.Seat(color);
         var shadow = Sprite("Shadow", go.transform, PinArt.Shadow(), 2).GetComponent<SpriteRenderer>()!;
         shadow.transform.localPosition = foot;
         var head = Sprite("Head", go.transform, PinArt.Head(0), 5).GetComponent<SpriteRenderer>()!;
@@ -383,7 +383,7 @@ public static class OfflineMatchScene
     {
         var at = V3(DicePoints[seat]);
         var plate = Sprite("DicePlate_" + (seat + 1), null, UiArt.DiceButtonPlate(), -1, null,
-            ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.88f));
+            Palette.Seat(SeatColors[seat]).WithAlpha(0.88f));
         plate.transform.position = at;
         plate.AddComponent<SeatPlate>().Seat = player;
 
@@ -433,7 +433,7 @@ public static class OfflineMatchScene
 
         for (var s = 0; s < 4; s++)
         {
-            var seatColor = ArtPalette.Seat(SeatColors[s]);
+            var seatColor = Palette.Seat(SeatColors[s]);
 
             var panel = Ui("PlayerPanel_" + (s + 1), canvasObject.transform, new Vector2(330, 140));
             panel.gameObject.AddComponent<WorldPointAnchor>().WorldPoint = PanelPoints[s];
@@ -565,10 +565,10 @@ public static class OfflineMatchScene
         // every star square of this board is a seat's star: no other stars for a theme to dress
         bc.Stars = [];
 
-        foreach (var c in ArtPalette.AllColors)
+        foreach (var c in Palette.AllColors)
         {
             bc.PinSprites[(int)c] = PinArt.Body(c);
-            bc.MainColors[(int)c] = ArtPalette.Seat(c);
+            bc.MainColors[(int)c] = Palette.Seat(c);
             bc.DefaultStartCircles[(int)c] = BoardArt.StartCircle(0, c);
         }
         bc.Themes = [BoardThemes.FromArt(1), BoardThemes.FromArt(2), BoardThemes.FromArt(3)];

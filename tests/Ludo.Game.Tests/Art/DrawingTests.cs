@@ -110,7 +110,7 @@ public class DrawingTests
             int px = (int)((corners[s].x + 9f) * u), py = (int)((9f - corners[s].y) * u);
             var c = Mean(board, px - 2, py - 2, 4, 4);
             var (hue, sat, _) = Hsv((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255));
-            Assert.True(sat > 0.4f && HueDistance(hue, HueOf(ArtPalette.Seat(seats[s]))) < 20, $"seat {s + 1}'s corner is hue {hue:F0}");
+            Assert.True(sat > 0.4f && HueDistance(hue, HueOf(Palette.Seat(seats[s]))) < 20, $"seat {s + 1}'s corner is hue {hue:F0}");
         }
     }
 
