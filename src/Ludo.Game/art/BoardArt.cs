@@ -514,9 +514,6 @@ public static class BoardArt
     /// <summary>Pixels of the yard picture (6 x 6 units).</summary>
     public const int YardPixels = 6 * TilePixels;
 
-    /// <summary>Where the four pins rest in a yard, in units from its centre (y up), in pin order.</summary>
-    public static readonly Vector2[] YardSpotOffsets = [new(-1.1f, 1.1f), new(1.1f, 1.1f), new(-1.1f, -1.1f), new(1.1f, -1.1f)];
-
     /// <summary>
     /// A white 6 x 6 unit yard frame for the seat-colour tint, shaded in greys for depth, with a
     /// window in the middle onto the board plate's yard and a ring round each of the four pin spots.
@@ -596,7 +593,7 @@ public static class BoardArt
         float ww = S - 2 * inset;
         Punch(c, l => l.FillRoundedRect(inset, inset, ww, ww, wr, white));
         StrokeRoundedRect(c, inset - 3, inset - 3, ww + 6, ww + 6, wr + 3, 7, new Color(0.76f, 0.76f, 0.78f));
-        foreach (var o in YardSpotOffsets)
+        foreach (var o in BoardGeometry.YardSpots)
         {
             float x = S / 2 + o.X * TilePixels, y = S / 2 - o.Y * TilePixels;
             if (theme == 2)
@@ -861,7 +858,7 @@ public static class BoardArt
                 break;
         }
 
-        foreach (var o in YardSpotOffsets)
+        foreach (var o in BoardGeometry.YardSpots)
         {
             float sx = x + size / 2 + o.X * U, sy = y + size / 2 - o.Y * U;
             if (theme == 2)

@@ -854,7 +854,7 @@ public static class UiArt
         int t = BoardArt.NormalizeTheme(theme);
         return Make("theme/" + t, ThemePicturePixels, ThemePicturePixels, c =>
         {
-            var board = ArtPreview.Board(t, Palette.AllColors, ThemePicturePixels / 18);
+            var board = BoardPicture.Draw(t, Palette.AllColors, ThemePicturePixels / 18);
             Array.Copy(board.Pixels, c.Bitmap.Pixels, Math.Min(board.Pixels.Length, c.Bitmap.Pixels.Length));
             FrameRounded(c, 0, 0, ThemePicturePixels, ThemePicturePixels, 36);
         });

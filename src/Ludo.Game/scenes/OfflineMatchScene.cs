@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Image = Ludo.Engine.UI.Image;
+using static Ludo.Game.BoardGeometry;
 
 namespace Ludo.Game;
 
@@ -12,45 +13,11 @@ namespace Ludo.Game;
 /// </summary>
 public static class OfflineMatchScene
 {
-    public const int RingLength = 52;
-    public const int SeatSpacing = 13;
-    public const int StarOffset = 8;
     public const float CanvasUnitsPerWorldUnit = 1920f / 28f;
-
-    /// <summary>The ring squares of one quarter, from seat Player_1's entry square, in travel order.</summary>
-    private static readonly Vector2[] RingQuarter =
-    [
-        new(-1, -6), new(-1, -5), new(-1, -4), new(-1, -3), new(-1, -2),
-        new(-2, -1), new(-3, -1), new(-4, -1), new(-5, -1), new(-6, -1), new(-7, -1),
-        new(-7, 0), new(-7, 1),
-    ];
-
-    private static readonly Vector2 YardCentre = new(-4.5f, -4.5f);
-    private static readonly Vector2[] YardSpots = [new(-1.1f, 1.1f), new(1.1f, 1.1f), new(-1.1f, -1.1f), new(1.1f, -1.1f)];
-    private static readonly Vector2[] FinalSpots = [new(0f, -0.95f), new(-0.5f, -1.15f), new(0.5f, -1.15f), new(-0.22f, -0.62f), new(0.22f, -0.62f)];
 
     // Where each seat's panel and die sit, beside the board.
     private static readonly Vector2[] PanelPoints = [new(-5.2f, -9.6f), new(-5.2f, 9.6f), new(5.2f, 9.6f), new(5.2f, -9.6f)];
     private static readonly Vector2[] DicePoints = [new(-1.6f, -9.6f), new(-1.6f, 9.6f), new(1.6f, 9.6f), new(1.6f, -9.6f)];
-
-    /// <summary>Turns a point of seat Player_1's quarter into the same point of another seat's quarter (clockwise).</summary>
-    public static Vector2 ForSeat(Vector2 p, int seat)
-    {
-        for (var i = 0; i < seat; i++) p = new Vector2(p.Y, -p.X);
-        return p;
-    }
-
-    /// <summary>Centre of ring square <paramref name="index"/> (0 = seat Player_1's entry square).</summary>
-    public static Vector2 RingSquare(int index)
-    {
-        index = ((index % RingLength) + RingLength) % RingLength;
-        return ForSeat(RingQuarter[index % SeatSpacing], index / SeatSpacing);
-    }
-
-    /// <summary>Centre of square <paramref name="step"/> (1 .. 5) of a seat's colour column.</summary>
-    public static Vector2 ColumnSquare(int seat, int step) => ForSeat(new Vector2(0, -7 + step), seat);
-
-    public static Vector2 YardSpot(int seat, int pin) => ForSeat(YardCentre + YardSpots[pin], seat);
 
     public static Vector2 DicePoint(int seat) => DicePoints[seat];
 
@@ -281,7 +248,7 @@ public static class OfflineMatchScene
     private static void BuildYard(Transform board, int seat)
     {
         var yard = Sprite("Yard_" + (seat + 1), board, BoardArt.Yard(0), -5, null, Palette.Seat(SeatColors[seat]));
-        yard.transform.position = V3(ForSeat(YardCentre, seat));
+        yard.transform.position = V3(YardCentreOf(seat));
     }
 
     private static Tile[] BuildColumn(Transform board, int seat, dummyscript links)
@@ -299,10 +266,10 @@ public static class OfflineMatchScene
     private static FinalTile BuildFinalTile(Transform board, int seat)
     {
         var go = Sprite("FinalTile_" + (seat + 1), board, BoardArt.FinalTriangle(), -3, null, Palette.Seat(SeatColors[seat]));
-        go.transform.position = V3(ForSeat(new Vector2(0, -0.75f), seat));
+        go.transform.position = V3(FinalTriangleCentre(seat));
         go.transform.localRotation = -90f * seat;
         var final = go.AddComponent<FinalTile>();
-        for (var i = 0; i < 5; i++) final.PinPositions[i] = V3(ForSeat(FinalSpots[i], seat));
+        for (var i = 0; i < 5; i++) final.PinPositions[i] = V3(FinalSpot(seat, i));
         return final;
     }
 
