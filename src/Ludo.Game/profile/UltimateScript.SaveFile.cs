@@ -358,7 +358,8 @@ public sealed partial class UltimateScript
 
     /// <summary>
     /// Step 4 of a save: an offline match (the only scene with a "GameSaver") that has not ended
-    /// stores its snapshot. A failing snapshot must not stop the save: the previous one is kept.
+    /// stores its snapshot: its LoadController puts a new one into BoardSaveData and sets
+    /// isGameContinue. A failing snapshot must not stop the save: the previous one is kept.
     /// </summary>
     private void TakeMatchSnapshot()
     {
@@ -367,7 +368,7 @@ public sealed partial class UltimateScript
             return;
         try
         {
-            SaveRunningMatch(gameSaver);
+            gameSaver.GetComponent<LoadController>()?.SaveGame();
         }
         catch (Exception)
         {
@@ -375,12 +376,6 @@ public sealed partial class UltimateScript
             AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Save Game Exception");
         }
     }
-
-    /// <summary>
-    /// Asks the match's LoadController on <paramref name="gameSaver"/> to SaveGame(), which puts a
-    /// new snapshot into BoardSaveData and sets isGameContinue. Filled in by the match snapshot code.
-    /// </summary>
-    partial void SaveRunningMatch(GameObject gameSaver);
 
     private static byte[] ReadSaveFile(string path)
     {
