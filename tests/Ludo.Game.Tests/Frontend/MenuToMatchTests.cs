@@ -55,7 +55,7 @@ public sealed class MenuToMatchTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(data, DataContainer.Instance);
         Assert.Contains(host.Design, e => e.Name == "Exit_To_Menu:Bot_0:Player_" + players + ":" + (mode == GameMode.Race ? "RACE" : "CLASSIC"));
-        Assert.Equal(GoldFormatter.FormatGold(host.Profile.Gold), MainMenuScene.Last!.Menu.GoldText!.text);
+        Assert.Equal(GoldFormatter.FormatGold(host.Profile.Gold), host.Menu.Menu.GoldText!.text);
         Assert.True(host.Profile.Gold >= 800);
         Assert.False(host.Profile.FirstTimeMenu);
     }
