@@ -71,18 +71,6 @@ internal static class ArtKit
     public static void StrokeRoundedRect(VectorCanvas c, float x, float y, float w, float h, float r, float thickness, Paint paint) =>
         c.StrokePolyline(RoundedRectPath(x, y, w, h, r), thickness, paint, closed: true);
 
-    /// <summary>Points of a regular polygon or circle approximation.</summary>
-    public static Vector2[] CirclePath(float cx, float cy, float r, int steps, float startDeg = 0)
-    {
-        var pts = new Vector2[steps];
-        for (int i = 0; i < steps; i++)
-        {
-            float a = (startDeg + 360f * i / steps) * MathF.PI / 180f;
-            pts[i] = V(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return pts;
-    }
-
     /// <summary>A star with rounded tips: the star filled, then its outline stroked with round joins.</summary>
     public static void RoundStar(VectorCanvas c, float cx, float cy, float outer, float inner, float round, Paint paint, int points = 5)
     {

@@ -44,9 +44,6 @@ public static class DiceArt
         new("Love", Color.Hex("#FF8CBC"), Color.Hex("#E83F7C"), Color.Hex("#A81E52"), Color.Hex("#FFFFFF"), Pattern.Hearts, PipShape.Heart),
     ];
 
-    /// <summary>The design's English working name (the shown name comes from the texts).</summary>
-    public static string DesignName(int design) => Styles[NormalizeDesign(design)].Name;
-
     public static int NormalizeDesign(int design) => design is >= 0 and < DesignCount ? design : 0;
 
     /// <summary>A resting die showing <paramref name="value"/> (1 to 6). An unknown design draws design 0.</summary>

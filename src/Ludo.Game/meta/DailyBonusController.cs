@@ -40,7 +40,6 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
     private Coroutine? _countdown;
     private bool _prepared;
 
-    public IReadOnlyList<int> Prizes => _prizes;
     public int TodaysBonus => _todaysBonus;
 
     private static UltimateScript? Profile => UltimateScript.Instance;

@@ -13,13 +13,9 @@ namespace Ludo.Game;
 /// </summary>
 public static class OfflineMatchScene
 {
-    public const float CanvasUnitsPerWorldUnit = 1920f / 28f;
-
     // Where each seat's panel and die sit, beside the board.
     private static readonly Vector2[] PanelPoints = [new(-5.2f, -9.6f), new(-5.2f, 9.6f), new(5.2f, 9.6f), new(5.2f, -9.6f)];
     private static readonly Vector2[] DicePoints = [new(-1.6f, -9.6f), new(-1.6f, 9.6f), new(1.6f, 9.6f), new(1.6f, -9.6f)];
-
-    public static Vector2 DicePoint(int seat) => DicePoints[seat];
 
     public static bool IsSafeRingSquare(int index) => index % SeatSpacing == 0 || index % SeatSpacing == StarOffset;
 
