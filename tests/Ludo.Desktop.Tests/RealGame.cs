@@ -302,10 +302,15 @@ public static class MenuLayout
         StateFile.Save(Path.Combine(folder, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });
         var thread = new Thread(() =>
         {
-            var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = folder });
+            MainMenuScene.Parts? built = null;
+            var host = new HeadlessHost(engine =>
+            {
+                GameScenes.Register(engine);
+                engine.RegisterScene(GameScenes.MainMenu, () => built = MainMenuScene.Build());
+            }, new Platform { PersistentDataPath = folder });
             host.LoadScene(GameScenes.MainMenu);
             host.Step();
-            var menu = MainMenuScene.Last!;
+            var menu = built!;
             Ludo.Engine.UI.EventSystem.RaycastAt(System.Numerics.Vector2.Zero); // lays the interface out
             // the headless screen is 1080 x 1920: the window shows the same at half the size
             Rect Half(Ludo.Engine.Component c)

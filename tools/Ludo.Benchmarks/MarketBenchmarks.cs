@@ -25,7 +25,12 @@ public class MarketBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(GameScenes.Register);
+        MainMenuScene.Parts? built = null;
+        _host = new HeadlessHost(engine =>
+        {
+            GameScenes.Register(engine);
+            engine.RegisterScene(GameScenes.MainMenu, () => built = MainMenuScene.Build());
+        });
         _host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-bench-").FullName;
         // a player who has answered the consent question, so no form covers the menu
         File.WriteAllText(Path.Combine(_host.Platform.PersistentDataPath, LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
@@ -33,7 +38,7 @@ public class MarketBenchmarks
         _host.LoadScene(GameScenes.MainMenu);
         _host.BuildDrawList = true;
         _host.RunFor(1f);
-        var menu = MainMenuScene.Last!;
+        var menu = built!;
         _marketButton = menu.MarketButton;
         _market = menu.Market;
         _pictures = CardImages().Select(i => i.sprite!).ToArray();

@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Testing;
 
 namespace Ludo.Shots;
 
@@ -240,23 +241,12 @@ public sealed class MatchSetUp
         public DateTime Now => DateTime.Now + Offset;
     }
 
-    // the player's turns, as a person would play them: roll, then the first pin that may move
+    // the player's turns, as a person would play them: roll, then one of the pins that may move
     private static readonly System.Random Chooser = new(7);
 
     private static void PlayPlayerTurn(MainController controller)
     {
-        if (controller.CurrentPlayer != Ludo.Game.Players.Player_1) return;
-        var button = controller.CanvasCont?.DiceRollButtons[0];
-        if (button is not null && button.IsInteractable() && !controller.DiceRolled && !controller.CurrentPinMoving)
-        {
-            button.Press();
-            return;
-        }
-        if (!controller.DiceRolled || controller.CurrentPinMoving) return;
-        var movable = controller.PlayersArray[0].Pins.Where(p => p.isMoveable).ToList();
-        if (movable.Count == 0) return;
-        var pin = movable[Chooser.Next(movable.Count)];
-        if (pin.isResting) controller.PlayRestingPin(pin);
-        else controller.PlayPin(pin);
+        var player = new SeatOnePlayer(controller, Chooser);
+        player.Play(dice => dice.Press(), player.Move);
     }
 }

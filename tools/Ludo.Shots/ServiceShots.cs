@@ -19,6 +19,14 @@ internal sealed class ServiceShots
             if (at == frame) Open(what);
     }
 
+    /// <summary>The menu's mini-game, shown or not.</summary>
+    private static UpMiniGameController? MiniGame()
+    {
+        foreach (var go in GameEngine.Current.AllObjects)
+            if (!go.IsDestroyed && go.GetComponent<UpMiniGameController>() is { } game) return game;
+        return null;
+    }
+
     private static void Open(string what)
     {
         var parts = what.Split(':');
@@ -45,19 +53,19 @@ internal sealed class ServiceShots
                 GameObject.FindObjectOfType<DailyBonusController>()?.EnableDailyBonusPopUp();
                 break;
             case "minigame":
-                MainMenuScene.Last?.MiniGame.gameObject.SetActive(true);
+                MiniGame()?.gameObject.SetActive(true);
                 break;
             case "minibet":
-                for (var i = parts.Length > 1 && int.TryParse(parts[1], out var n) ? n : 1; i > 0; i--) MainMenuScene.Last?.MiniGame.IncreaseBet();
+                for (var i = parts.Length > 1 && int.TryParse(parts[1], out var n) ? n : 1; i > 0; i--) MiniGame()?.IncreaseBet();
                 break;
             case "miniguess":
-                MainMenuScene.Last?.MiniGame.OnGameConditionPressed(parts.Length > 1 && int.TryParse(parts[1], out var g) ? g : 1);
+                MiniGame()?.OnGameConditionPressed(parts.Length > 1 && int.TryParse(parts[1], out var g) ? g : 1);
                 break;
             case "miniroll":
-                MainMenuScene.Last?.MiniGame.RollAgainButton?.Press();
+                MiniGame()?.RollAgainButton?.Press();
                 break;
             case "minivideo":
-                MainMenuScene.Last?.MiniGame.AdsRollReward();
+                MiniGame()?.AdsRollReward();
                 break;
             case "reminder":
                 GameObject.FindObjectOfType<CanvasController>()?.ShowRollDiceAdsReminder();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Testing;
 
 namespace Ludo.Simulate;
 
@@ -67,26 +67,13 @@ public static class MatchRunner
             host.Platform.LogWritten += rolls.OnLog;
 
             var players = controller.PlayersArray;
-            var button = controller.CanvasCont!.DiceRollButtons[0]!;
+            var human = new SeatOnePlayer(controller, chooser);
             var maxFrames = (long)(o.MaxGameSeconds / o.FrameTime);
             host.Step(); // every start
             for (long frame = 0; frame < maxFrames; frame++)
             {
                 if (Array.Exists(players, p => p.GameEndRank == 1)) break;
-                if (controller.CurrentPlayer == Players.Player_1)
-                {
-                    if (button.interactable && !controller.DiceRolled)
-                    {
-                        host.TouchUi(button.GetComponent<Ludo.Engine.UI.RectTransform>()!);
-                        continue;
-                    }
-                    if (controller.DiceRolled && TryPickPin(players[0], chooser) is { } pin)
-                    {
-                        var p = pin.transform.position;
-                        host.TouchWorld(new Vector2(p.X, p.Y));
-                        continue;
-                    }
-                }
+                if (human.Play(host)) continue;
                 // between the player's touches nothing needs a frame until the next thing falls due
                 if (o.FrameByFrame) host.Step();
                 else frame += host.StepToNextEvent((int)Math.Min(int.MaxValue, maxFrames - frame)) - 1;
@@ -117,15 +104,6 @@ public static class MatchRunner
         engine.MakeCurrent();
         foreach (var go in engine.AllObjects.ToArray())
             if (!go.IsDestroyed && go.transform.parent is null) GameObject.DestroyImmediate(go);
-    }
-
-    public static Pin? TryPickPin(Player seat, System.Random chooser)
-    {
-        Span<int> movable = stackalloc int[4];
-        var n = 0;
-        for (var i = 0; i < 4; i++)
-            if (seat.Pins[i].isMoveable && !seat.Pins[i].isFinished) movable[n++] = i;
-        return n == 0 ? null : seat.Pins[movable[chooser.Next(n)]];
     }
 
     public static void SetUpSeats(DataContainer session, Options o)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Testing;
 
 namespace Ludo.Simulate;
 
@@ -41,26 +41,13 @@ public static class OnlineRunner
             host.Platform.LogWritten += rolls.OnLog;
 
             var players = controller.PlayersArray;
-            var button = controller.CanvasCont!.DiceRollButtons[0]!;
+            var human = new SeatOnePlayer(controller, chooser);
             var maxFrames = (long)(o.MaxGameSeconds / o.FrameTime);
             host.Step(); // every start
             for (long frame = 0; frame < maxFrames; frame++)
             {
                 if (Array.Exists(players, p => p.GameEndRank == 1)) break;
-                if (o.OnlineTouch && controller.CurrentPlayer == Players.Player_1)
-                {
-                    if (button.interactable && !controller.DiceRolled)
-                    {
-                        host.TouchUi(button.GetComponent<Ludo.Engine.UI.RectTransform>()!);
-                        continue;
-                    }
-                    if (controller.DiceRolled && MatchRunner.TryPickPin(players[0], chooser) is { } pin)
-                    {
-                        var p = pin.transform.position;
-                        host.TouchWorld(new Vector2(p.X, p.Y));
-                        continue;
-                    }
-                }
+                if (o.OnlineTouch && human.Play(host)) continue;
                 host.Step();
             }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Testing;
 
 namespace Ludo.Simulate;
 
@@ -45,7 +45,7 @@ public static class SnapshotRunner
             profile.HasFinishedRaceMode = !o.FirstGame;
             profile.Difficulty = o.Difficulty;
             MatchRunner.SetUpSeats(DataContainer.Instance!, o);
-            var match = new Seat(host, result, o);
+            var match = new Seat(host, result, o, chooser);
             host.Step(); // every start
 
             var maxFrames = (long)(o.MaxGameSeconds / o.FrameTime);
@@ -62,12 +62,12 @@ public static class SnapshotRunner
                 {
                     gameSeconds += host.Engine.time;
                     host = CloseAndResume(host, o, dataPath, unchecked(matchSeed + 7919 * (result.Snapshots.Resumes + 1)), result, matchIndex);
-                    match = new Seat(host, result, o) { Rolls = match.Rolls };
+                    match = new Seat(host, result, o, chooser) { Rolls = match.Rolls };
                     rollsAtResume = match.Rolls;
                     pauseAfter = -1;
                     continue;
                 }
-                if (match.PlayHuman(chooser)) continue;
+                if (match.Human.Play(host)) continue;
                 host.Step();
             }
 
@@ -182,42 +182,22 @@ public static class SnapshotRunner
     /// <summary>The running match and seat Player_1's random-touching player.</summary>
     private sealed class Seat
     {
-        private readonly HeadlessHost _host;
         private readonly MainController _controller;
-        private readonly Ludo.Engine.UI.Button _button;
 
-        public Seat(HeadlessHost host, MatchResult result, Options o)
+        public Seat(HeadlessHost host, MatchResult result, Options o, System.Random chooser)
         {
-            _host = host;
             _controller = GameObject.FindObjectOfType<MainController>()!;
             Players = _controller.PlayersArray;
-            _button = _controller.CanvasCont!.DiceRollButtons[0]!;
+            Human = new SeatOnePlayer(_controller, chooser);
             var watcher = new MatchRunner.RollWatcher(_controller, result, o);
             host.Platform.LogWritten += watcher.OnLog;
             host.Platform.LogWritten += (_, line) => { if (line.StartsWith("Dice is ", StringComparison.Ordinal)) Rolls++; };
         }
 
         public Player[] Players { get; }
+        public SeatOnePlayer Human { get; }
         public int Rolls;
         public bool Decided => Array.Exists(Players, p => p.GameEndRank == 1);
-
-        /// <summary>Rolls or touches a pin for seat Player_1 when it may; true when it did (the frames ran).</summary>
-        public bool PlayHuman(System.Random chooser)
-        {
-            if (_controller.CurrentPlayer != Ludo.Game.Players.Player_1) return false;
-            if (_button.interactable && !_controller.DiceRolled)
-            {
-                _host.TouchUi(_button.GetComponent<Ludo.Engine.UI.RectTransform>()!);
-                return true;
-            }
-            if (_controller.DiceRolled && MatchRunner.TryPickPin(Players[0], chooser) is { } pin)
-            {
-                var p = pin.transform.position;
-                _host.TouchWorld(new Vector2(p.X, p.Y));
-                return true;
-            }
-            return false;
-        }
     }
 }
 

@@ -4,31 +4,6 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-/// <summary>The seat colours and the few other colours every picture shares.</summary>
-public static class ArtPalette
-{
-    public static readonly Color Blue = Color.Hex("#2E86DE");
-    public static readonly Color Red = Color.Hex("#E84A4A");
-    public static readonly Color Green = Color.Hex("#2EBD59");
-    public static readonly Color Yellow = Color.Hex("#F6C324");
-
-    /// <summary>Dark outline used around pieces so they read on any board.</summary>
-    public static readonly Color Ink = Color.Hex("#1F2640");
-    public static readonly Color Gold = Color.Hex("#FFC928");
-    public static readonly Color GoldDark = Color.Hex("#E08A00");
-
-    /// <summary>The flat seat colour; an unknown value falls back to blue.</summary>
-    public static Color Seat(PinColors c) => c switch
-    {
-        PinColors.Red => Red,
-        PinColors.Green => Green,
-        PinColors.Yellow => Yellow,
-        _ => Blue,
-    };
-
-    public static readonly PinColors[] AllColors = [PinColors.Blue, PinColors.Red, PinColors.Green, PinColors.Yellow];
-}
-
 /// <summary>
 /// Keeps every made sprite once per process. Sprites rasterise lazily, so making one is cheap,
 /// but a host caches textures by sprite, so the same picture must come back as the same object.
@@ -95,18 +70,6 @@ internal static class ArtKit
 
     public static void StrokeRoundedRect(VectorCanvas c, float x, float y, float w, float h, float r, float thickness, Paint paint) =>
         c.StrokePolyline(RoundedRectPath(x, y, w, h, r), thickness, paint, closed: true);
-
-    /// <summary>Points of a regular polygon or circle approximation.</summary>
-    public static Vector2[] CirclePath(float cx, float cy, float r, int steps, float startDeg = 0)
-    {
-        var pts = new Vector2[steps];
-        for (int i = 0; i < steps; i++)
-        {
-            float a = (startDeg + 360f * i / steps) * MathF.PI / 180f;
-            pts[i] = V(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return pts;
-    }
 
     /// <summary>A star with rounded tips: the star filled, then its outline stroked with round joins.</summary>
     public static void RoundStar(VectorCanvas c, float cx, float cy, float outer, float inner, float round, Paint paint, int points = 5)

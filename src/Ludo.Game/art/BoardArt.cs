@@ -245,7 +245,7 @@ public static class BoardArt
     /// <summary>kind 0 plain colour square, 1 the column's corner square, 2 the square with the arrow.</summary>
     private static void DrawColorTile(VectorCanvas c, int theme, PinColors color, int kind)
     {
-        var seat = ArtPalette.Seat(color);
+        var seat = Palette.Seat(color);
         var s = BoardStyle.Of(theme);
         switch (theme)
         {
@@ -317,7 +317,7 @@ public static class BoardArt
     public static Sprite StartCircle(int theme, PinColors color)
     {
         theme = NormalizeTheme(theme);
-        return Tile($"start/{theme}/{color}", c => DrawStartCircle(c, theme, ArtPalette.Seat(color)));
+        return Tile($"start/{theme}/{color}", c => DrawStartCircle(c, theme, Palette.Seat(color)));
     }
 
     /// <summary>A white start circle for the scene to tint with the seat colour.</summary>
@@ -514,9 +514,6 @@ public static class BoardArt
     /// <summary>Pixels of the yard picture (6 x 6 units).</summary>
     public const int YardPixels = 6 * TilePixels;
 
-    /// <summary>Where the four pins rest in a yard, in units from its centre (y up), in pin order.</summary>
-    public static readonly Vector2[] YardSpotOffsets = [new(-1.1f, 1.1f), new(1.1f, 1.1f), new(-1.1f, -1.1f), new(1.1f, -1.1f)];
-
     /// <summary>
     /// A white 6 x 6 unit yard frame for the seat-colour tint, shaded in greys for depth, with a
     /// window in the middle onto the board plate's yard and a ring round each of the four pin spots.
@@ -596,7 +593,7 @@ public static class BoardArt
         float ww = S - 2 * inset;
         Punch(c, l => l.FillRoundedRect(inset, inset, ww, ww, wr, white));
         StrokeRoundedRect(c, inset - 3, inset - 3, ww + 6, ww + 6, wr + 3, 7, new Color(0.76f, 0.76f, 0.78f));
-        foreach (var o in YardSpotOffsets)
+        foreach (var o in BoardGeometry.YardSpots)
         {
             float x = S / 2 + o.X * TilePixels, y = S / 2 - o.Y * TilePixels;
             if (theme == 2)
@@ -711,8 +708,8 @@ public static class BoardArt
             default:
                 c.FillCircle(cx, cy, 58, Color.white);
                 c.StrokeCircle(cx, cy, 54, 6, Color.Hex("#E3E9F2"));
-                RoundStar(c, cx, cy + 2, 34, 15, 6, ArtPalette.GoldDark);
-                RoundStar(c, cx, cy, 32, 14, 5, VGrad(cy - 32, Color.Hex("#FFE680"), cy + 28, ArtPalette.Gold));
+                RoundStar(c, cx, cy + 2, 34, 15, 6, Palette.PictureGoldDark);
+                RoundStar(c, cx, cy, 32, 14, 5, VGrad(cy - 32, Color.Hex("#FFE680"), cy + 28, Palette.PictureGold));
                 break;
         }
     }
@@ -861,7 +858,7 @@ public static class BoardArt
                 break;
         }
 
-        foreach (var o in YardSpotOffsets)
+        foreach (var o in BoardGeometry.YardSpots)
         {
             float sx = x + size / 2 + o.X * U, sy = y + size / 2 - o.Y * U;
             if (theme == 2)
@@ -891,7 +888,7 @@ public static class BoardArt
             rope[i] = V(x, 10 + 10 * MathF.Sin(x / W * MathF.PI * 4) * 0.5f + 6);
         }
         c.StrokePolyline(rope, 4, Color.Hex("#3A3F4B"));
-        Color[] flags = [Color.white, ArtPalette.Red, ArtPalette.Blue, Color.white, ArtPalette.Green, ArtPalette.Yellow];
+        Color[] flags = [Color.white, Palette.SeatRed, Palette.SeatBlue, Color.white, Palette.SeatGreen, Palette.SeatYellow];
         for (int i = 0; i < 16; i++)
         {
             var top = rope[i * 2 + 1];
@@ -904,7 +901,7 @@ public static class BoardArt
                         for (int x = 0; x < 6; x++)
                             l.FillRect(top.X - 24 + x * 8, top.Y + y * 9, 8, 9, (x + y) % 2 == 0 ? Color.white : Color.Hex("#1E2126"));
                 });
-            else c.FillPolygon(tri, flags[i % flags.Length] == Color.white ? ArtPalette.Red : flags[i % flags.Length]);
+            else c.FillPolygon(tri, flags[i % flags.Length] == Color.white ? Palette.SeatRed : flags[i % flags.Length]);
             c.FillPolygon([top + V(-24, 0), top + V(24, 0), top + V(20, 6), top + V(-20, 6)], Color.black.WithAlpha(0.15f));
         }
     });

@@ -24,7 +24,7 @@ internal static class CharacterArt
         Color.Hex("#24307A"), Color.Hex("#7A1022"), Color.Hex("#6E8A6A"), Color.Hex("#141C4A"), Color.Hex("#7E3CC8"), Color.Hex("#FF9A3A"),
     ];
 
-    private static readonly Color Ink = ArtPalette.Ink;
+    private static readonly Color Ink = Palette.PictureInk;
     private static readonly Color Skin = Color.Hex("#FFCFA3");
     private static readonly Color Blush = Color.Hex("#FF7A8A").WithAlpha(0.45f);
 
@@ -390,7 +390,7 @@ internal static class CharacterArt
         c.FillEllipse(60, 54, 8, 7, Ink);
         Eye(c, 40, 54, 5);
         Smile(c, 50, 66, 9, 4, 2.5f);
-        c.StrokeCircle(24, 64, 3.5f, 1.8f, ArtPalette.Gold);
+        c.StrokeCircle(24, 64, 3.5f, 1.8f, Palette.PictureGold);
     }
 
     private static void Ninja(VectorCanvas c)
@@ -435,8 +435,8 @@ internal static class CharacterArt
         c.FillEllipse(50, 61, 3.5f, 3, Color.Hex("#F0A888"));
         c.FillPolygon([V(20, 46), V(80, 46), V(62, 8), V(54, 2)], Color.Hex("#6A3AD0"));
         c.FillRoundedRect(18, 42, 64, 9, 4.5f, Color.Hex("#4A24A0"));
-        RoundStar(c, 52, 28, 6, 2.6f, 1.5f, ArtPalette.Gold);
-        RoundStar(c, 40, 38, 3.5f, 1.5f, 1, ArtPalette.Gold);
+        RoundStar(c, 52, 28, 6, 2.6f, 1.5f, Palette.PictureGold);
+        RoundStar(c, 40, 38, 3.5f, 1.5f, 1, Palette.PictureGold);
     }
 
     private static void Vampire(VectorCanvas c)
@@ -495,8 +495,8 @@ internal static class CharacterArt
         DotEye(c, 58, 54, 3.2f);
         c.FillEllipse(50, 60, 3, 2.6f, Color.Hex("#F0A888"));
         var crown = new[] { V(28, 40), V(26, 18), V(38, 28), V(50, 12), V(62, 28), V(74, 18), V(72, 40) };
-        c.FillPolygon(crown, VGrad(12, Color.Hex("#FFE680"), 40, ArtPalette.GoldDark));
-        c.FillRoundedRect(27, 36, 46, 7, 3, ArtPalette.GoldDark);
+        c.FillPolygon(crown, VGrad(12, Color.Hex("#FFE680"), 40, Palette.PictureGoldDark));
+        c.FillRoundedRect(27, 36, 46, 7, 3, Palette.PictureGoldDark);
         c.FillCircle(50, 30, 3.5f, Color.Hex("#E84A4A"));
         c.FillCircle(38, 34, 2.5f, Color.Hex("#2E86DE"));
         c.FillCircle(62, 34, 2.5f, Color.Hex("#2EBD59"));

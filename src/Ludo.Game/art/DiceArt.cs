@@ -44,9 +44,6 @@ public static class DiceArt
         new("Love", Color.Hex("#FF8CBC"), Color.Hex("#E83F7C"), Color.Hex("#A81E52"), Color.Hex("#FFFFFF"), Pattern.Hearts, PipShape.Heart),
     ];
 
-    /// <summary>The design's English working name (the shown name comes from the texts).</summary>
-    public static string DesignName(int design) => Styles[NormalizeDesign(design)].Name;
-
     public static int NormalizeDesign(int design) => design is >= 0 and < DesignCount ? design : 0;
 
     /// <summary>A resting die showing <paramref name="value"/> (1 to 6). An unknown design draws design 0.</summary>
@@ -118,7 +115,7 @@ public static class DiceArt
     private static void DrawPips(VectorCanvas c, Style s, int value)
     {
         float size = value == 1 ? 13.5f : 10.5f;
-        var pip = value == 1 && s.Pattern == Pattern.None && s.Name == "Classic" ? ArtPalette.Red : s.Pip;
+        var pip = value == 1 && s.Pattern == Pattern.None && s.Name == "Classic" ? Palette.SeatRed : s.Pip;
         foreach (var p in PipPlaces[value - 1])
         {
             if (s.Pattern is Pattern.Neon or Pattern.Lava)

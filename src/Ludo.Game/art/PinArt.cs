@@ -29,7 +29,7 @@ public static class PinArt
     public static Sprite Body(PinColors color)
     {
         if (!Enum.IsDefined(color)) color = PinColors.Blue;
-        return ArtCache.Get("pin/body/" + color, () => new Sprite("Pin_" + color, BodyWidth, BodyHeight, c => DrawBody(c, ArtPalette.Seat(color)), PixelsPerUnit));
+        return ArtCache.Get("pin/body/" + color, () => new Sprite("Pin_" + color, BodyWidth, BodyHeight, c => DrawBody(c, Palette.Seat(color)), PixelsPerUnit));
     }
 
     /// <summary>

@@ -52,11 +52,11 @@ public static class UiArt
     public static Sprite Coin() => Icon("coin", c =>
     {
         DropShadow(c, l => l.FillCircle(50, 52, 44, White), 2, 4, 0.35f);
-        c.FillCircle(50, 52, 44, ArtPalette.GoldDark.Shade(-0.15f));
-        c.FillCircle(50, 49, 44, VGrad(5, Color.Hex("#FFE680"), 93, ArtPalette.GoldDark));
-        c.FillCircle(50, 49, 34, VGrad(15, ArtPalette.GoldDark, 83, Color.Hex("#FFE06A")));
+        c.FillCircle(50, 52, 44, Palette.PictureGoldDark.Shade(-0.15f));
+        c.FillCircle(50, 49, 44, VGrad(5, Color.Hex("#FFE680"), 93, Palette.PictureGoldDark));
+        c.FillCircle(50, 49, 34, VGrad(15, Palette.PictureGoldDark, 83, Color.Hex("#FFE06A")));
         c.FillCircle(50, 50, 32, VGrad(17, Color.Hex("#FFE27A"), 82, Color.Hex("#F7B51E")));
-        RoundStar(c, 50, 52, 21, 9.5f, 4, ArtPalette.GoldDark.Shade(-0.1f));
+        RoundStar(c, 50, 52, 21, 9.5f, 4, Palette.PictureGoldDark.Shade(-0.1f));
         RoundStar(c, 50, 50, 20, 9, 4, VGrad(30, Color.Hex("#FFF6C8"), 70, Color.Hex("#FFD040")));
         c.FillEllipse(34, 24, 12, 6, Paint.Radial(V(34, 24), 12, White.WithAlpha(0.8f), White.WithAlpha(0f)));
     });
@@ -64,7 +64,7 @@ public static class UiArt
     public static Sprite Star() => Icon("star", c =>
     {
         DropShadow(c, l => RoundStar(l, 50, 52, 46, 21, 10, White), 3, 5, 0.35f);
-        RoundStar(c, 50, 53, 46, 21, 10, ArtPalette.GoldDark);
+        RoundStar(c, 50, 53, 46, 21, 10, Palette.PictureGoldDark);
         RoundStar(c, 50, 50, 46, 21, 10, VGrad(6, Color.Hex("#FFF08A"), 90, Color.Hex("#FFB800")));
         RoundStar(c, 47, 44, 20, 9, 5, White.WithAlpha(0.35f));
     });
@@ -87,7 +87,7 @@ public static class UiArt
         DropShadow(c, l => { l.FillPolygon(crown, White); l.FillRoundedRect(12, 60, 76, 14, 6, White); }, 3, 4, 0.35f);
         c.FillPolygon(crown, VGrad(12, Color.Hex("#FFF08A"), 66, Color.Hex("#F7A814")));
         c.StrokePolyline(crown, 3, Color.Hex("#F7A814"), closed: true);
-        c.FillRoundedRect(12, 60, 76, 14, 6, VGrad(60, Color.Hex("#FFC93A"), 74, ArtPalette.GoldDark));
+        c.FillRoundedRect(12, 60, 76, 14, 6, VGrad(60, Color.Hex("#FFC93A"), 74, Palette.PictureGoldDark));
         foreach (var (x, y) in new[] { (8f, 22f), (50f, 12f), (92f, 22f) }) c.FillCircle(x, y, 6, Color.Hex("#FFE680"));
         c.FillCircle(50, 48, 7, Color.Hex("#E84A4A"));
         c.FillCircle(30, 54, 5, Color.Hex("#2E86DE"));
@@ -168,7 +168,7 @@ public static class UiArt
     }
 
     private static readonly Color[] ConfettiColors =
-        [ArtPalette.Red, ArtPalette.Blue, ArtPalette.Green, ArtPalette.Yellow, Color.Hex("#FF7FB6"), Color.Hex("#8A5CF0"), Color.Hex("#35D6E8"), Color.Hex("#FF9E3A")];
+        [Palette.SeatRed, Palette.SeatBlue, Palette.SeatGreen, Palette.SeatYellow, Color.Hex("#FF7FB6"), Color.Hex("#8A5CF0"), Color.Hex("#35D6E8"), Color.Hex("#FF9E3A")];
 
     /// <summary>One confetti bit (<see cref="ConfettiCount"/> shapes and colours), 48 pixels square.</summary>
     public static Sprite Confetti(int i)
@@ -231,7 +231,7 @@ public static class UiArt
         return Make("roombadge/" + r, 256, 256, In100(c =>
         {
             DropShadow(c, l => l.FillCircle(50, 51, 47, White), 0, 2, 0.3f);
-            c.FillCircle(50, 50, 48, VGrad(2, Color.Hex("#FFE680"), 98, ArtPalette.GoldDark));
+            c.FillCircle(50, 50, 48, VGrad(2, Color.Hex("#FFE680"), 98, Palette.PictureGoldDark));
             c.FillCircle(50, 50, 42, VGrad(8, Color.Hex("#5B3FD0"), 92, Color.Hex("#2E2060")));
             c.FillCircle(50, 40, 30, Paint.Radial(V(50, 40), 30, White.WithAlpha(0.25f), White.WithAlpha(0f)));
             c.Save();
@@ -248,17 +248,17 @@ public static class UiArt
         for (int i = 0; i < count; i++)
         {
             float y = bottom - i * 6;
-            c.FillEllipse(x, y + 2, 14, 5.5f, ArtPalette.GoldDark.Shade(-0.2f));
-            c.FillEllipse(x, y, 14, 5.5f, VGrad(y - 5, Color.Hex("#FFE680"), y + 5, ArtPalette.Gold));
-            c.FillEllipse(x, y, 9, 3, ArtPalette.GoldDark.WithAlpha(0.35f));
+            c.FillEllipse(x, y + 2, 14, 5.5f, Palette.PictureGoldDark.Shade(-0.2f));
+            c.FillEllipse(x, y, 14, 5.5f, VGrad(y - 5, Color.Hex("#FFE680"), y + 5, Palette.PictureGold));
+            c.FillEllipse(x, y, 9, 3, Palette.PictureGoldDark.WithAlpha(0.35f));
         }
     }
 
     private static void FlatCoin(VectorCanvas c, float x, float y, float r)
     {
-        c.FillCircle(x, y + 1.5f, r, ArtPalette.GoldDark.Shade(-0.2f));
-        c.FillCircle(x, y, r, VGrad(y - r, Color.Hex("#FFE680"), y + r, ArtPalette.Gold));
-        c.StrokeCircle(x, y, r * 0.7f, r * 0.12f, ArtPalette.GoldDark.WithAlpha(0.6f));
+        c.FillCircle(x, y + 1.5f, r, Palette.PictureGoldDark.Shade(-0.2f));
+        c.FillCircle(x, y, r, VGrad(y - r, Color.Hex("#FFE680"), y + r, Palette.PictureGold));
+        c.StrokeCircle(x, y, r * 0.7f, r * 0.12f, Palette.PictureGoldDark.WithAlpha(0.6f));
     }
 
     private static void Chest(VectorCanvas c, float x, float y, float w, float h, Color wood, bool open)
@@ -320,7 +320,7 @@ public static class UiArt
                 c.FillEllipse(50, 66, 30, 24, VGrad(42, sack.Shade(0.15f), 90, sack.Shade(-0.2f)));
                 c.FillPolygon([V(38, 46), V(62, 46), V(70, 30), V(30, 30)], sack);
                 c.FillRoundedRect(36, 40, 28, 7, 3, Color.Hex("#8A5A2A"));
-                RoundStar(c, 50, 68, 11, 5, 3, ArtPalette.Gold);
+                RoundStar(c, 50, 68, 11, 5, 3, Palette.PictureGold);
                 FlatCoin(c, 80, 82, 9);
                 break;
             }
@@ -331,7 +331,7 @@ public static class UiArt
                 Chest(c, 16, 60, 68, 52, Color.Hex("#7A3A8A"), true);
                 break;
             case 6:
-                Trophy(c, VGrad(10, Color.Hex("#FFF08A"), 80, Color.Hex("#F2A814")), ArtPalette.GoldDark, false);
+                Trophy(c, VGrad(10, Color.Hex("#FFF08A"), 80, Color.Hex("#F2A814")), Palette.PictureGoldDark, false);
                 break;
             default:
                 Trophy(c, VGrad(10, Color.Hex("#E8F4FF"), 80, Color.Hex("#8AA8D0")), Color.Hex("#5A7AA8"), true);
@@ -503,7 +503,7 @@ public static class UiArt
         DropShadow(c, l => l.FillRoundedRect(32, 32, 36, 36, 9, White), 2, 3, 0.35f);
         c.FillRoundedRect(32, 34, 36, 36, 9, Color.Hex("#C3CCDA"));
         c.FillRoundedRect(32, 32, 36, 35, 9, White);
-        foreach (var (x, y) in new[] { (41f, 41f), (50f, 50f), (59f, 59f) }) c.FillCircle(x, y, 3.6f, ArtPalette.Ink);
+        foreach (var (x, y) in new[] { (41f, 41f), (50f, 50f), (59f, 59f) }) c.FillCircle(x, y, 3.6f, Palette.PictureInk);
     });
 
     /// <summary>A white speech bubble with its tail at the lower left, for tinting; chat lines go inside.</summary>
@@ -525,8 +525,8 @@ public static class UiArt
         var arrow = ArrowUpPath(50, 50, 80, 0.42f, 0.52f).Select(p => V(p.X, 100 - p.Y)).ToArray();
         DropShadow(c, l => l.FillPolygon(arrow, White), 3, 5, 0.4f);
         c.StrokePolyline(arrow, 9, White, closed: true);
-        c.FillPolygon(arrow, VGrad(10, Color.Hex("#FFE680"), 90, ArtPalette.GoldDark));
-        c.StrokePolyline(arrow, 3, ArtPalette.GoldDark.Shade(-0.2f), closed: true);
+        c.FillPolygon(arrow, VGrad(10, Color.Hex("#FFE680"), 90, Palette.PictureGoldDark));
+        c.StrokePolyline(arrow, 3, Palette.PictureGoldDark.Shade(-0.2f), closed: true);
     });
 
     private static Vector2[] ArcPts(float cx, float cy, float r, float fromDeg, float toDeg, int n = 10)
@@ -559,33 +559,33 @@ public static class UiArt
             DropShadow(c, l => l.FillRoundedRect(14, 30, 52, 52, 12, White), 3, 4, 0.35f);
             c.FillRoundedRect(14, 34, 52, 50, 12, Color.Hex("#C3CCDA"));
             c.FillRoundedRect(14, 30, 52, 50, 12, White);
-            foreach (var (x, y) in new[] { (28f, 44f), (40f, 55f), (52f, 66f) }) c.FillCircle(x, y, 5, ArtPalette.Ink);
-            c.FillCircle(72, 30, 16, ArtPalette.Red.Shade(-0.4f));
-            c.FillPolygon([V(58, 36), V(86, 36), V(72, 64)], ArtPalette.Red.Shade(-0.4f));
-            c.FillCircle(72, 29, 14, ArtPalette.Red);
-            c.FillPolygon([V(60, 35), V(84, 35), V(72, 60)], ArtPalette.Red);
+            foreach (var (x, y) in new[] { (28f, 44f), (40f, 55f), (52f, 66f) }) c.FillCircle(x, y, 5, Palette.PictureInk);
+            c.FillCircle(72, 30, 16, Palette.SeatRed.Shade(-0.4f));
+            c.FillPolygon([V(58, 36), V(86, 36), V(72, 64)], Palette.SeatRed.Shade(-0.4f));
+            c.FillCircle(72, 29, 14, Palette.SeatRed);
+            c.FillPolygon([V(60, 35), V(84, 35), V(72, 60)], Palette.SeatRed);
             c.FillCircle(72, 29, 6, White);
         }
     });
 
     public static Sprite GiftBox() => Make("gift", 160, 160, In100(c =>
     {
-        var red = ArtPalette.Red;
+        var red = Palette.SeatRed;
         DropShadow(c, l => { l.FillRoundedRect(14, 40, 72, 52, 8, White); l.FillRoundedRect(10, 30, 80, 18, 6, White); }, 3, 5, 0.35f);
         c.FillRoundedRect(16, 44, 68, 48, 8, VGrad(44, red, 92, red.Shade(-0.25f)));
         c.FillRoundedRect(10, 30, 80, 18, 6, VGrad(30, red.Shade(0.2f), 48, red));
-        c.FillRect(44, 30, 12, 62, ArtPalette.Yellow);
+        c.FillRect(44, 30, 12, 62, Palette.SeatYellow);
         c.FillRect(16, 48, 68, 4, Color.black.WithAlpha(0.15f));
         foreach (int s in new[] { -1, 1 })
         {
             c.Save();
             c.Translate(50, 28);
             c.Scale(s, 1);
-            c.FillEllipse(12, -8, 14, 9, ArtPalette.Yellow.Shade(-0.1f));
-            c.FillEllipse(12, -8, 7, 4, ArtPalette.Yellow.Shade(-0.35f));
+            c.FillEllipse(12, -8, 14, 9, Palette.SeatYellow.Shade(-0.1f));
+            c.FillEllipse(12, -8, 7, 4, Palette.SeatYellow.Shade(-0.35f));
             c.Restore();
         }
-        c.FillCircle(50, 28, 7, ArtPalette.Yellow);
+        c.FillCircle(50, 28, 7, Palette.SeatYellow);
         c.FillRoundedRect(18, 33, 30, 5, 2.5f, White.WithAlpha(0.45f));
     }));
 
@@ -616,10 +616,10 @@ public static class UiArt
         const float th = 58, top = 120, bottom = 330;
         var letters = new (Vector2[][] strokes, Color col)[]
         {
-            ([[V(110, top), V(110, bottom), V(235, bottom)]], ArtPalette.Blue),
-            ([ArcU(375, top, bottom, 64)], ArtPalette.Red),
-            ([DShape(540, top, bottom, 115)], ArtPalette.Green),
-            ([Ellipse(825, (top + bottom) / 2, 82, (bottom - top) / 2)], ArtPalette.Yellow),
+            ([[V(110, top), V(110, bottom), V(235, bottom)]], Palette.SeatBlue),
+            ([ArcU(375, top, bottom, 64)], Palette.SeatRed),
+            ([DShape(540, top, bottom, 115)], Palette.SeatGreen),
+            ([Ellipse(825, (top + bottom) / 2, 82, (bottom - top) / 2)], Palette.SeatYellow),
         };
         c.Shadow(l =>
         {
@@ -627,7 +627,7 @@ public static class UiArt
                 foreach (var s in strokes) l.StrokePolyline(s, th + 34, White, closed: s.Length > 40);
         }, 0, 12, 18, new Color(0.05f, 0.08f, 0.25f, 0.5f));
         foreach (var (strokes, _) in letters)
-            foreach (var s in strokes) c.StrokePolyline(s, th + 34, ArtPalette.Ink, closed: s.Length > 40);
+            foreach (var s in strokes) c.StrokePolyline(s, th + 34, Palette.PictureInk, closed: s.Length > 40);
         foreach (var (strokes, _) in letters)
             foreach (var s in strokes) c.StrokePolyline(s, th + 18, White, closed: s.Length > 40);
         foreach (var (strokes, col) in letters)
@@ -649,11 +649,11 @@ public static class UiArt
         c.Rotate(-8);
         var crown = new[] { V(-70, 20), V(-80, -40), V(-38, -8), V(0, -58), V(38, -8), V(80, -40), V(70, 20) };
         c.Shadow(l => l.FillPolygon(crown, White), 0, 6, 10, new Color(0.05f, 0.08f, 0.25f, 0.45f));
-        c.StrokePolyline(crown, 14, ArtPalette.Ink, closed: true);
+        c.StrokePolyline(crown, 14, Palette.PictureInk, closed: true);
         c.FillPolygon(crown, VGrad(-58, Color.Hex("#FFF08A"), 20, Color.Hex("#F7A814")));
-        c.FillCircle(0, -6, 10, ArtPalette.Red);
-        c.FillCircle(-40, 6, 7, ArtPalette.Blue);
-        c.FillCircle(40, 6, 7, ArtPalette.Green);
+        c.FillCircle(0, -6, 10, Palette.SeatRed);
+        c.FillCircle(-40, 6, 7, Palette.SeatBlue);
+        c.FillCircle(40, 6, 7, Palette.SeatGreen);
         c.Restore();
     });
 
@@ -742,7 +742,7 @@ public static class UiArt
         c.FillCircle(50, 50, 43, Paint.Radial(V(40, 32), 60, a.Back.Shade(0.3f), a.Back.Shade(-0.1f)));
         Clipped(c, m => m.FillCircle(50, 50, 43, White), l =>
         {
-            var ink = ArtPalette.Ink;
+            var ink = Palette.PictureInk;
             // hair behind the head
             if (a.Hair is Hair.Long) l.FillRoundedRect(28, 34, 44, 46, 18, a.HairColor);
             if (a.Hair is Hair.Bob) l.FillRoundedRect(27, 30, 46, 36, 16, a.HairColor);
@@ -854,7 +854,7 @@ public static class UiArt
         int t = BoardArt.NormalizeTheme(theme);
         return Make("theme/" + t, ThemePicturePixels, ThemePicturePixels, c =>
         {
-            var board = ArtPreview.Board(t, ArtPalette.AllColors, ThemePicturePixels / 18);
+            var board = BoardPicture.Draw(t, Palette.AllColors, ThemePicturePixels / 18);
             Array.Copy(board.Pixels, c.Bitmap.Pixels, Math.Min(board.Pixels.Length, c.Bitmap.Pixels.Length));
             FrameRounded(c, 0, 0, ThemePicturePixels, ThemePicturePixels, 36);
         });
@@ -982,7 +982,7 @@ public static class UiArt
                 c.StrokePolyline(cane, 16, White);
                 Clipped(c, m => m.StrokePolyline(cane, 16, White), l =>
                 {
-                    for (int i = -10; i < 30; i++) l.Line(400 + i * 12, 330, 360 + i * 12, 520, 5, ArtPalette.Red);
+                    for (int i = -10; i < 30; i++) l.Line(400 + i * 12, 330, 360 + i * 12, 520, 5, Palette.SeatRed);
                 });
                 Sprinkle(c, rnd, 60);
                 break;
@@ -1021,7 +1021,7 @@ public static class UiArt
                 c.FillPolygon([V(150, 305), V(260, 220), V(370, 305), V(360, 312), V(260, 236), V(160, 312)], Color.Hex("#8E2A20"));
                 c.FillRect(300, 226, 24, 50, Color.Hex("#7A5A4A"));
                 c.FillRoundedRect(240, 350, 44, 80, 6, Color.Hex("#6A3A1A"));
-                c.FillCircle(274, 392, 4, ArtPalette.Gold);
+                c.FillCircle(274, 392, 4, Palette.PictureGold);
                 c.FillRoundedRect(190, 330, 34, 30, 4, Color.Hex("#FFE27A"));
                 c.FillRoundedRect(300, 330, 34, 30, 4, Color.Hex("#FFE27A"));
                 c.Line(207, 330, 207, 360, 3, Color.Hex("#6A3A1A"));
@@ -1031,8 +1031,8 @@ public static class UiArt
                 for (int i = 0; i < 24; i++)
                 {
                     float fx = rnd.Range(10, S - 10), fy = rnd.Range(440, S - 10);
-                    c.FillCircle(fx, fy, 5, i % 3 == 0 ? ArtPalette.Yellow : i % 3 == 1 ? Color.Hex("#FF8FC0") : White);
-                    c.FillCircle(fx, fy, 2, ArtPalette.GoldDark);
+                    c.FillCircle(fx, fy, 5, i % 3 == 0 ? Palette.SeatYellow : i % 3 == 1 ? Color.Hex("#FF8FC0") : White);
+                    c.FillCircle(fx, fy, 2, Palette.PictureGoldDark);
                 }
                 break;
             }

@@ -28,7 +28,6 @@ public abstract class SetupPanel : MonoBehaviour
     protected bool _isFirstTime = true;
 
     public int PlayerAmount => _playerAmount;
-    public int ColorIndex => _prevColorIndex;
 
     public override void OnEnable()
     {

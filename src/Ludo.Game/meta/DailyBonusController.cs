@@ -25,7 +25,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
     public Button? ClaimButton;
     public Button? DoubleButton;
     public Button? DailyBonusButton;
-    public Color NextLineColor = MenuUi.Gold;
+    public Color NextLineColor = Palette.Gold;
     public Text? TodaysPrizeText;
     public Text? DoublePrizeText;
     public Text? CountdownText;
@@ -40,7 +40,6 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
     private Coroutine? _countdown;
     private bool _prepared;
 
-    public IReadOnlyList<int> Prizes => _prizes;
     public int TodaysBonus => _todaysBonus;
 
     private static UltimateScript? Profile => UltimateScript.Instance;
@@ -117,7 +116,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
             LockedIcons[d]?.SetActive(d > _todaysBonus);
             EarnedIcons[d]?.SetActive(earned);
             UnlockedPanels[d]?.SetActive(d == _todaysBonus);
-            if (NextBonusLines[d] is { } line) line.color = earned ? NextLineColor : MenuUi.CardSoft.Shade(-0.12f);
+            if (NextBonusLines[d] is { } line) line.color = earned ? NextLineColor : Palette.CardSoft.Shade(-0.12f);
         }
         if (TodaysPrizeText is not null) TodaysPrizeText.text = _prizes[_todaysBonus].ToString(CultureInfo.InvariantCulture) + "<sprite=0>";
         if (DoublePrizeText is not null) DoublePrizeText.text = (2 * _prizes[_todaysBonus]).ToString(CultureInfo.InvariantCulture) + "<sprite=0>";

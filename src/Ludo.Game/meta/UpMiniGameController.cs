@@ -82,7 +82,6 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
     public static readonly TimeSpan RefillTime = new(2, 30, 0);
 
     public int CurrentBet => _currentBet;
-    public int CurrentBetIndex => _currentBetIndex;
     public int TotalDiceValue => _totalDiceValue;
     public int CurrentPrize => _currentPrize;
     public bool IsRolling => _rollPending || _rolledDiceCount > 0 || IsInvoking(nameof(HandleAfterWinLose)) || (GoldAnimObjects?.activeSelf ?? false);

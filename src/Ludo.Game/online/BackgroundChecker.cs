@@ -23,8 +23,6 @@ public sealed class BackgroundChecker : MonoBehaviour
 
     private const float CatchUpSpeed = 6f;
 
-    public float TimePassed => _timePassed;
-
     public override void OnApplicationPause(bool pauseStatus)
     {
         if (pauseStatus)

@@ -39,7 +39,6 @@ public sealed class ConnectionChecker : MonoBehaviour
     private WaitForSeconds? _waitPing;
 
     public GameObject? ConnectionPopUpShown => _connectionPopUp;
-    public bool ConnectionIsLost => _connectionLost;
 
     public override void Start()
     {

@@ -65,7 +65,6 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     public int GameDifficulty => _gameDifficulty;
     public float TurnCountdownTime => _turnCountdownTime;
     public bool IsCountdown => _isCountdown;
-    public bool IsTurnSkipped => _isTurnSkipped;
 
     /// <summary>Turns that ran out and played themselves, per seat.</summary>
     public int[] SkippedTurns { get; } = new int[4];

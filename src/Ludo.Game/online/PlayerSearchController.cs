@@ -46,9 +46,6 @@ public sealed class PlayerSearchController : MonoBehaviour
     public int FoundPlayers => _foundPlayers;
     public int CompletedGoldAnimations => _completedGoldAnims;
 
-    /// <summary>True while the search may still start the match.</summary>
-    public bool MayStart => _background;
-
     public override void Start()
     {
         AnalyticsController.Instance?.SendDesignEvent("ONLINE:Player_Searching", -1f);

@@ -136,138 +136,21 @@ public sealed partial class UltimateScript
         }
     }
 
-    /// <summary>The profile as a stored record, member by member in the order of the profile's fields.</summary>
-    public PlayerSaveData ToSaveData() => new()
+    /// <summary>The profile as a stored record.</summary>
+    public PlayerSaveData ToSaveData()
     {
-        UltimateVersion = _ultimateVersion,
-        CurrentAvatar = CurrentAvatar,
-        CurrentPuzzleToUnlocked = CurrentPuzzleToUnlocked,
-        CurrentTheme = CurrentTheme,
-        CurrentDice = CurrentDice,
-        CurrentCharacter = CurrentCharacter,
-        PlayerName = PlayerName,
-        Gold = Gold,
-        TotalEarnedGold = TotalEarnedGold,
-        PlayerLevel = PlayerLevel,
-        CurrentExp = CurrentExp,
-        MaxExpThisLevel = MaxExpThisLevel,
-        PlayerHasNoMoney = PlayerHasNoMoney,
-        LockedPuzzleParts = LockedPuzzleParts,
-        UnlockedPuzzleParts = UnlockedPuzzleParts,
-        NewlyUnlockedDices = NewlyUnlockedDices,
-        NewlyUnlockedCharacters = NewlyUnlockedCharacters,
-        PuzzleConditions = PuzzleConditions,
-        CharactersConditions = CharactersConditions,
-        DiceConditions = DiceConditions,
-        newPuzzleUnlocked = newPuzzleUnlocked,
-        MarketUnlockedCount = MarketUnlockedCount,
-        RoomUnlockedCount = RoomUnlockedCount,
-        GamesPlayed = GamesPlayed,
-        GamesWon = GamesWon,
-        BackToBackWins = BackToBackWins,
-        PinsKilled = PinsKilled,
-        BestScore = BestScore,
-        DailyBonusDayCount = DailyBonusDayCount,
-        DailyBonusTime = DailyBonusTime,
-        isBonusReady = isBonusReady,
-        firstBonusCollected = firstBonusCollected,
-        Difficulty = Difficulty,
-        DifficultyWin = DifficultyWin,
-        DiffcultyLost = DifficultyLost,
-        SendNotification = SendNotification,
-        Sound = Sound,
-        Vibration = Vibration,
-        ShowPersonalizedAds = ShowPersonalizedAds,
-        PrivacyPolicyAccepted = PrivacyPolicyAccepted,
-        PrivacyPolicyDecided = PrivacyPolicyDecided,
-        HasSeenAppTracking = HasSeenAppTracking,
-        GoogleAdConsent = GoogleAdConsent,
-        BoardSaveData = BoardSaveData,
-        isGameContinue = isGameContinue,
-        adShowedOnQuit = adShowedOnQuit,
-        isFirstTimeApp = isFirstTimeApp,
-        isFirstTimePlaying = isFirstTimePlaying,
-        HasPlayedAGame = HasPlayedAGame,
-        HasPlayedRaceMode = HasPlayedRaceMode,
-        ShowedRacePopUp = ShowedRacePopUp,
-        HasFinishedRaceMode = HasFinishedRaceMode,
-        StorageWarningSeen = StorageWarningSeen,
-        hasRated = hasRated,
-        RateUsTime = RateUsTime,
-        rateSessionCount = rateSessionCount,
-        SessionCount = SessionCount,
-        AdsRollDiceReminderCount = AdsRollDiceReminderCount,
-        RaceModeUnlockLevel = RaceModeUnlockLevel,
-        OnlineModeUnlockLevel = OnlineModeUnlockLevel,
-        MiniGameTickets = MiniGameTickets,
-        MiniGameTime = MiniGameTime,
-    };
+        var record = new PlayerSaveData();
+        foreach (var field in s_storedFields) field.Store(this, record);
+        return record;
+    }
 
     /// <summary>
-    /// Every stored member into the field of the same name, in the order of the profile's fields.
-    /// The version, tickets, rating time and ad consent are left to the version steps.
+    /// Every stored member into the profile's field. The version, tickets, rating time and ad
+    /// consent are left to the version steps.
     /// </summary>
     private void CopyFromStored(PlayerSaveData s)
     {
-        CurrentAvatar = s.CurrentAvatar;
-        CurrentPuzzleToUnlocked = s.CurrentPuzzleToUnlocked;
-        CurrentTheme = s.CurrentTheme;
-        CurrentDice = s.CurrentDice;
-        CurrentCharacter = s.CurrentCharacter;
-        PlayerName = s.PlayerName ?? PlayerName;
-        Gold = s.Gold;
-        TotalEarnedGold = s.TotalEarnedGold != 0 ? s.TotalEarnedGold : s.Gold; // older profiles did not count it
-        PlayerLevel = s.PlayerLevel;
-        CurrentExp = s.CurrentExp;
-        MaxExpThisLevel = s.MaxExpThisLevel;
-        PlayerHasNoMoney = s.PlayerHasNoMoney;
-        // An absent list is an empty one; the game never expects a list to be missing.
-        LockedPuzzleParts = s.LockedPuzzleParts ?? new List<int>();
-        UnlockedPuzzleParts = s.UnlockedPuzzleParts ?? new List<int>();
-        NewlyUnlockedDices = s.NewlyUnlockedDices ?? new List<int>();
-        NewlyUnlockedCharacters = s.NewlyUnlockedCharacters ?? new List<int>();
-        PuzzleConditions = MergeConditions(s.PuzzleConditions, PuzzleConditions);
-        CharactersConditions = MergeConditions(s.CharactersConditions, CharactersConditions);
-        DiceConditions = MergeConditions(s.DiceConditions, DiceConditions);
-        newPuzzleUnlocked = s.newPuzzleUnlocked;
-        MarketUnlockedCount = s.MarketUnlockedCount;
-        RoomUnlockedCount = s.RoomUnlockedCount;
-        GamesPlayed = s.GamesPlayed;
-        GamesWon = s.GamesWon;
-        BackToBackWins = s.BackToBackWins;
-        PinsKilled = s.PinsKilled;
-        BestScore = s.BestScore;
-        DailyBonusDayCount = s.DailyBonusDayCount;
-        DailyBonusTime = s.DailyBonusTime;
-        isBonusReady = s.isBonusReady;
-        firstBonusCollected = s.firstBonusCollected;
-        Difficulty = s.Difficulty;
-        DifficultyWin = s.DifficultyWin;
-        DifficultyLost = s.DiffcultyLost;
-        SendNotification = s.SendNotification;
-        Sound = s.Sound;
-        Vibration = s.Vibration;
-        ShowPersonalizedAds = s.ShowPersonalizedAds;
-        PrivacyPolicyAccepted = s.PrivacyPolicyAccepted;
-        PrivacyPolicyDecided = s.PrivacyPolicyDecided;
-        HasSeenAppTracking = s.HasSeenAppTracking;
-        BoardSaveData = s.BoardSaveData;
-        isGameContinue = s.isGameContinue;
-        adShowedOnQuit = s.adShowedOnQuit;
-        isFirstTimeApp = s.isFirstTimeApp;
-        isFirstTimePlaying = s.isFirstTimePlaying;
-        HasPlayedAGame = s.HasPlayedAGame;
-        HasPlayedRaceMode = s.HasPlayedRaceMode;
-        ShowedRacePopUp = s.ShowedRacePopUp;
-        HasFinishedRaceMode = s.HasFinishedRaceMode;
-        StorageWarningSeen = s.StorageWarningSeen;
-        hasRated = s.hasRated;
-        rateSessionCount = s.rateSessionCount;
-        SessionCount = s.SessionCount;
-        AdsRollDiceReminderCount = s.AdsRollDiceReminderCount;
-        RaceModeUnlockLevel = s.RaceModeUnlockLevel;
-        OnlineModeUnlockLevel = s.OnlineModeUnlockLevel;
-        MiniGameTime = s.MiniGameTime;
+        foreach (var field in s_storedFields) field.Load?.Invoke(this, s);
     }
 
     /// <summary>Upgrades a profile stored by an older version, one step at a time, 0 → 1 → 2 → 3.</summary>
@@ -358,7 +241,8 @@ public sealed partial class UltimateScript
 
     /// <summary>
     /// Step 4 of a save: an offline match (the only scene with a "GameSaver") that has not ended
-    /// stores its snapshot. A failing snapshot must not stop the save: the previous one is kept.
+    /// stores its snapshot: its LoadController puts a new one into BoardSaveData and sets
+    /// isGameContinue. A failing snapshot must not stop the save: the previous one is kept.
     /// </summary>
     private void TakeMatchSnapshot()
     {
@@ -367,7 +251,7 @@ public sealed partial class UltimateScript
             return;
         try
         {
-            SaveRunningMatch(gameSaver);
+            gameSaver.GetComponent<LoadController>()?.SaveGame();
         }
         catch (Exception)
         {
@@ -375,12 +259,6 @@ public sealed partial class UltimateScript
             AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Save Game Exception");
         }
     }
-
-    /// <summary>
-    /// Asks the match's LoadController on <paramref name="gameSaver"/> to SaveGame(), which puts a
-    /// new snapshot into BoardSaveData and sets isGameContinue. Filled in by the match snapshot code.
-    /// </summary>
-    partial void SaveRunningMatch(GameObject gameSaver);
 
     private static byte[] ReadSaveFile(string path)
     {

@@ -109,73 +109,11 @@ public sealed partial class UltimateScript : MonoBehaviour
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Sets every field to the value of a profile for which no file exists.</summary>
+    /// <summary>Sets every field to the value of a profile for which no file exists: the stored ones as their bindings say, then the few the file does not keep.</summary>
     public void SetInitialValues()
     {
-        CurrentAvatar = 0;
-        CurrentPuzzleToUnlocked = 1;
-        CurrentTheme = 0;
-        CurrentDice = 0;
-        CurrentCharacter = 0;
-        PlayerName = "Player2804";
-        Gold = 500;
-        TotalEarnedGold = 500;
-        PlayerLevel = 1;
-        CurrentExp = 0;
-        MaxExpThisLevel = 40;
-        PlayerHasNoMoney = false;
-        LockedPuzzleParts = Enumerable.Range(0, 16).ToList();
-        UnlockedPuzzleParts = new List<int>();
-        NewlyUnlockedDices = new List<int>();
-        NewlyUnlockedCharacters = new List<int>();
-        PuzzleConditions = [true, false, false, false];
-        CharactersConditions = new bool[24];
-        CharactersConditions[0] = true;
-        DiceConditions = new bool[19];
-        DiceConditions[0] = true;
-        newPuzzleUnlocked = false;
-        MarketUnlockedCount = 0;
-        RoomUnlockedCount = 0;
-        GamesPlayed = 0;
-        GamesWon = 0;
-        BackToBackWins = 0;
-        PinsKilled = 0;
-        BestScore = 0;
-        DailyBonusDayCount = 0;
-        DailyBonusTime = default;
-        isBonusReady = false;
-        firstBonusCollected = false;
-        Difficulty = 0;
-        DifficultyWin = 2;
-        DifficultyLost = 1;
-        SendNotification = true;
-        Sound = true;
-        Vibration = true;
-        ShowPersonalizedAds = true;
-        PrivacyPolicyAccepted = false;
-        PrivacyPolicyDecided = false;
-        HasSeenAppTracking = false;
-        GoogleAdConsent = true;
-        BoardSaveData = null;
-        isGameContinue = false;
-        adShowedOnQuit = false;
-        isFirstTimeApp = true;
-        isFirstTimePlaying = true;
-        HasPlayedAGame = false;
-        HasPlayedRaceMode = false;
-        ShowedRacePopUp = false;
-        HasFinishedRaceMode = false;
-        StorageWarningSeen = false;
-        hasRated = false;
-        RateUsTime = Clock.Now.Date; // today at 00:00, local calendar date
-        rateSessionCount = 2;
-        SessionCount = 0;
-        AdsRollDiceReminderCount = 3;
-        RaceModeUnlockLevel = 3;
-        OnlineModeUnlockLevel = 5;
-        MiniGameTickets = 5;
+        foreach (var field in s_storedFields) field.Fresh?.Invoke(this);
         MinimumBet = 100;
-        MiniGameTime = default;
         FirstTimeMenu = true;
         HasEnoughStorage = true;
     }

@@ -45,7 +45,7 @@ public static class GameScenes
     public static void Register(GameEngine engine)
     {
         engine.RegisterScene(Splash, SplashScene.Build);
-        engine.RegisterScene(MainMenu, MainMenuScene.Build);
+        engine.RegisterScene(MainMenu, () => MainMenuScene.Build());
         engine.RegisterScene(OfflineMatch, OfflineMatchScene.Build);
         engine.RegisterScene(OnlineSearch, OnlineSearchScene.Build);
         engine.RegisterScene(OnlineMatch, OnlineMatchScene.Build);

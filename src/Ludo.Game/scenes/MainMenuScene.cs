@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using static Ludo.Game.MenuUi;
+using static Ludo.Game.Palette;
 using TT = Ludo.Game.LocalizationManager.TextType;
 
 namespace Ludo.Game;
@@ -50,12 +51,8 @@ public static class MainMenuScene
         public required Transform Canvas;
     }
 
-    [ThreadStatic] private static Parts? _last;
-
-    /// <summary>The menu built last on this thread.</summary>
-    public static Parts? Last => _last;
-
-    public static void Build()
+    /// <summary>Builds the menu scene; what it holds comes back for the ones who drive it from outside.</summary>
+    public static Parts Build()
     {
         ProcessObjects.Ensure();
         var dataGo = new GameObject("DataContainer");
@@ -217,7 +214,7 @@ public static class MainMenuScene
 
         DebugScene.Menu(canvas, menu);
 
-        _last = new Parts
+        return new Parts
         {
             Menu = menu, Modes = modes, Locks = locks, Sound = sound,
             BotButton = bot, LocalButton = local, OnlineButton = online, ClassicButton = classic, RaceButton = race, ModeBackButton = back,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Image = Ludo.Engine.UI.Image;
+using static Ludo.Game.BoardGeometry;
 
 namespace Ludo.Game;
 
@@ -12,47 +13,9 @@ namespace Ludo.Game;
 /// </summary>
 public static class OfflineMatchScene
 {
-    public const int RingLength = 52;
-    public const int SeatSpacing = 13;
-    public const int StarOffset = 8;
-    public const float CanvasUnitsPerWorldUnit = 1920f / 28f;
-
-    /// <summary>The ring squares of one quarter, from seat Player_1's entry square, in travel order.</summary>
-    private static readonly Vector2[] RingQuarter =
-    [
-        new(-1, -6), new(-1, -5), new(-1, -4), new(-1, -3), new(-1, -2),
-        new(-2, -1), new(-3, -1), new(-4, -1), new(-5, -1), new(-6, -1), new(-7, -1),
-        new(-7, 0), new(-7, 1),
-    ];
-
-    private static readonly Vector2 YardCentre = new(-4.5f, -4.5f);
-    private static readonly Vector2[] YardSpots = [new(-1.1f, 1.1f), new(1.1f, 1.1f), new(-1.1f, -1.1f), new(1.1f, -1.1f)];
-    private static readonly Vector2[] FinalSpots = [new(0f, -0.95f), new(-0.5f, -1.15f), new(0.5f, -1.15f), new(-0.22f, -0.62f), new(0.22f, -0.62f)];
-
     // Where each seat's panel and die sit, beside the board.
     private static readonly Vector2[] PanelPoints = [new(-5.2f, -9.6f), new(-5.2f, 9.6f), new(5.2f, 9.6f), new(5.2f, -9.6f)];
     private static readonly Vector2[] DicePoints = [new(-1.6f, -9.6f), new(-1.6f, 9.6f), new(1.6f, 9.6f), new(1.6f, -9.6f)];
-
-    /// <summary>Turns a point of seat Player_1's quarter into the same point of another seat's quarter (clockwise).</summary>
-    public static Vector2 ForSeat(Vector2 p, int seat)
-    {
-        for (var i = 0; i < seat; i++) p = new Vector2(p.Y, -p.X);
-        return p;
-    }
-
-    /// <summary>Centre of ring square <paramref name="index"/> (0 = seat Player_1's entry square).</summary>
-    public static Vector2 RingSquare(int index)
-    {
-        index = ((index % RingLength) + RingLength) % RingLength;
-        return ForSeat(RingQuarter[index % SeatSpacing], index / SeatSpacing);
-    }
-
-    /// <summary>Centre of square <paramref name="step"/> (1 .. 5) of a seat's colour column.</summary>
-    public static Vector2 ColumnSquare(int seat, int step) => ForSeat(new Vector2(0, -7 + step), seat);
-
-    public static Vector2 YardSpot(int seat, int pin) => ForSeat(YardCentre + YardSpots[pin], seat);
-
-    public static Vector2 DicePoint(int seat) => DicePoints[seat];
 
     public static bool IsSafeRingSquare(int index) => index % SeatSpacing == 0 || index % SeatSpacing == StarOffset;
 
@@ -272,7 +235,7 @@ public static class OfflineMatchScene
         for (var s = 0; s < 4; s++)
         {
             var outside = ring[(s * SeatSpacing + 50) % RingLength];
-            var arrow = Sprite("EntryArrow", outside.transform, BoardArt.EntryArrow(0), 1, null, ArtPalette.Seat(SeatColors[s]));
+            var arrow = Sprite("EntryArrow", outside.transform, BoardArt.EntryArrow(0), 1, null, Palette.Seat(SeatColors[s]));
             arrow.transform.localRotation = -90f * s;
         }
         return ring;
@@ -280,8 +243,8 @@ public static class OfflineMatchScene
 
     private static void BuildYard(Transform board, int seat)
     {
-        var yard = Sprite("Yard_" + (seat + 1), board, BoardArt.Yard(0), -5, null, ArtPalette.Seat(SeatColors[seat]));
-        yard.transform.position = V3(ForSeat(YardCentre, seat));
+        var yard = Sprite("Yard_" + (seat + 1), board, BoardArt.Yard(0), -5, null, Palette.Seat(SeatColors[seat]));
+        yard.transform.position = V3(YardCentreOf(seat));
     }
 
     private static Tile[] BuildColumn(Transform board, int seat, dummyscript links)
@@ -290,7 +253,7 @@ public static class OfflineMatchScene
         for (var k = 0; k < 5; k++)
         {
             // plain squares the board tints with the seat's colour; a theme gives them its own pictures
-            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.PlainTile(), ArtPalette.Seat(SeatColors[seat]));
+            tiles[k] = NewTile($"ColorTile_{seat + 1}_{k + 1}", board, ColumnSquare(seat, k + 1), BoardArt.PlainTile(), Palette.Seat(SeatColors[seat]));
             links.Tiles.Add(tiles[k].gameObject);
         }
         return tiles;
@@ -298,11 +261,11 @@ public static class OfflineMatchScene
 
     private static FinalTile BuildFinalTile(Transform board, int seat)
     {
-        var go = Sprite("FinalTile_" + (seat + 1), board, BoardArt.FinalTriangle(), -3, null, ArtPalette.Seat(SeatColors[seat]));
-        go.transform.position = V3(ForSeat(new Vector2(0, -0.75f), seat));
+        var go = Sprite("FinalTile_" + (seat + 1), board, BoardArt.FinalTriangle(), -3, null, Palette.Seat(SeatColors[seat]));
+        go.transform.position = V3(FinalTriangleCentre(seat));
         go.transform.localRotation = -90f * seat;
         var final = go.AddComponent<FinalTile>();
-        for (var i = 0; i < 5; i++) final.PinPositions[i] = V3(ForSeat(FinalSpots[i], seat));
+        for (var i = 0; i < 5; i++) final.PinPositions[i] = V3(FinalSpot(seat, i));
         return final;
     }
 
@@ -312,7 +275,7 @@ public static class OfflineMatchScene
         var player = go.AddComponent<Player>();
         player.isActive = seat == 0;
 
-        var effect = Sprite("PinFinishedEffect", go.transform, UiArt.Rays(), 60, new Vector2(3f, 3f), ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.8f));
+        var effect = Sprite("PinFinishedEffect", go.transform, UiArt.Rays(), 60, new Vector2(3f, 3f), Palette.Seat(SeatColors[seat]).WithAlpha(0.8f));
         effect.transform.position = V3(ForSeat(new Vector2(0, -1f), seat));
         effect.AddComponent<AutoDisable>(); // a second of rays, then gone
         effect.SetActive(false);
@@ -348,7 +311,7 @@ public static class OfflineMatchScene
         cue.Ring = ring;
         cue.Arrow = arrow;
         cue.ArrowHome = arrowHome;
-        cue.Tint = ArtPalette.Seat(color);
+        cue.Tint = Palette.Seat(color);
         var shadow = Sprite("Shadow", go.transform, PinArt.Shadow(), 2).GetComponent<SpriteRenderer>()!;
         shadow.transform.localPosition = foot;
         var head = Sprite("Head", go.transform, PinArt.Head(0), 5).GetComponent<SpriteRenderer>()!;
@@ -383,7 +346,7 @@ public static class OfflineMatchScene
     {
         var at = V3(DicePoints[seat]);
         var plate = Sprite("DicePlate_" + (seat + 1), null, UiArt.DiceButtonPlate(), -1, null,
-            ArtPalette.Seat(SeatColors[seat]).WithAlpha(0.88f));
+            Palette.Seat(SeatColors[seat]).WithAlpha(0.88f));
         plate.transform.position = at;
         plate.AddComponent<SeatPlate>().Seat = player;
 
@@ -433,7 +396,7 @@ public static class OfflineMatchScene
 
         for (var s = 0; s < 4; s++)
         {
-            var seatColor = ArtPalette.Seat(SeatColors[s]);
+            var seatColor = Palette.Seat(SeatColors[s]);
 
             var panel = Ui("PlayerPanel_" + (s + 1), canvasObject.transform, new Vector2(330, 140));
             panel.gameObject.AddComponent<WorldPointAnchor>().WorldPoint = PanelPoints[s];
@@ -565,10 +528,10 @@ public static class OfflineMatchScene
         // every star square of this board is a seat's star: no other stars for a theme to dress
         bc.Stars = [];
 
-        foreach (var c in ArtPalette.AllColors)
+        foreach (var c in Palette.AllColors)
         {
             bc.PinSprites[(int)c] = PinArt.Body(c);
-            bc.MainColors[(int)c] = ArtPalette.Seat(c);
+            bc.MainColors[(int)c] = Palette.Seat(c);
             bc.DefaultStartCircles[(int)c] = BoardArt.StartCircle(0, c);
         }
         bc.Themes = [BoardThemes.FromArt(1), BoardThemes.FromArt(2), BoardThemes.FromArt(3)];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using static Ludo.Game.MenuUi;
+using static Ludo.Game.Palette;
 using TT = Ludo.Game.LocalizationManager.TextType;
 
 namespace Ludo.Game;
@@ -191,7 +192,7 @@ public sealed class TurnTimerRing : MonoBehaviour
         Track.enabled = shown;
         if (!shown) return;
         var left = Fill.fillAmount;
-        Fill.color = left > 0.5f ? MenuUi.Green : left > 0.25f ? MenuUi.Gold : MenuUi.Red;
+        Fill.color = left > 0.5f ? Palette.Green : left > 0.25f ? Palette.Gold : Palette.Red;
     }
 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using static Ludo.Game.MenuUi;
+using static Ludo.Game.Palette;
 
 namespace Ludo.Game;
 
@@ -47,7 +48,7 @@ public static class SplashScene
             .Outlined(Night, 3);
         for (var i = 0; i < 4; i++)
         {
-            var dot = Circle(loading.transform, "Dot" + i, SeatColors[i], Center, 34, new Vector2(-90 + i * 60, -40));
+            var dot = Circle(loading.transform, "Dot" + i, BadgeSeats[i], Center, 34, new Vector2(-90 + i * 60, -40));
             var d = dot.gameObject.AddComponent<Drift>();
             d.Height = 14f;
             d.Period = 0.9f;

@@ -96,11 +96,11 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_preview_board_puts_each_seat_in_its_corner_clockwise_from_the_bottom_left()
+    public void The_board_picture_puts_each_seat_in_its_corner_clockwise_from_the_bottom_left()
     {
         PinColors[] seats = [PinColors.Green, PinColors.Yellow, PinColors.Blue, PinColors.Red];
         const int u = 16;
-        var board = ArtPreview.Board(0, seats, u);
+        var board = BoardPicture.Draw(0, seats, u);
         Assert.Equal((18 * u, 18 * u), (board.Width, board.Height));
         // points on the yards' coloured frames: seat Player_1 bottom left, Player_2 top left,
         // Player_3 top right, Player_4 bottom right
@@ -110,18 +110,14 @@ public class DrawingTests
             int px = (int)((corners[s].x + 9f) * u), py = (int)((9f - corners[s].y) * u);
             var c = Mean(board, px - 2, py - 2, 4, 4);
             var (hue, sat, _) = Hsv((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255));
-            Assert.True(sat > 0.4f && HueDistance(hue, HueOf(ArtPalette.Seat(seats[s]))) < 20, $"seat {s + 1}'s corner is hue {hue:F0}");
+            Assert.True(sat > 0.4f && HueDistance(hue, HueOf(Palette.Seat(seats[s]))) < 20, $"seat {s + 1}'s corner is hue {hue:F0}");
         }
     }
 
     [Fact]
-    public void A_sheet_refuses_sizes_it_cannot_lay_out()
+    public void The_board_picture_refuses_a_board_without_four_seats()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => ArtPreview.Sheet([UiArt.Coin()], 0, 4, Color.white));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ArtPreview.Sheet([UiArt.Coin()], 64, 0, Color.white));
-        Assert.Throws<ArgumentException>(() => ArtPreview.Board(0, [PinColors.Red], 16));
-        var sheet = ArtPreview.Sheet([UiArt.Coin(), UiArt.Star(), UiArt.Lock()], 64, 2, Color.white);
-        Assert.Equal((128, 128), (sheet.Width, sheet.Height));
+        Assert.Throws<ArgumentException>(() => BoardPicture.Draw(0, [PinColors.Red], 16));
     }
 
     public static TheoryData<float, float, float, float, float, float> Maps => new()

@@ -44,15 +44,15 @@ internal static class PixelMeasures
     /// </summary>
     public static Dictionary<PinColors, int> SeatHueVotes(Bitmap b)
     {
-        var votes = ArtPalette.AllColors.ToDictionary(c => c, _ => 0);
-        var hues = ArtPalette.AllColors.ToDictionary(c => c, c => HueOf(ArtPalette.Seat(c)));
+        var votes = Palette.AllColors.ToDictionary(c => c, _ => 0);
+        var hues = Palette.AllColors.ToDictionary(c => c, c => HueOf(Palette.Seat(c)));
         var p = b.Pixels;
         for (int i = 0; i < p.Length; i += 4)
         {
             if (p[i + 3] < 200) continue;
             var (h, s, v) = Hsv(p[i], p[i + 1], p[i + 2]);
             if (s < 0.35f || v < 0.25f) continue;
-            foreach (var c in ArtPalette.AllColors)
+            foreach (var c in Palette.AllColors)
                 if (HueDistance(h, hues[c]) <= 20) votes[c]++;
         }
         return votes;

@@ -20,7 +20,12 @@ public sealed class MenuHost : IDisposable
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
         var platform = new Platform { PersistentDataPath = DataFolder, SystemLanguage = language };
-        Host = new HeadlessHost(GameScenes.Register, platform);
+        Host = new HeadlessHost(engine =>
+        {
+            GameScenes.Register(engine);
+            // the same menu, kept for the test to drive
+            engine.RegisterScene(GameScenes.MainMenu, () => BuiltMenu = MainMenuScene.Build());
+        }, platform);
         // the consent form would cover every screen of a first start
         if (!realConsent) Ludo.Game.Tests.Services.TestServices.ConsentAnswered(platform);
         // the connection watch reaches every page without the network
@@ -47,7 +52,9 @@ public sealed class MenuHost : IDisposable
     public GameEngine Engine => Host.Engine;
     public UltimateScript Profile => UltimateScript.Instance ?? throw new InvalidOperationException("No profile.");
     public DataContainer Session => DataContainer.Instance ?? throw new InvalidOperationException("No session container.");
-    public MainMenuScene.Parts Menu => MainMenuScene.Last ?? throw new InvalidOperationException("No menu built.");
+    /// <summary>The menu this host built last; null before the first.</summary>
+    public MainMenuScene.Parts? BuiltMenu { get; private set; }
+    public MainMenuScene.Parts Menu => BuiltMenu ?? throw new InvalidOperationException("No menu built.");
     public IReadOnlyList<SentEvent> Design => AnalyticsController.Instance!.Sink.Events;
     public IReadOnlyList<SentEvent> Custom => TelemetryController.Instance!.Sink.Events;
 

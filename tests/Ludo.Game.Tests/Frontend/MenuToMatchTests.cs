@@ -1,6 +1,6 @@
-using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Testing;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -34,23 +34,12 @@ public sealed class MenuToMatchTests
         var controller = GameObject.FindObjectOfType<MainController>()!;
         var seats = controller.PlayersArray;
         Assert.Equal(players, seats.Count(s => s.isActive));
-        var chooser = new System.Random(5);
+        var player = new SeatOnePlayer(controller, new System.Random(5));
         var frames = 0;
         while (!seats.Any(s => s.GameEndRank == 1))
         {
             Assert.True(++frames < 400_000, "the match did not end");
-            if (controller.CurrentPlayer == Players.Player_1)
-            {
-                var dice = controller.CanvasCont!.DiceRollButtons[0]!;
-                if (dice.IsInteractable()) { dice.Press(); host.Step(); continue; }
-                var movable = seats[0].Pins.Where(p => p.isMoveable).ToList();
-                if (controller.DiceRolled && movable.Count > 0)
-                {
-                    var pin = movable[chooser.Next(movable.Count)];
-                    host.Host.TouchWorld(new Vector2(pin.transform.position.X, pin.transform.position.Y));
-                    continue;
-                }
-            }
+            if (player.Play(dice => { dice.Press(); host.Step(); }, pin => SeatOnePlayer.Touch(host.Host, pin))) continue;
             host.Step();
         }
         Assert.True(data.GameFinished || seats.Any(s => s.CompletedGame));
@@ -66,7 +55,7 @@ public sealed class MenuToMatchTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(data, DataContainer.Instance);
         Assert.Contains(host.Design, e => e.Name == "Exit_To_Menu:Bot_0:Player_" + players + ":" + (mode == GameMode.Race ? "RACE" : "CLASSIC"));
-        Assert.Equal(GoldFormatter.FormatGold(host.Profile.Gold), MainMenuScene.Last!.Menu.GoldText!.text);
+        Assert.Equal(GoldFormatter.FormatGold(host.Profile.Gold), host.Menu.Menu.GoldText!.text);
         Assert.True(host.Profile.Gold >= 800);
         Assert.False(host.Profile.FirstTimeMenu);
     }

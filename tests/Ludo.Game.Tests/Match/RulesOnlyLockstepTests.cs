@@ -1,5 +1,6 @@
 using Ludo.Benchmarks;
 using Ludo.Engine;
+using Ludo.Testing;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -145,22 +146,11 @@ public class RulesOnlyLockstepTests
         Assert.All(looks, d => Assert.Equal((0, looks[0].Item2), (d.Item1, d.Item2)));
         played.LookDraws = (looks.Length, looks.Length > 0 ? looks[0].Item2 : 0);
 
-        var chooser = new System.Random(seed);
+        var player = new SeatOnePlayer(c, new System.Random(seed), pin => played.PlayerChoices.Add(Array.IndexOf(c.PlayersArray[0].Pins, pin)));
         var decided = f.RunUntil(() =>
         {
             if (f.Controller.PlayersArray.Any(p => p.GameEndRank == 1)) return true;
-            if (c.CurrentPlayer != Players.Player_1) return false;
-            if (!c.DiceRolled && !c.CurrentPinMoving) c.OnDiceButtonPressed(0);
-            else if (c.DiceRolled && !c.CurrentPinMoving)
-            {
-                var movable = Enumerable.Range(0, 4).Where(k => f.Pin(0, k).isMoveable && !f.Pin(0, k).isFinished).ToArray();
-                if (movable.Length == 0) return false;
-                var pick = movable[chooser.Next(movable.Length)];
-                played.PlayerChoices.Add(pick);
-                var pin = f.Pin(0, pick);
-                if (pin.isResting) c.PlayRestingPin(pin);
-                else c.PlayPin(pin);
-            }
+            player.PlayDirect();
             return false;
         }, 4 * 3600f);
         Assert.True(decided && decidedAfter >= 0, "the match was decided");

@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Testing;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -40,21 +41,12 @@ public class TimeSkipMatchTests
         var engine = f.Engine;
         f.Host.Platform.LogWritten += (_, line) => log.Add((line, engine.frameCount, engine.time));
         var c = f.Controller;
-        var chooser = new System.Random(seed);
+        var player = new SeatOnePlayer(c, new System.Random(seed));
         f.Start();
         for (var moved = 0; moved < 4 * 3600 * 20 && !c.PlayersArray.Any(p => p.GameEndRank == 1);)
         {
             // seat 0 plays between frames, as a player would: roll when offered, then a random pin
-            if (c.CurrentPlayer == Players.Player_1 && !c.CurrentPinMoving)
-            {
-                if (!c.DiceRolled) c.OnDiceButtonPressed(0);
-                else if (Enumerable.Range(0, 4).Where(k => f.Pin(0, k).isMoveable && !f.Pin(0, k).isFinished).ToArray() is { Length: > 0 } movable)
-                {
-                    var pin = f.Pin(0, movable[chooser.Next(movable.Length)]);
-                    if (pin.isResting) c.PlayRestingPin(pin);
-                    else c.PlayPin(pin);
-                }
-            }
+            player.PlayDirect();
             if (jump) moved += f.Host.StepToNextEvent();
             else
             {

@@ -1,3 +1,5 @@
+using Ludo.Testing;
+
 namespace Ludo.Game.Tests.Match;
 
 public class WholeMatchTests
@@ -17,18 +19,13 @@ public class WholeMatchTests
             s.PlayerAmount = players;
             for (var i = 1; i < 4; i++) s.PlayerDatas[i].Active = players == 2 ? i == 1 : i < players;
         }, seed).Start();
-        var chooser = new System.Random(seed);
+        var player = new SeatOnePlayer(f.Controller, new System.Random(seed));
         var seats = f.Controller.PlayersArray;
         var frames = 0;
         while (!seats.Any(p => p.GameEndRank == 1))
         {
             Assert.True(++frames < 400_000, "the match did not end");
-            if (f.Controller.CurrentPlayer == Players.Player_1)
-            {
-                if (f.Controller.CanvasCont!.DiceRollButtons[0]!.interactable) { f.PressDice(0); continue; }
-                var movable = f.Seat(0).Pins.Where(p => p.isMoveable).ToList();
-                if (f.Controller.DiceRolled && movable.Count > 0) { f.TouchPin(movable[chooser.Next(movable.Count)]); continue; }
-            }
+            if (player.Play(dice => dice.Press(), f.TouchPin)) continue;
             f.Step();
             if (frames % 50 == 0 && !f.Controller.CurrentPinMoving && !f.Controller.DeadPinMoving) AssertBoardConsistent(f);
         }

@@ -38,7 +38,7 @@ public class BoardDressingTests
         for (var s = 0; s < 4; s++)
         {
             var color = (PinColors)((2 + s) % 4);
-            Assert.All(board.ColoredTiles(s), t => Assert.Equal(ArtPalette.Seat(color), t!.color));
+            Assert.All(board.ColoredTiles(s), t => Assert.Equal(Palette.Seat(color), t!.color));
             Assert.All(board.ColoredTiles(s), t => Assert.Same(BoardArt.PlainTile(), t!.sprite));
             Assert.Same(BoardArt.StartCircle(0, color), board.PlayerCircles[s]!.sprite);
         }
@@ -78,7 +78,7 @@ public class BoardDressingTests
             Assert.False(board.PlayerSquares[s]!.enabled);
             var circle = board.PlayerCircles[s]!;
             Assert.Same(paintedCircles ? BoardArt.StartCircle(theme, color) : BoardArt.StartCircleBlank(), circle.sprite);
-            Assert.Equal(paintedCircles ? Color.white : ArtPalette.Seat(color), circle.color);
+            Assert.Equal(paintedCircles ? Color.white : Palette.Seat(color), circle.color);
             Assert.Same(BoardArt.EntryArrow(theme), board.TileArrows[s]!.sprite);
         }
         // the arrow squares point along their columns, towards the centre
@@ -132,7 +132,7 @@ public class BoardDressingTests
         for (var s = 0; s < 4; s++)
         {
             var color = (PinColors)(((int)chosen + s) % 4);
-            var tint = ArtPalette.Seat(color);
+            var tint = Palette.Seat(color);
             Assert.All(f.Seat(s).Pins, p => Assert.Same(PinArt.Body(color), p.PinSprite!.sprite));
             Assert.Equal(tint, board.PlayerPanels[s]!.color);
             Assert.Equal(tint, board.PlayerSquares[s]!.color);

@@ -1,6 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
+using Ludo.Testing;
 
 namespace Ludo.Game.Tests.Presentation;
 
@@ -131,18 +132,13 @@ public class MatchEndFlowTests
 
     private static void PlayToTheEnd(MatchFixture f)
     {
-        var chooser = new System.Random(3);
+        var player = new SeatOnePlayer(f.Controller, new System.Random(3));
         var seats = f.Controller.PlayersArray;
         var frames = 0;
         while (!seats.Any(p => p.GameEndRank == 1))
         {
             Assert.True(++frames < 400_000, "the match did not end");
-            if (f.Controller.CurrentPlayer == Players.Player_1)
-            {
-                if (f.Controller.CanvasCont!.DiceRollButtons[0]!.interactable) { f.PressDice(0); continue; }
-                var movable = f.Seat(0).Pins.Where(p => p.isMoveable).ToList();
-                if (f.Controller.DiceRolled && movable.Count > 0) { f.TouchPin(movable[chooser.Next(movable.Count)]); continue; }
-            }
+            if (player.Play(dice => dice.Press(), f.TouchPin)) continue;
             f.Step();
         }
     }

@@ -51,6 +51,28 @@ public class ProfileFileTests : IDisposable
         Assert.Empty(second.Errors);
     }
 
+    public static TheoryData<string> StoredMembers => new(ProfileLayout.Profile.Fields.Select(f => f.Name));
+
+    // one member at a time, so a member loaded into (or saved from) the wrong field shows even
+    // where two members happen to hold the same value
+    [Theory]
+    [MemberData(nameof(StoredMembers))]
+    public void Each_stored_member_comes_back_into_its_own_field(string member)
+    {
+        var full = ProfileSamples.Full();
+        full.DiceConditions = Enumerable.Range(0, 19).Select(i => i % 4 == 0).ToArray(); // as long as today's
+        full.BoardSaveData!.SavedPins![3]!.y = 4f; // a pin at no position would not count as resumable
+        var expected = ProfileHost.FreshRecord();
+        foreach (var field in ProfileLayout.Profile.Fields)
+            if (field.Name == member || (member == "isGameContinue" && field.Name == "BoardSaveData"))
+                field.CopyFrom(expected, full);
+        var host = ProfileHost.Start();
+
+        host.Profile.LoadFrom(ProfileStream.ToBytes(expected));
+
+        RecordAssert.Equal(expected, host.Profile.ToSaveData());
+    }
+
     public static TheoryData<int, int, DateTime, bool, int> Versions => new()
     {
         // stored version, then: tickets, rating time, ad consent, version after loading

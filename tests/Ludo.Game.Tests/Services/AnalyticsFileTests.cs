@@ -1,8 +1,8 @@
-using System.Numerics;
 using System.Text.Json;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Testing;
 
 namespace Ludo.Game.Tests.Services;
 
@@ -133,7 +133,7 @@ public sealed class AnalyticsFileTests : IDisposable
                }))
         {
             host.Host.Platform.Random = new SystemRandom(11);
-            Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.MainMenu && MainMenuScene.Last is not null, 5f));
+            Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.MainMenu && host.BuiltMenu is not null, 5f));
             host.Step();
             var menu = host.Menu;
             host.Touch(menu.BotButton);
@@ -142,22 +142,11 @@ public sealed class AnalyticsFileTests : IDisposable
             host.Step();
             var controller = GameObject.FindObjectOfType<MainController>()!;
             var seats = controller.PlayersArray;
-            var chooser = new System.Random(5);
+            var player = new SeatOnePlayer(controller, new System.Random(5));
             for (var frames = 0; !seats.Any(s => s.GameEndRank == 1); frames++)
             {
                 Assert.True(frames < 400_000, "the match did not end");
-                if (controller.CurrentPlayer == Players.Player_1)
-                {
-                    var dice = controller.CanvasCont!.DiceRollButtons[0]!;
-                    if (dice.IsInteractable()) { dice.Press(); host.Step(); continue; }
-                    var movable = seats[0].Pins.Where(p => p.isMoveable).ToList();
-                    if (controller.DiceRolled && movable.Count > 0)
-                    {
-                        var pin = movable[chooser.Next(movable.Count)];
-                        host.Host.TouchWorld(new Vector2(pin.transform.position.X, pin.transform.position.Y));
-                        continue;
-                    }
-                }
+                if (player.Play(dice => { dice.Press(); host.Step(); }, pin => SeatOnePlayer.Touch(host.Host, pin))) continue;
                 host.Step();
             }
             var won = seats[0].GameEndRank == 1;

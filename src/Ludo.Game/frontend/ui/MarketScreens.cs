@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using static Ludo.Game.MenuUi;
+using static Ludo.Game.Palette;
 using TT = Ludo.Game.LocalizationManager.TextType;
 
 namespace Ludo.Game;
@@ -379,7 +380,7 @@ public static class MarketScreens
         var board = Node("Board", button.transform, Center, new Vector2(84, 84), Vector2.Zero);
         Box(board.transform, "Plate", Color.white, 14, Center, new Vector2(84, 84), Vector2.Zero);
         for (var q = 0; q < 4; q++)
-            Box(board.transform, "Yard" + q, SeatColors[q], 8, Center, new Vector2(32, 32), new Vector2(q % 3 == 0 ? -19 : 19, q < 2 ? 19 : -19));
+            Box(board.transform, "Yard" + q, BadgeSeats[q], 8, Center, new Vector2(32, 32), new Vector2(q % 3 == 0 ? -19 : 19, q < 2 ? 19 : -19));
         Circle(board.transform, "Home", Gold, Center, 20, Vector2.Zero);
         Label(button.transform, "Label", "Theme_Title", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3);
         return button;

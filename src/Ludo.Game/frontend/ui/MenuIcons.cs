@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 using static Ludo.Game.MenuUi;
+using static Ludo.Game.Palette;
 
 namespace Ludo.Game;
 
@@ -62,7 +63,7 @@ internal static class MenuIcons
         for (var y = 0; y < 3; y++)
             Box(disc, $"Cell{x}{y}", (x + y) % 2 == 0 ? Color.white : Night, 2, Center, new Vector2(24, 24), new Vector2(-24 + x * 24, 48 - y * 24));
         var pin = Node("Pin", disc, Center, new Vector2(60, 78), new Vector2(34, -44));
-        MenuBackdrop.Pin(pin.transform, 62, SeatColors[3]);
+        MenuBackdrop.Pin(pin.transform, 62, BadgeSeats[3]);
         _ = tint;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using static Ludo.Game.Palette;
 
 namespace Ludo.Game;
 
@@ -11,26 +12,6 @@ namespace Ludo.Game;
 /// </summary>
 internal static class MenuUi
 {
-    // the palette: bright seat colours on a deep violet night
-    public static readonly Color Night = Color.Rgb(34, 22, 84);
-    public static readonly Color Ink = Color.Rgb(46, 32, 96);
-    public static readonly Color Card = Color.Rgb(255, 255, 255);
-    public static readonly Color CardSoft = Color.Rgb(238, 234, 252);
-    public static readonly Color TextDark = Color.Rgb(52, 40, 100);
-    public static readonly Color TextMuted = Color.Rgb(120, 110, 160);
-    public static readonly Color Gold = Color.Rgb(255, 196, 40);
-    public static readonly Color GoldDeep = Color.Rgb(214, 128, 16);
-    public static readonly Color Green = Color.Rgb(76, 196, 72);
-    public static readonly Color Orange = Color.Rgb(255, 140, 40);
-    public static readonly Color Blue = Color.Rgb(48, 140, 240);
-    public static readonly Color Red = Color.Rgb(236, 64, 80);
-    public static readonly Color Purple = Color.Rgb(150, 84, 230);
-    public static readonly Color Teal = Color.Rgb(28, 190, 190);
-    public static readonly Color Locked = Color.Rgb(24, 16, 52, 200);
-
-    /// <summary>Seat colours in <see cref="PinColors"/> order.</summary>
-    public static readonly Color[] SeatColors = [Color.Rgb(44, 130, 240), Color.Rgb(236, 56, 64), Color.Rgb(56, 186, 80), Color.Rgb(250, 200, 30)];
-
     public static GameObject Node(string name, Transform parent)
     {
         var go = new GameObject(name, parent);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using static Ludo.Game.MenuUi;
+using static Ludo.Game.Palette;
 using TT = Ludo.Game.LocalizationManager.TextType;
 
 namespace Ludo.Game;
@@ -288,7 +289,7 @@ internal static class SetupScreens
         {
             var row = Node("PlayerRow" + s, body, Top, new Vector2(900, 150), new Vector2(0, -540 - s * 170));
             Box(row.transform, "Back", Color.white, 40, Center, new Vector2(900, 150), Vector2.Zero);
-            var ring = Circle(row.transform, "AvatarRing", SeatColors[s % 4].WithAlpha(0f), new Vector2(0, 0.5f), 124, new Vector2(80, 0));
+            var ring = Circle(row.transform, "AvatarRing", BadgeSeats[s % 4].WithAlpha(0f), new Vector2(0, 0.5f), 124, new Vector2(80, 0));
             ring.color = Gold;
             avatars[s] = Picture(row.transform, "Avatar", null, new Vector2(0, 0.5f), new Vector2(112, 112), new Vector2(80, 0));
             avatars[s].color = Color.white;

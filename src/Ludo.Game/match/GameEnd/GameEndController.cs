@@ -53,7 +53,6 @@ public sealed class GameEndController : MonoBehaviour
     public long LastGoldPrize { get; private set; }
     public int LastExpEarned { get; private set; }
     public int PopUpCount => _popUpCount;
-    public bool IsGoodGame => _isGoodGame;
     public bool EndScreenShown => EndGameScreen?.activeSelf ?? false;
 
     private static UltimateScript Profile => UltimateScript.Instance ?? throw new InvalidOperationException("No profile.");

@@ -28,8 +28,6 @@ public sealed class Tile : MonoBehaviour
 
     public int PinCount => _pinCount;
 
-    public int PinCountOf(Players seat) => _pinColorCount[(int)seat];
-
     public override void Start()
     {
         NextTileObject = NextTile?.GetComponent<Tile>();

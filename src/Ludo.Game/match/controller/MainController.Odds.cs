@@ -5,8 +5,6 @@ namespace Ludo.Game;
 // How the dice value of a roll is decided before the die animates.
 public sealed partial class MainController
 {
-    private static bool HasNoPinOnBoard(Player p) => DiceOdds.HasNoPinOnBoard(p);
-
     /// <summary>
     /// The standard roll: a seat with no pin on the board is rescued with a six after a short
     /// countdown, and no seat rolls a third six in a row otherwise.
@@ -17,7 +15,7 @@ public sealed partial class MainController
     public void RaceModeDiceOdds()
     {
         var p = PlayersArray[(int)Players.Player_1];
-        if (HasNoPinOnBoard(p))
+        if (DiceOdds.HasNoPinOnBoard(p))
         {
             p.DiceSixOdds -= 1;
             if (p.DiceSixOdds <= 0)
@@ -49,7 +47,7 @@ public sealed partial class MainController
         }
 
         var (targetWeight, otherWeight) = RaceWeights(finishing);
-        var value = WeightedPick(target, targetWeight, otherWeight);
+        var value = DiceOdds.WeightedPick(target, targetWeight, otherWeight);
         if (value == 6 && !sixAllowed) value = finishing ? Random.Range(1, 4) : Random.Range(3, 6);
 
         diceValue = value;
@@ -82,8 +80,6 @@ public sealed partial class MainController
             (_, false) => (41f, 11f),
         };
     }
-
-    private static int WeightedPick(int target, float targetWeight, float otherWeight) => DiceOdds.WeightedPick(target, targetWeight, otherWeight);
 
     /// <summary>The favoured roll of seat Player_1: aimed at the most useful number on the board.</summary>
     public void DetermineDiceOdds()
@@ -146,7 +142,7 @@ public sealed partial class MainController
                 _firstGameCanRollSix = true;
             }
         }
-        else result = WeightedPick(value, 56f, 8f);
+        else result = DiceOdds.WeightedPick(value, 56f, 8f);
         diceValue = result;
     }
 }

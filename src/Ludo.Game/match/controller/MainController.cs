@@ -92,7 +92,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         Session.hasWonLastGame = false;
 
         var profile = Profile;
-        var resumed = profile.isGameContinue && LoadSavedGame();
+        var resumed = profile.isGameContinue && RestoreSnapshot();
         if (resumed)
         {
             var save = profile.BoardSaveData!;
@@ -125,7 +125,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         _waitUntilDeadPin = new WaitUntil(() => !_deadPinMoving);
         _waitUntilPinMovementEnds = new WaitUntil(() => !_currentPinMoving);
         _gameDifficulty = profile.Difficulty;
-        MessagesOnGameStart();
+        GameMessagesCont?.OnGameStart();
         Session.GameFinished = false;
 
         if (resumed)
@@ -238,12 +238,12 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
             }
         }
 
-        BoardSetTileTheme(datas);
+        BoardCont?.SetTileTheme(datas);
         CanvasCont?.SetPlayerAvatars(PlayersArray, _isLocalMultiplayer);
-        HudCheckBetCondition();
-        if (_isLocalMultiplayer) HudDisableScore();
-        else HudSetCurrentScore(_currentScore, 0, 0);
-        SoundPlayGameStart();
+        CanvasCont?.CheckBetCondition();
+        if (_isLocalMultiplayer) CanvasCont?.DisableScore();
+        else CanvasCont?.SetCurrentScore(_currentScore, 0, 0);
+        SoundPlayer?.PlayGameStart();
     }
 
     // --- rolling ---
@@ -283,7 +283,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
     {
         Debug.Log("Dice is " + diceValue);
         CanvasCont?.DisableTurnArrow((int)_currentPlayerID);
-        SoundPlayDiceRoll();
+        SoundPlayer?.PlayDiceRoll();
         var dice = CurrentSeat.PlayerDice;
         if (dice is not null) dice.RollDice(diceValue);
         else if (CurrentSeat.isBot) CheckBotCondition();
@@ -324,7 +324,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         else if (IsMainPlayerTurn && _powerUpLimit > 0) CheckRollAgainButtonCondition();
     }
 
-    private void CheckRollAgainButtonCondition() => HudEnableRollAgainButton(_powerUpLimit);
+    private void CheckRollAgainButtonCondition() => CanvasCont?.EnableRollAgainButton(_powerUpLimit);
 
     private static bool IsRewardedAdReady() => AdServiceController.Instance?.IsRewardedLoaded() ?? false;
 
@@ -368,7 +368,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         if (_rollAgainCountdown && !(CanvasCont?.IsRollDiceAdsReminderShown ?? false))
         {
             _timeLeft -= Time.deltaTime;
-            HudSetRollAgainCountdown(_timeLeft);
+            CanvasCont?.SetRollAgainCountdown(_timeLeft);
             if (_timeLeft <= 0f) StopButtonCountDown();
         }
     }
@@ -434,7 +434,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
 
     private void CheckPinMovement(Pin pin)
     {
-        if (IsMainPlayerTurn && _powerUpLimit > 0) HudSetInteractiveRollAgainButton(_powerUpLimit);
+        if (IsMainPlayerTurn && _powerUpLimit > 0) CanvasCont?.SetInteractiveRollAgainButton(_powerUpLimit);
         if (pin.isResting) PlayRestingPin(pin);
         else PlayPin(pin);
     }
@@ -448,7 +448,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         _diceRolled = false;
         CurrentSeat.RestingPinsCount -= 1;
         pin.SetSpriteOrder(100);
-        SoundPlayPinMove();
+        SoundPlayer?.PlayPinMove();
         StartCoroutine(MoveRestingPin(pin));
     }
 
@@ -506,7 +506,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
                 pin.MovementCount += 1;
             }
             if (pin.MovementCount == 50) pin.insideColorTiles = true;
-            SoundPlayPinMove();
+            SoundPlayer?.PlayPinMove();
             steps++;
         }
 
@@ -546,7 +546,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         pin.isFinished = true;
         pin.StopMovingAnimation();
         pin.ResetSpriteOrder();
-        SoundPlayPinCompleted();
+        SoundPlayer?.PlayPinCompleted();
         _currentPinMoving = false;
         seat.PinsCompleted += 1;
         pin.SetPreviousState();
@@ -603,7 +603,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         _deadPinMoving = true;
         _isPlayerKilledPin = true;
         Vibrate();
-        SoundPlayPinDied();
+        SoundPlayer?.PlayPinDied();
         if (IsMainPlayerTurn)
         {
             Profile.PinsKilled += 1;
@@ -634,7 +634,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         if (_isDiceSix || _isPlayerKilledPin || _isPlayerFinishedPin || _isRollAgainActive)
         {
             Debug.Log(_currentPlayerID + " rolls again ####################");
-            if (IsMainPlayerTurn && _powerUpLimit > 0) HudSetInteractiveRollAgainButton(_powerUpLimit);
+            if (IsMainPlayerTurn && _powerUpLimit > 0) CanvasCont?.SetInteractiveRollAgainButton(_powerUpLimit);
             if (seat.isBot) Invoke(nameof(RollDice), 0.4f);
             else OfferRoll(seatIndex);
             _isPlayerKilledPin = false;
@@ -642,7 +642,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         }
         else
         {
-            if (IsMainPlayerTurn) HudDisableRollAgainButton();
+            if (IsMainPlayerTurn) CanvasCont?.DisableRollAgainButton();
             seat.PlayerDice?.gameObject.SetActive(false);
 
             var next = seatIndex;
@@ -659,20 +659,20 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
             var nextSeat = CurrentSeat;
             if (_currentPlayerID == Players.Player_1)
             {
-                if (_isLocalMultiplayer) SoundPlayPlayerTurn();
+                if (_isLocalMultiplayer) SoundPlayer?.PlayPlayerTurn();
                 else
                 {
-                    MessagesOnTurnStart();
+                    GameMessagesCont?.OnTurnStart();
                     Vibrate();
-                    SoundPlayPlayerTurn();
+                    SoundPlayer?.PlayPlayerTurn();
                 }
             }
-            else if (_isLocalMultiplayer) SoundPlayPlayerTurn();
+            else if (_isLocalMultiplayer) SoundPlayer?.PlayPlayerTurn();
 
             nextSeat.PlayerDice?.gameObject.SetActive(true);
             if (nextSeat.isBot)
             {
-                SoundPlayBotTurn();
+                SoundPlayer?.PlayBotTurn();
                 RollDice();
             }
             else OfferRoll(next);
@@ -692,16 +692,16 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
 
     private void StartButtonCountDown()
     {
-        HudEnableRollAgainButton(_powerUpLimit);
+        CanvasCont?.EnableRollAgainButton(_powerUpLimit);
         _timeLeft = 2f;
-        HudEnableRollAgainCountdown();
+        CanvasCont?.EnableRollAgainCountdown();
         _rollAgainCountdown = true;
     }
 
     private void StopButtonCountDown()
     {
         _timeLeft = 2f;
-        HudDisableRollAgainCountdown();
+        CanvasCont?.DisableRollAgainCountdown();
         _rollAgainCountdown = false;
         EndTurn();
     }
@@ -713,11 +713,11 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         {
             _rollAgainCountdown = false;
             _timeLeft = 2f;
-            HudDisableRollAgainCountdown();
+            CanvasCont?.DisableRollAgainCountdown();
         }
         if (_powerUpLimit > 0) _powerUpLimit -= 1;
-        HudSetInteractiveRollAgainButton(_powerUpLimit);
-        if (_powerUpLimit == 0) HudDisableRollAgainButton();
+        CanvasCont?.SetInteractiveRollAgainButton(_powerUpLimit);
+        if (_powerUpLimit == 0) CanvasCont?.DisableRollAgainButton();
     }
 
     /// <summary>The ad granted its reward: the roll just made is given up and the next one is favoured.</summary>
@@ -756,7 +756,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
     {
         if (!IsMainPlayerTurn) return;
         _currentScore += increaseAmount;
-        HudSetCurrentScore(_currentScore, increaseAmount, messageIndex);
+        CanvasCont?.SetCurrentScore(_currentScore, increaseAmount, messageIndex);
     }
 
     // --- end of the match ---
@@ -769,13 +769,13 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         _gameFinished = true;
         var rank = PlayersArray[0].GameEndRank;
         var good = _isLocalMultiplayer || rank == 1;
-        MessagesOnGameEnd(good);
-        if (good) SoundPlayGameEndGood();
-        else SoundPlayGameEndBad();
+        GameMessagesCont?.OnGameEnd(good);
+        if (good) SoundPlayer?.PlayGameEndGood();
+        else SoundPlayer?.PlayGameEndBad();
 
         ReportFirstMatches(rank, withTelemetry);
-        LeaderboardSendScore(_currentScore);
-        ShowGameEndScreen(PlayersArray, playerAmount, _currentScore, false);
+        LeaderboardController.Instance?.SendScoreToLeaderboard(_currentScore);
+        GameEndCont?.SetGameEndScreen(PlayersArray, playerAmount, _currentScore, false);
     }
 
     private void ReportFirstMatches(int rank, bool withTelemetry)

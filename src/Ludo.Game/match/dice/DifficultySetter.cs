@@ -6,9 +6,6 @@ public static class DifficultySetter
     [ThreadStatic] private static int _minRange;
     [ThreadStatic] private static int _maxRange;
 
-    public static int MinRange => _minRange;
-    public static int MaxRange => _maxRange;
-
     /// <summary>One step up or down; only the bound in the direction of the change is applied.</summary>
     public static void SetDifficulty(bool increase)
     {

@@ -66,7 +66,7 @@ public static class BoardThemes
         };
         // themes 3 and Race draw the start circle in each colour; the others tint a white one
         var colouredCircles = theme == 3 || theme == BoardArt.RaceTheme;
-        foreach (var c in ArtPalette.AllColors)
+        foreach (var c in Palette.AllColors)
         {
             t.ColorTile[(int)c] = BoardArt.ColorTile(theme, c);
             t.ColorCorner[(int)c] = BoardArt.ColorCorner(theme, c);

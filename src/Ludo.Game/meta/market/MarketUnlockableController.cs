@@ -157,10 +157,6 @@ public sealed class MarketUnlockableController : MonoBehaviour
         At(MainObjectsUnsorted, newCharacterIndex)?.EnableActivePanel();
     }
 
-    public void HidePurchaseFailed() => PurchaseFailedPopUp?.SetActive(false);
-
-    public void HidePurchased() => PurchasedPopUp?.SetActive(false);
-
     // ---- the profile's fields of each kind ----
 
     public static int CurrentOf(UltimateScript profile, UnlockableType type) =>
