@@ -136,11 +136,11 @@ public sealed class DesktopHost
             engine = new GameEngine(platform);
             Engine = engine;
             engine.MakeCurrent();
-            foreach (var line in early) Ludo.Engine.Debug.LogWarning(line);
-            if (fonts.Problem is not null) Ludo.Engine.Debug.LogWarning(fonts.Problem);
-            if (_instance!.Problem is not null) Ludo.Engine.Debug.LogWarning("Running unguarded: " + _instance.Problem);
+            foreach (var line in early) Ludo.Engine.Log.Warning(line);
+            if (fonts.Problem is not null) Ludo.Engine.Log.Warning(fonts.Problem);
+            if (_instance!.Problem is not null) Ludo.Engine.Log.Warning("Running unguarded: " + _instance.Problem);
             _buttonEvents = MouseButtonHook.TryInstall(_buttons, out var hookProblem);
-            if (!_buttonEvents) Ludo.Engine.Debug.LogWarning("Mouse buttons are read once a frame: " + hookProblem);
+            if (!_buttonEvents) Ludo.Engine.Log.Warning("Mouse buttons are read once a frame: " + hookProblem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
             else Ludo.Game.GameScenes.Register(engine);
             if (!engine.HasScene(firstScene)) throw new DesktopHostException($"Scene {firstScene} is not registered.");
@@ -156,7 +156,7 @@ public sealed class DesktopHost
                 engine.Quit();
             }
             if (o.RememberWindow && _windowed is { } last)
-                (last with { FullScreen = _fullScreen }).Save(dataPath, w => Ludo.Engine.Debug.LogWarning(w));
+                (last with { FullScreen = _fullScreen }).Save(dataPath, w => Ludo.Engine.Log.Warning(w));
             if (engine is not null) GameEngine.ClearCurrent();
             logFile?.Dispose();
             renderer?.Dispose();
@@ -368,7 +368,7 @@ public sealed class DesktopHost
             else Raylib.PollInputEvents();
             // pictures readied ahead become textures a few at a time, never many in one frame
             if (!away && renderer.MakeReadyTextures(TextureBudget) > 0) _texturesSinceTidy = true;
-            while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Debug.LogWarning(warning);
+            while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Log.Warning(warning);
             // the first frame is up: the biggest font's atlas is handed over now, before the menu needs it
             if (FramesShown == 1 && _fonts is { } deferred)
             {
@@ -415,11 +415,11 @@ public sealed class DesktopHost
             try
             {
                 capture.SavePng(path);
-                Ludo.Engine.Debug.Log("Screenshot saved: " + path);
+                Ludo.Engine.Log.Info("Screenshot saved: " + path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Ludo.Engine.Debug.LogWarning($"The screenshot {path} could not be saved: {e.Message}");
+                Ludo.Engine.Log.Warning($"The screenshot {path} could not be saved: {e.Message}");
             }
         }
     }
@@ -448,7 +448,7 @@ public sealed class DesktopHost
     {
         if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
         Raylib.SetWindowFocused();
-        Ludo.Engine.Debug.Log("Another copy was started: this window comes to the front.");
+        Ludo.Engine.Log.Info("Another copy was started: this window comes to the front.");
     }
 
     private void ReadInput(InputState input, GameArea area, ButtonChanges? buttons)

@@ -131,10 +131,10 @@ public static class WindowScenarios
     }
 
     /// <summary>Writes what the application tells its components, so the order of pause and quit shows.</summary>
-    private sealed class LifecycleProbe : MonoBehaviour
+    private sealed class LifecycleProbe : Behaviour
     {
-        public override void OnApplicationPause(bool pauseStatus) => Ludo.Engine.Debug.Log($"probe: pause {pauseStatus}");
-        public override void OnApplicationQuit() => Ludo.Engine.Debug.Log("probe: quit");
+        public override void OnApplicationPause(bool pauseStatus) => Ludo.Engine.Log.Info($"probe: pause {pauseStatus}");
+        public override void OnApplicationQuit() => Ludo.Engine.Log.Info("probe: quit");
     }
 
     private static Sprite Disc(string name, Color c) => new(name, 128, 128, canvas =>

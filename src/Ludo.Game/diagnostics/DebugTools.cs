@@ -1,11 +1,10 @@
 using System.Globalization;
 using Ludo.Engine;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
 /// <summary>The menu's debug controls: difficulty, gold, level and themes at a press.</summary>
-public sealed class DebugMenu : MonoBehaviour
+public sealed class DebugMenu : Behaviour
 {
     public MainMenuController? MainCont;
 
@@ -37,13 +36,13 @@ public sealed class DebugMenu : MonoBehaviour
 }
 
 /// <summary>Runs the whole game five times faster from its start.</summary>
-public sealed class SpeederDebug : MonoBehaviour
+public sealed class SpeederDebug : Behaviour
 {
     public override void Start() => Time.timeScale = 5f;
 }
 
 /// <summary>The K key saves a screenshot, "Test.png".</summary>
-public sealed class ScreenShot : MonoBehaviour
+public sealed class ScreenShot : Behaviour
 {
     public override void Update()
     {
@@ -52,15 +51,15 @@ public sealed class ScreenShot : MonoBehaviour
 }
 
 /// <summary>At a random moment, 10 to 149 s after its start, saves a screenshot, "GameState.png".</summary>
-public sealed class RandomCloseGame : MonoBehaviour
+public sealed class RandomCloseGame : Behaviour
 {
-    public override void Start() => Invoke(nameof(CloseGame), Random.Range(10, 150));
+    public override void Start() => Invoke(nameof(CloseGame), GameRandom.Range(10, 150));
 
     public void CloseGame() => Screenshots.Capture("GameState.png");
 }
 
 /// <summary>Writes the experience table of levels 2 to 50 to the log.</summary>
-public sealed class dummy2 : MonoBehaviour
+public sealed class dummy2 : Behaviour
 {
     public override void Start()
     {
@@ -68,14 +67,14 @@ public sealed class dummy2 : MonoBehaviour
         {
             var levelMax = 7 * (a + 2) * (a + 2) - 7 * a - 14;
             var expMax = a * a - 2 * a + 100;
-            Debug.Log(a.ToString(CultureInfo.InvariantCulture) + "- Level Max is: " + levelMax.ToString(CultureInfo.InvariantCulture)
+            Log.Info(a.ToString(CultureInfo.InvariantCulture) + "- Level Max is: " + levelMax.ToString(CultureInfo.InvariantCulture)
                 + " and Exp Max is: " + expMax.ToString(CultureInfo.InvariantCulture));
         }
     }
 }
 
 /// <summary>Reads the space key every frame, and nothing more.</summary>
-public sealed class DebugSample : MonoBehaviour
+public sealed class DebugSample : Behaviour
 {
     public bool SpaceDown { get; private set; }
 

@@ -121,9 +121,9 @@ public static class QelDebug
         var line = prefix + message + suffix;
         switch (type)
         {
-            case LogType.Error: Ludo.Engine.Debug.LogError(line); break;
-            case LogType.Warning: Ludo.Engine.Debug.LogWarning(line); break;
-            default: Ludo.Engine.Debug.Log(line); break;
+            case LogType.Error: Ludo.Engine.Log.Error(line); break;
+            case LogType.Warning: Ludo.Engine.Log.Warning(line); break;
+            default: Ludo.Engine.Log.Info(line); break;
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class BotModeController : SetupPanel
             seat.AvatarIndex = index;
             seat.PlayerName = TakeName();
             var top = level < 10 ? level + 2 * profile.Difficulty : level + 3 * profile.Difficulty;
-            var drawn = Ludo.Engine.Random.Range(level - 3, top);
+            var drawn = Ludo.Engine.GameRandom.Range(level - 3, top);
             seat.Level = drawn < 2 ? 1 : drawn;
             seat.DiceIndex = DrawItem(dice, threshold);
             seat.CharacterIndex = DrawItem(characters, threshold);
@@ -74,9 +74,9 @@ public sealed class BotModeController : SetupPanel
     /// <summary>With a chance of threshold in 101, a market item other than the list's first; else the basic one.</summary>
     private static int DrawItem(List<int> items, int threshold)
     {
-        var r = Ludo.Engine.Random.Range(0, 101);
+        var r = Ludo.Engine.GameRandom.Range(0, 101);
         if (r >= threshold || items.Count < 2) return 0;
-        var at = Ludo.Engine.Random.Range(1, items.Count);
+        var at = Ludo.Engine.GameRandom.Range(1, items.Count);
         var item = items[at];
         items.RemoveAt(at);
         return item;
@@ -85,7 +85,7 @@ public sealed class BotModeController : SetupPanel
     private string TakeName()
     {
         if (_namesList.Count == 0) _namesList = new List<string>(_names);
-        var at = Ludo.Engine.Random.Range(0, _namesList.Count);
+        var at = Ludo.Engine.GameRandom.Range(0, _namesList.Count);
         var name = _namesList[at];
         _namesList.RemoveAt(at);
         return name;

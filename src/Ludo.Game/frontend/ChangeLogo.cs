@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>Turkish players see the Turkish logo; everyone else the default one.</summary>
-public sealed class ChangeLogo : MonoBehaviour
+public sealed class ChangeLogo : Behaviour
 {
     public Image? GameIcon;
     /// <summary>0: default logo, 1: Turkish logo.</summary>

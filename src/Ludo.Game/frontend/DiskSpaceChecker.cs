@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>Writes the device's storage figures to the log at start-up, for support requests.</summary>
-public sealed class DiskSpaceChecker : MonoBehaviour
+public sealed class DiskSpaceChecker : Behaviour
 {
     public override void Start()
     {
@@ -23,12 +23,12 @@ public sealed class DiskSpaceChecker : MonoBehaviour
         {
             var total = DriveOfData().TotalSize;
             var empty = free();
-            Debug.Log(label + " TOTAL SPACE:" + total + " ---- EMPTY SPACE: " + empty + " ---- BUSY SPACE: " + Math.Max(0L, total - empty));
+            Log.Info(label + " TOTAL SPACE:" + total + " ---- EMPTY SPACE: " + empty + " ---- BUSY SPACE: " + Math.Max(0L, total - empty));
         }
         catch (Exception e)
         {
             // a device that cannot tell is no reason to stop the start-up
-            Debug.LogWarning(label + " SPACE UNKNOWN: " + e.Message);
+            Log.Warning(label + " SPACE UNKNOWN: " + e.Message);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The mode page (its own object): the main page's local, bot and online buttons open it, and
 /// its Classic and Race buttons open the set-up panel of the chosen kind of match.
 /// </summary>
-public sealed class GameModeController : MonoBehaviour
+public sealed class GameModeController : Behaviour
 {
     public GameObject? LocalModePanel;
     public GameObject? BotModePanel;

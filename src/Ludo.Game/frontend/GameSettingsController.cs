@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// Quick start: six buttons, two to four seats against bots (1 to 3) or people on this device
 /// (4 to 6), without stakes or reports.
 /// </summary>
-public sealed class GameSettingsController : MonoBehaviour
+public sealed class GameSettingsController : Behaviour
 {
     public MainMenuController? MainMenuCont;
     public List<Sprite> AvatarSprites = new();
@@ -50,12 +50,12 @@ public sealed class GameSettingsController : MonoBehaviour
         {
             if (_namesList.Count == 0) _namesList = new List<string>(_names);
             if (AvatarSprites.Count == 0) ResetAvatarSpritesList();
-            var n = Ludo.Engine.Random.Range(0, _namesList.Count);
+            var n = Ludo.Engine.GameRandom.Range(0, _namesList.Count);
             data.PlayerDatas[s].PlayerName = _namesList[n];
             _namesList.RemoveAt(n);
             if (AvatarSprites.Count > 0)
             {
-                var a = Ludo.Engine.Random.Range(0, AvatarSprites.Count);
+                var a = Ludo.Engine.GameRandom.Range(0, AvatarSprites.Count);
                 data.PlayerDatas[s].Avatar = AvatarSprites[a];
                 data.PlayerDatas[s].AvatarIndex = Array.IndexOf(MainMenuCont?.AvatarSprites ?? [], AvatarSprites[a]);
                 AvatarSprites.RemoveAt(a);

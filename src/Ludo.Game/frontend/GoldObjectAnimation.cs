@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>One flying coin: each time it is shown it flies to the gold counter, then reports its arrival.</summary>
-public sealed class GoldObjectAnimation : MonoBehaviour
+public sealed class GoldObjectAnimation : Behaviour
 {
     public bool isMiniGameScreen;
     public Ease easeTest = Ease.InOutCubic;
@@ -31,8 +31,8 @@ public sealed class GoldObjectAnimation : MonoBehaviour
         }
         _flight?.Kill();
         transform.localScale = new Vector3(0.4f, 0.4f, 1f);
-        transform.DOScale(1f, 0.3f).SetDelay(Delay).SetEase(Ease.OutBack);
-        _flight = rt.DOAnchorPos(target, 1f).SetDelay(Delay).SetEase(easeTest).OnComplete(Arrived);
+        transform.ScaleTo(1f, 0.3f).SetDelay(Delay).SetEase(Ease.OutBack);
+        _flight = rt.MoveAnchorTo(target, 1f).SetDelay(Delay).SetEase(easeTest).OnComplete(Arrived);
     }
 
     public override void OnDisable()

@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The Race-mode gift pop-up: accepting pays the gift through the menu and closes the pop-up.</summary>
-public sealed class LimitedOfferScreen : MonoBehaviour
+public sealed class LimitedOfferScreen : Behaviour
 {
     public RectTransform? _goldReferenceTransform;
 

@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>Locks Race and online play until the player reaches their unlock levels.</summary>
-public sealed class LockedModeHandler : MonoBehaviour
+public sealed class LockedModeHandler : Behaviour
 {
     public GameObject? _raceModeLockedPanel;
     public GameObject? _raceModeUnlockedPanel;

@@ -11,7 +11,7 @@ namespace Ludo.Game;
 /// The first menu of a run offers to continue the bot or local match that an earlier run left
 /// unfinished; continuing sets the session up as it was and opens the match, which resumes.
 /// </summary>
-public sealed class MenuLoadController : MonoBehaviour
+public sealed class MenuLoadController : Behaviour
 {
     public MainMenuController? MainCont;
     /// <summary>The pop-up's message.</summary>
@@ -58,7 +58,7 @@ public sealed class MenuLoadController : MonoBehaviour
     {
         if (MatchBoard is null) return true;
         var refusal = SnapshotCheck.Refusal(board, MatchBoard);
-        if (refusal is not null) Debug.Log("The saved match does not fit the board, so it is not offered: " + refusal);
+        if (refusal is not null) Log.Info("The saved match does not fit the board, so it is not offered: " + refusal);
         return refusal is null;
     }
 

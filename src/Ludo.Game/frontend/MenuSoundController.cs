@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The menu's music and effects; effects follow the profile's sound setting.</summary>
-public sealed class MenuSoundController : MonoBehaviour
+public sealed class MenuSoundController : Behaviour
 {
     public AudioSource? SoundPlayer;
     public AudioSource? MenuMusic;

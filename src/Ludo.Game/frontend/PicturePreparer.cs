@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// scenes that may follow it, handed to the host when the scene starts so that those screens and
 /// scenes open without drawing their pictures first.
 /// </summary>
-public sealed class PicturePreparer : MonoBehaviour
+public sealed class PicturePreparer : Behaviour
 {
     public Sprite?[] Pictures = [];
     public int[] NextScenes = [];

@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The profile screen: choose an avatar and a name, and see the statistics.</summary>
-public sealed class PlayerProfileController : MonoBehaviour
+public sealed class PlayerProfileController : Behaviour
 {
     public MainMenuController? MainMenuCont;
     public PageList? HorizontalScroll;

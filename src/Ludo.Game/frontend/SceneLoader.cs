@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>Scene changes of the match scenes, and the way back to the menu.</summary>
-public sealed class SceneLoader : MonoBehaviour
+public sealed class SceneLoader : Behaviour
 {
     public void LoadScene(int index) => SceneManager.LoadScene(index);
 

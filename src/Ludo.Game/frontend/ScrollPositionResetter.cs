@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>A menu list always opens scrolled to its start: each time it is shown, its content goes back where it first stood.</summary>
-public sealed class ScrollPositionResetter : MonoBehaviour
+public sealed class ScrollPositionResetter : Behaviour
 {
     public RectTransform? ScrollContent;
     private Vector2 _initialPosition;

@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The menu's settings panel: sound, vibration and notification switches, and the about pop-up.</summary>
-public sealed class MainMenuSettingsController : MonoBehaviour
+public sealed class MainMenuSettingsController : Behaviour
 {
     /// <summary>0 sound, 1 vibration, 2 notifications.</summary>
     public Animator?[] ToggleAnimations = new Animator?[3];
@@ -67,7 +67,7 @@ public sealed class MainMenuSettingsController : MonoBehaviour
 }
 
 /// <summary>The about pop-up's links: the maker's other games and its pages, opened in the browser.</summary>
-public sealed class AboutUsHandler : MonoBehaviour
+public sealed class AboutUsHandler : Behaviour
 {
     /// <summary>The referral the store pages are opened with: where the visit came from.</summary>
     public const string Referrer = "utm_source=ludo&utm_medium=about_us";
@@ -93,12 +93,12 @@ public sealed class AboutUsHandler : MonoBehaviour
     public static void Open(string address)
     {
         if (ServicesConfig.IsSafeAddress(address)) Application.OpenURL(address);
-        else Debug.LogWarning($"\"{address}\" is not an https address; it is not opened.");
+        else Log.Warning($"\"{address}\" is not an https address; it is not opened.");
     }
 }
 
 /// <summary>At every menu start until the player answers, the privacy question comes up.</summary>
-public sealed class PrivacyPolicy : MonoBehaviour
+public sealed class PrivacyPolicy : Behaviour
 {
     public Func<Transform, GameObject>? _privacyPopUp;
     public Transform? _privacyReference;
@@ -115,7 +115,7 @@ public sealed class PrivacyPolicy : MonoBehaviour
 }
 
 /// <summary>The privacy pop-up's answers.</summary>
-public sealed class PrivacyPolicyPopUp : MonoBehaviour
+public sealed class PrivacyPolicyPopUp : Behaviour
 {
     public void OnPolicyAccepted() => Answer(accepted: true);
 
@@ -140,7 +140,7 @@ public sealed class PrivacyPolicyPopUp : MonoBehaviour
 }
 
 /// <summary>A privacy screen with a play button that its animation brings in; playing accepts the policy.</summary>
-public sealed class PrivacyScreenHandler : MonoBehaviour
+public sealed class PrivacyScreenHandler : Behaviour
 {
     public GameObject? _playButtons;
     public Text? _privacyText;

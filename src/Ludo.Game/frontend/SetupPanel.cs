@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// What the bot and local set-up panels share: the seat-count buttons (2, 3, 4), the colour
 /// buttons, the avatars handed out to the other seats, and the Race rule of four seats.
 /// </summary>
-public abstract class SetupPanel : MonoBehaviour
+public abstract class SetupPanel : Behaviour
 {
     public MainMenuController? MainMenuCont;
     public Image[] PinColorImages = [];
@@ -61,7 +61,7 @@ public abstract class SetupPanel : MonoBehaviour
     protected (int Index, Sprite? Picture) TakeAvatar()
     {
         if (AvatarIndexes.Count == 0) return (0, AvatarSprites.Length > 0 ? AvatarSprites[0] : null);
-        var at = Ludo.Engine.Random.Range(0, AvatarIndexes.Count);
+        var at = Ludo.Engine.GameRandom.Range(0, AvatarIndexes.Count);
         var index = AvatarIndexes[at];
         AvatarIndexes.RemoveAt(at);
         return (index, index < AvatarSprites.Length ? AvatarSprites[index] : null);

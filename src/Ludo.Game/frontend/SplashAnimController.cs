@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The splash logo: when its intro animation ends, the loading view appears and the logo settles.</summary>
-public sealed class SplashAnimController : MonoBehaviour
+public sealed class SplashAnimController : Behaviour
 {
     public GameObject? GameIcon;
     public GameObject? LoadingScreen;
@@ -30,6 +30,6 @@ public sealed class SplashAnimController : MonoBehaviour
     public void LogoAnimEnded()
     {
         LoadingScreen?.SetActive(true);
-        GameIcon?.transform.DOScale(1f, 0.5f);
+        GameIcon?.transform.ScaleTo(1f, 0.5f);
     }
 }

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>Start-up screen: starts the ad service, counts the session, checks the storage, then opens the menu.</summary>
-public sealed class SplashScreen : MonoBehaviour
+public sealed class SplashScreen : Behaviour
 {
     private const long Megabyte = 1024L * 1024L;
     private const long MinimumFreeMegabytes = 10;

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// unreadable saved game set aside, a run that cannot save, a full disk. Problems found while the
 /// menu is open (a save when the window loses focus) show as soon as the menu runs again.
 /// </summary>
-public sealed class StorageNoticeController : MonoBehaviour
+public sealed class StorageNoticeController : Behaviour
 {
     /// <summary>Builds the pop-up for a problem under the given parent.</summary>
     public Func<Transform, StorageNotice, GameObject>? NoticePopUp;
@@ -25,7 +25,7 @@ public sealed class StorageNoticeController : MonoBehaviour
         _shown = null;
         if (NoticePopUp is null || PopUpParent is null) return;
         if (UltimateScript.Instance is not { } profile || !profile.TryTakeStorageNotice(out var notice)) return;
-        Debug.Log("Told the player: " + notice);
+        Log.Info("Told the player: " + notice);
         _shown = NoticePopUp(PopUpParent, notice);
     }
 }

@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>Shows the application's version on its text.</summary>
-public sealed class VersionDisplayer : MonoBehaviour
+public sealed class VersionDisplayer : Behaviour
 {
     public override void Start()
     {

@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// spending) gets the smallest bet as a gift and a screen about it, from which a watched video
 /// doubles the gift.
 /// </summary>
-public sealed class CheckPlayerHasGold : MonoBehaviour, IPlayerGoldChecker
+public sealed class CheckPlayerHasGold : Behaviour, IPlayerGoldChecker
 {
     /// <summary>Builds the gold screen under the given parent.</summary>
     public Func<Transform, GameObject> GoldScreenTemplate = NoGoldScreen.Build;

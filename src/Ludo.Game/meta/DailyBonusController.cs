@@ -12,7 +12,7 @@ namespace Ludo.Game;
 /// collected; collecting within 48 hours moves on to the next, larger gift, later starts the
 /// cycle again. While no gift is ready the menu counts down to the next one.
 /// </summary>
-public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
+public sealed class DailyBonusController : Behaviour, IDailyBonusPrize
 {
     public MainMenuController? MainMenuCont;
     public NotificationController? NotificationCont;
@@ -129,7 +129,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         if (DailyBonusParent is not null)
         {
             DailyBonusParent.localScale = new Vector3(0.01f, 0.01f, 1f);
-            DailyBonusParent.DOScale(1f, 0.2f);
+            DailyBonusParent.ScaleTo(1f, 0.2f);
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class DailyBonusController : MonoBehaviour, IDailyBonusPrize
         GiftAnimation?.Play("1");
         StartCountdown();
         NotificationCont?.OnPrizeCollected();
-        if (DailyBonusParent is not null) DailyBonusParent.DOScale(0f, 0.2f).OnComplete(DisableBonusPopUp);
+        if (DailyBonusParent is not null) DailyBonusParent.ScaleTo(0f, 0.2f).OnComplete(DisableBonusPopUp);
         else DisableBonusPopUp();
     }
 

@@ -8,7 +8,7 @@ using TT = Ludo.Game.LocalizationManager.TextType;
 namespace Ludo.Game;
 
 /// <summary>The gold screen: claim the gift, or double it with a watched video.</summary>
-public sealed class NoGoldScreen : MonoBehaviour
+public sealed class NoGoldScreen : Behaviour
 {
     public RectTransform? _goldPosition;
     public Button? _doubleGoldButton;

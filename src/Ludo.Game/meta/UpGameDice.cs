@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>One die of the mini-game: it tumbles for its roll animation, then lands on its value.</summary>
-public sealed class UpGameDice : MonoBehaviour
+public sealed class UpGameDice : Behaviour
 {
     public const string RollState = "7_Game_Roll_Dice";
 

@@ -10,7 +10,7 @@ namespace Ludo.Game;
 /// The mini-game's ticket clock in the menu: when the last ticket is used, the tickets come back
 /// five at a time 2 h 30 min later; until then the menu and the mini-game count down.
 /// </summary>
-public sealed class UpGameTimeController : MonoBehaviour
+public sealed class UpGameTimeController : Behaviour
 {
     public UpMiniGameController? MiniGameCont;
     public GameObject? CountdownPanel;

@@ -16,7 +16,7 @@ public enum MiniGameCondition
 /// The dice mini-game screen: guess under, exactly or over seven, set a bet and roll two dice.
 /// A right guess pays twice the bet (five times for exactly seven); each roll spends a ticket.
 /// </summary>
-public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMiniGameAdReward
+public sealed class UpMiniGameController : Behaviour, IGoldObjectsOwner, IMiniGameAdReward
 {
     public const int FullTickets = 5;
 
@@ -233,8 +233,8 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
         SetInteractable(IncreaseBetButton, false);
         SetInteractable(DecreaseBetButton, false);
 
-        var d1 = Ludo.Engine.Random.Range(1, 7);
-        var d2 = Ludo.Engine.Random.Range(1, 7);
+        var d1 = Ludo.Engine.GameRandom.Range(1, 7);
+        var d2 = Ludo.Engine.GameRandom.Range(1, 7);
         _totalDiceValue = d1 + d2;
         _rolledDiceCount = 0;
         _rollPending = true;
@@ -406,7 +406,7 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
         catch (Exception e)
         {
             // the screen can close while the game shuts down, with parts already gone
-            Debug.Log("Mini game reset skipped: " + e.Message);
+            Log.Info("Mini game reset skipped: " + e.Message);
         }
     }
 
@@ -444,15 +444,15 @@ public sealed class UpMiniGameController : MonoBehaviour, IGoldObjectsOwner, IMi
     {
         if (banner is null) return;
         banner.SetActive(true);
-        banner.transform.DOKill();
+        banner.transform.KillTweens();
         banner.transform.localScale = new Vector3(0.3f, 0.3f, 1f);
-        banner.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
+        banner.transform.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
     }
 
     private static void Hide(GameObject? banner)
     {
         if (banner is null) return;
-        banner.transform.DOKill();
+        banner.transform.KillTweens();
         banner.transform.localScale = Vector3.Zero;
     }
 

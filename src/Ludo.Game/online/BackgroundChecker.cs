@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// within a minute, the match catches up at six times its speed (the player's own turns run out
 /// and play themselves meanwhile); back later, the match is lost to the connection behind a pop-up.
 /// </summary>
-public sealed class BackgroundChecker : MonoBehaviour
+public sealed class BackgroundChecker : Behaviour
 {
     public MainControllerOnline? MainCont;
     public GameObject? BackgroundConnectionPopup;
@@ -40,7 +40,7 @@ public sealed class BackgroundChecker : MonoBehaviour
         ContinueGamePanel?.SetActive(false);
 
         _timePassed = (float)(Clock.Now - _pauseTime).TotalSeconds;
-        Debug.Log("time is : " + _timePassed.ToString(CultureInfo.InvariantCulture));
+        Log.Info("time is : " + _timePassed.ToString(CultureInfo.InvariantCulture));
         if (MainCont is null || MainCont.GameFinished) return;
 
         if (_timePassed > _maxSeconds)
@@ -48,13 +48,13 @@ public sealed class BackgroundChecker : MonoBehaviour
             MainCont.GameFinished = true;
             BackgroundConnectionPopup?.SetActive(true);
             foreach (var go in DisableOnConnectionLost) go.SetActive(false);
-            Debug.Log("---- BACKGROUND CONNECTION LOST ----");
+            Log.Info("---- BACKGROUND CONNECTION LOST ----");
             AnalyticsController.Instance?.SendDesignEvent("ONLINE:Background_Lost", -1f);
             TelemetryController.Instance?.SendCustomEvent("online_background_lost");
             return;
         }
 
-        Debug.Log("---- CONTINUE GAME ----");
+        Log.Info("---- CONTINUE GAME ----");
         AnalyticsController.Instance?.SendDesignEvent("ONLINE:Background_Returned", -1f);
         TelemetryController.Instance?.SendCustomEvent("online_background_return");
         ContinueGamePanel?.SetActive(true);

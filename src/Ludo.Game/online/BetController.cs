@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// One bet slider per room: the bet runs from the room's minimum to twice that, never above the
 /// player's gold, in steps that grow with the room; the prize is the bet times the multiplier.
 /// </summary>
-public sealed class BetController : MonoBehaviour
+public sealed class BetController : Behaviour
 {
     /// <summary>A single slider for a screen without rooms (see <see cref="OnGameButtonPressed"/>).</summary>
     public Slider? BetSlider;

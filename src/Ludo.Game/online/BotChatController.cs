@@ -1,6 +1,5 @@
 using System.Collections;
 using Ludo.Engine;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -9,7 +8,7 @@ namespace Ludo.Game;
 /// urge on a player who takes long, react to a kill and to a pin reaching home. Each reaction is
 /// a bubble over the bot's seat holding an emoji or a canned sentence.
 /// </summary>
-public sealed class BotChatController : MonoBehaviour
+public sealed class BotChatController : Behaviour
 {
     private readonly List<Player> _activePlayers = new();
     private readonly int[] _positiveResponses = [2, 3, 6, 7];
@@ -40,8 +39,8 @@ public sealed class BotChatController : MonoBehaviour
     public void ShowPinKilledResponse(Player killedPlayer, Player murdererPlayer) => StartCoroutine(DisplayKilledResponse(killedPlayer, murdererPlayer));
     public void ShowPinFinishResponse(Player winnerPlayer) => StartCoroutine(DisplayFinishResponse(winnerPlayer));
 
-    private static T Pick<T>(T[] items) => items[Random.Range(0, items.Length)];
-    private static int Chance() => Random.Range(0, 101);
+    private static T Pick<T>(T[] items) => items[GameRandom.Range(0, items.Length)];
+    private static int Chance() => GameRandom.Range(0, 101);
 
     public IEnumerator DisplayHelloResponse()
     {

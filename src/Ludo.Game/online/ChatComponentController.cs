@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The bots' chat material: the emoji pictures and the canned sentences in the player's language.</summary>
-public sealed class ChatComponentController : MonoBehaviour, IHeldPictures
+public sealed class ChatComponentController : Behaviour, IHeldPictures
 {
     public Sprite?[] EmojiImages = [];
 

@@ -11,7 +11,7 @@ namespace Ludo.Game;
 /// players-online figures; a loss disables it and, when armed, brings the menu back to its main
 /// page with a pop-up. Two timeouts in a row stop the watching for the rest of the menu.
 /// </summary>
-public sealed class ConnectionChecker : MonoBehaviour
+public sealed class ConnectionChecker : Behaviour
 {
     public OnlinePlayersChecker? PlayerChecker;
     public GameObject? OnlinePlayerAmount;
@@ -87,7 +87,7 @@ public sealed class ConnectionChecker : MonoBehaviour
     public void ConnectionAvailable()
     {
         if (!_connectionLost) return;
-        Debug.Log("Connection Available");
+        Log.Info("Connection Available");
         AnalyticsController.Instance?.SendDesignEvent("ONLINE:Connected", -1f);
         TelemetryController.Instance?.SendCustomEvent("online_connected");
         PlayerChecker?.SetOnlinePlayerAmount();

@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// scene with the connection-lost pop-up. Its answer <see cref="isOnline"/> is process-wide: the
 /// opponent search starts a match only while it holds.
 /// </summary>
-public sealed class ConnectionCheckerLW : MonoBehaviour
+public sealed class ConnectionCheckerLW : Behaviour
 {
     public GameObject? ConnectionLostPopUp;
     public GameObject[] ObjectToDisable = [];
@@ -93,7 +93,7 @@ public sealed class ConnectionCheckerLW : MonoBehaviour
     /// </summary>
     public void CheckTimeout()
     {
-        Debug.Log("Connection Timed out");
+        Log.Info("Connection Timed out");
         _timeoutCount++;
         pingRequest?.Abort();
         StopAllCoroutines();
@@ -115,7 +115,7 @@ public sealed class ConnectionCheckerLW : MonoBehaviour
 
     public void ConnectionLost()
     {
-        Debug.Log("Connection Lost");
+        Log.Info("Connection Lost");
         AnalyticsController.Instance?.SendDesignEvent("ONLINE:Connection_Lost", -1f);
         TelemetryController.Instance?.SendCustomEvent("online_connection_lost");
         // the scene is covered now: nothing behind the pop-up may start a match (and take its bet)

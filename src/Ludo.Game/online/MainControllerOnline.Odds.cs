@@ -1,4 +1,4 @@
-using Random = Ludo.Engine.Random;
+using Ludo.Engine;
 
 namespace Ludo.Game;
 
@@ -19,11 +19,11 @@ public sealed partial class MainControllerOnline
             {
                 diceValue = 6;
                 p.BackToBackSix += 1;
-                p.DiceSixOdds = Random.Range(1, 3);
+                p.DiceSixOdds = GameRandom.Range(1, 3);
                 return;
             }
         }
-        else p.DiceSixOdds = Random.Range(1, 3);
+        else p.DiceSixOdds = GameRandom.Range(1, 3);
 
         var inColumn = false;
         foreach (var pin in p.Pins)
@@ -34,18 +34,18 @@ public sealed partial class MainControllerOnline
         // a rescue six may follow two sixes, so the guard holds from two on
         if (p.BackToBackSix >= 2)
         {
-            favoured = inColumn ? Random.Range(1, 4) : Random.Range(3, 6);
+            favoured = inColumn ? GameRandom.Range(1, 4) : GameRandom.Range(3, 6);
             p.BackToBackSix = 0;
             sixMayStand = false;
         }
         else
         {
-            favoured = inColumn ? Random.Range(1, 4) : Random.Range(3, 7);
+            favoured = inColumn ? GameRandom.Range(1, 4) : GameRandom.Range(3, 7);
             sixMayStand = true;
         }
 
         var value = DiceOdds.WeightedPick(favoured, 41f, 11f);
-        if (value == 6 && !sixMayStand) value = inColumn ? Random.Range(1, 4) : Random.Range(3, 6);
+        if (value == 6 && !sixMayStand) value = inColumn ? GameRandom.Range(1, 4) : GameRandom.Range(3, 6);
 
         p.BackToBackSix = value == 6 ? p.BackToBackSix + 1 : 0;
         diceValue = value;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ludo.Engine;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -11,7 +10,7 @@ namespace Ludo.Game;
 /// 12-second timer that plays the turn by itself when it runs out; bots think before they roll
 /// and before they move, and chat. Never saved, never resumed.
 /// </summary>
-public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
+public sealed partial class MainControllerOnline : Behaviour, IMatchControls
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -94,7 +93,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     {
         if (UltimateScript.Instance is null || DataContainer.Instance is null)
         {
-            Debug.LogError("MainControllerOnline: no profile or session container; the match cannot start.");
+            Log.Error("MainControllerOnline: no profile or session container; the match cannot start.");
             enabled = false;
             return;
         }
@@ -111,14 +110,14 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
         var datas = Session.PlayerDatas;
         playerAmount = Math.Clamp(Session.PlayerAmount, 2, 4);
         _currentPlayerID = playerAmount == 2
-            ? (Players)_twoPlayersIndexes[Random.Range(0, 2)]
-            : (Players)Random.Range(0, playerAmount);
+            ? (Players)_twoPlayersIndexes[GameRandom.Range(0, 2)]
+            : (Players)GameRandom.Range(0, playerAmount);
 
         var first = PlayersArray[0];
         first.Name = datas[0].PlayerName;
         first.PlayerAvatar = datas[0].Avatar;
         first.Level = Profile.PlayerLevel;
-        first.DiceSixOdds = Random.Range(1, 4);
+        first.DiceSixOdds = GameRandom.Range(1, 4);
         first.isActive = true;
 
         if (playerAmount == 2)
@@ -130,10 +129,10 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
             opponent.isBot = record.Bot;
             if (opponent.isBot)
             {
-                opponent.DiceSixOdds = Random.Range(2, 5);
+                opponent.DiceSixOdds = GameRandom.Range(2, 5);
                 opponent.DisableColliders();
             }
-            else opponent.DiceSixOdds = Random.Range(1, 4);
+            else opponent.DiceSixOdds = GameRandom.Range(1, 4);
             opponent.isActive = record.Active;
             opponent.PlayerAvatar = record.Avatar;
             PlayersArray[1].DisablePins();
@@ -155,10 +154,10 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
                 seat.isBot = record.Bot;
                 if (seat.isBot)
                 {
-                    seat.DiceSixOdds = Random.Range(2, 5);
+                    seat.DiceSixOdds = GameRandom.Range(2, 5);
                     seat.DisableColliders();
                 }
-                else seat.DiceSixOdds = Random.Range(2, 4);
+                else seat.DiceSixOdds = GameRandom.Range(2, 4);
                 seat.isActive = true;
                 seat.PlayerAvatar = record.Avatar;
             }
@@ -180,7 +179,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     /// <summary>Begins every turn, extra turns too: a fresh 12-second timer, the die, a bot's roll after its thinking.</summary>
     public void TurnStarted()
     {
-        Debug.Log("Turn started.");
+        Log.Info("Turn started.");
         TurnsStarted[Seat]++;
         _isTurnSkipped = false;
         _turnCountdownTime = _turnTime;
@@ -188,11 +187,11 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
 
         if (!IsMainPlayerTurn)
         {
-            var r = Random.Range(0, 101);
+            var r = GameRandom.Range(0, 101);
             if (r <= 1) BotChatCont?.ShowQuickPlayMessage(CurrentSeat);
-            else if (r <= 60) Invoke(nameof(RollDice), Random.Range(1.0f, 2.0f));
-            else if (r <= 95) Invoke(nameof(RollDice), Random.Range(1.5f, 2.5f));
-            else Invoke(nameof(RollDice), Random.Range(3.0f, 5.0f));
+            else if (r <= 60) Invoke(nameof(RollDice), GameRandom.Range(1.0f, 2.0f));
+            else if (r <= 95) Invoke(nameof(RollDice), GameRandom.Range(1.5f, 2.5f));
+            else Invoke(nameof(RollDice), GameRandom.Range(3.0f, 5.0f));
         }
         else
         {
@@ -298,7 +297,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
 
     private void StartRollAnimation()
     {
-        Debug.Log("Dice is " + diceValue);
+        Log.Info("Dice is " + diceValue);
         CanvasCont?.DisableTurnArrow(Seat);
         SoundPlayer?.PlayDiceRoll();
         _rollAnimating = true;
@@ -396,13 +395,13 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     /// <summary>The bot thinks: longer with pins on the board; now and then it idles until its timer plays for it.</summary>
     private void WaitForBotDecide()
     {
-        var r = Random.Range(0, 101);
+        var r = GameRandom.Range(0, 101);
         if (r == 0)
         {
             BotChatCont?.ShowQuickPlayMessage(CurrentSeat);
             return;
         }
-        var delay = CurrentSeat.RestingPinsCount >= 3 ? Random.Range(0.8f, 1.2f) : Random.Range(1.5f, 2.5f);
+        var delay = CurrentSeat.RestingPinsCount >= 3 ? GameRandom.Range(0.8f, 1.2f) : GameRandom.Range(1.5f, 2.5f);
         Invoke(nameof(DetermineBotMovement), delay);
     }
 
@@ -425,7 +424,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
 
     public void SkipTurn()
     {
-        Debug.Log("---- TURN SKIPPED ----");
+        Log.Info("---- TURN SKIPPED ----");
         _isTurnSkipped = true;
         _isCountdown = false;
         SkippedTurns[Seat]++;
@@ -486,7 +485,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     {
         _currentPinMoving = true;
         var target = pin.StartingTile!.transform.position;
-        pin.transform.DOMove(target, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
+        pin.transform.MoveTo(target, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
         yield return _waitUntilPinMovementEnds;
 
         _isAPinMoving = false;
@@ -564,7 +563,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
             _currentPinMoving = false;
             return;
         }
-        pin.transform.DOMove(tile.transform.position, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
+        pin.transform.MoveTo(tile.transform.position, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
     }
 
     /// <summary>A pin reaches its final tile. True when that decided the match.</summary>
@@ -572,7 +571,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     {
         BotChatCont?.ShowPinFinishResponse(CurrentSeat);
         _isPlayerFinishedPin = true;
-        Debug.Log(pin.PlayerID + ": PIN COMPLETED");
+        Log.Info(pin.PlayerID + ": PIN COMPLETED");
 
         pin.EndingTile?.AddPin(pin);
         pin.isFinished = true;
@@ -595,7 +594,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
 
         if (!decides) return false;
 
-        Debug.Log(pin.PlayerID + ": GAME FINISHED");
+        Log.Info(pin.PlayerID + ": GAME FINISHED");
         _playersFinishedCount += 1;
         seat.CompletedGame = true;
         seat.GameEndRank = _playersFinishedCount;
@@ -642,7 +641,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     {
         if (!IsMainPlayerTurn) return;
         _currentScore += increaseAmount;
-        Debug.Log("/////////////--------------- LOG: Score increased by " + increaseAmount);
+        Log.Info("/////////////--------------- LOG: Score increased by " + increaseAmount);
         CanvasCont?.SetCurrentScore(_currentScore, increaseAmount, messageIndex);
     }
 
@@ -651,7 +650,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
     public void EndTurn()
     {
         if (_gameFinished || Stopped) return;
-        Debug.Log("Turn ended!");
+        Log.Info("Turn ended!");
         foreach (var pin in currentPins) pin.isMoveable = false;
 
         if (_isDiceSix || _isPlayerKilledPin || _isPlayerFinishedPin)
@@ -672,7 +671,7 @@ public sealed partial class MainControllerOnline : MonoBehaviour, IMatchControls
                 if (candidate.isActive && !candidate.CompletedGame) break;
             }
             _currentPlayerID = (Players)next;
-            Debug.Log(_currentPlayerID + "'s turn starts ######################################################");
+            Log.Info(_currentPlayerID + "'s turn starts ######################################################");
 
             if (IsMainPlayerTurn)
             {

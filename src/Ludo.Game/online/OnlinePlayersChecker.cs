@@ -1,6 +1,5 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -8,7 +7,7 @@ namespace Ludo.Game;
 /// The numbers of players said to be online: one per room on the online set-up panel, and their
 /// sum in the main menu. New numbers are drawn each time the connection is found again.
 /// </summary>
-public sealed class OnlinePlayersChecker : MonoBehaviour
+public sealed class OnlinePlayersChecker : Behaviour
 {
     public Text? MainMenuText;
     public Text[] RoomTexts = [];
@@ -28,7 +27,7 @@ public sealed class OnlinePlayersChecker : MonoBehaviour
         long total = 0;
         for (var room = 0; room < Ranges.Length; room++)
         {
-            var count = Random.Range(Ranges[room].Min, Ranges[room].Max);
+            var count = GameRandom.Range(Ranges[room].Min, Ranges[room].Max);
             total += count;
             if (room < RoomTexts.Length && RoomTexts[room] is { } text) text.text = Format(format, count);
         }

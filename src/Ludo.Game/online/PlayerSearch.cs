@@ -1,7 +1,6 @@
 using System.Collections;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -9,7 +8,7 @@ namespace Ludo.Game;
 /// One player's place on the search screen: an opponent's slot spins through avatars until its
 /// opponent is found; every slot, the player's own too, sends its coins to the middle.
 /// </summary>
-public sealed class PlayerSearch : MonoBehaviour
+public sealed class PlayerSearch : Behaviour
 {
     public PlayerSearchController? PlayerSearchCont;
     public GameObject? GoldAnimObjects;
@@ -29,8 +28,8 @@ public sealed class PlayerSearch : MonoBehaviour
 
     public void StartSpinning(Sprite? avatar, string playerName)
     {
-        _waitTurns = Random.Range(30, 70);
-        _currentAvatarIndex = AllAvatarSprites.Length > 0 ? Random.Range(0, AllAvatarSprites.Length) : 0;
+        _waitTurns = GameRandom.Range(30, 70);
+        _currentAvatarIndex = AllAvatarSprites.Length > 0 ? GameRandom.Range(0, AllAvatarSprites.Length) : 0;
         StartCoroutine(Spin(avatar, playerName));
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -12,7 +11,7 @@ namespace Ludo.Game;
 /// to the middle, and only then charges the bet and opens the online match. Cancelling, or any
 /// trip to the background before the start, charges nothing.
 /// </summary>
-public sealed class PlayerSearchController : MonoBehaviour
+public sealed class PlayerSearchController : Behaviour
 {
     public UsernameGenerator? NameGenerator;
     public PlayerSearch? MainPlayerObject;
@@ -54,7 +53,7 @@ public sealed class PlayerSearchController : MonoBehaviour
         var data = DataContainer.Instance;
         if (data is null)
         {
-            Debug.LogError("PlayerSearchController: no session container; nothing to search for.");
+            Log.Error("PlayerSearchController: no session container; nothing to search for.");
             enabled = false;
             return;
         }
@@ -105,10 +104,10 @@ public sealed class PlayerSearchController : MonoBehaviour
                 seat.Active = true;
                 seat.PlayerName = NameGenerator?.GetRandomUsername() ?? "Player" + i;
                 var pool = NameGenerator?.isFemale() == true ? FemaleAvatarSprites : MaleAvatarSprites;
-                seat.Avatar = pool.Length > 0 ? pool[Random.Range(0, pool.Length)] : null;
+                seat.Avatar = pool.Length > 0 ? pool[GameRandom.Range(0, pool.Length)] : null;
 
                 var top = level < 10 ? level + 2 * difficulty : level + 3 * difficulty;
-                var drawn = Random.Range(level - 3, top);
+                var drawn = GameRandom.Range(level - 3, top);
                 seat.Level = drawn <= 1 ? 1 : drawn;
 
                 var threshold = level < 10 ? 50 : 70;
@@ -126,10 +125,10 @@ public sealed class PlayerSearchController : MonoBehaviour
     /// </summary>
     private static int DrawItem(int threshold, int amount, int[] levels, int opponentLevel)
     {
-        if (Random.Range(0, 101) >= threshold || amount < 2) return 0;
+        if (GameRandom.Range(0, 101) >= threshold || amount < 2) return 0;
         for (var attempt = 0; attempt < 3; attempt++)
         {
-            var index = Random.Range(1, amount);
+            var index = GameRandom.Range(1, amount);
             if (index < levels.Length && levels[index] <= opponentLevel) return index;
         }
         return 0;
@@ -158,7 +157,7 @@ public sealed class PlayerSearchController : MonoBehaviour
         if (ShineEffect is not null)
         {
             ShineEffect.SetActive(true);
-            ShineEffect.transform.DOScale(3.2f, 0.2f);
+            ShineEffect.transform.ScaleTo(3.2f, 0.2f);
         }
         Invoke(nameof(StartTheGame), 1f);
     }
@@ -166,7 +165,7 @@ public sealed class PlayerSearchController : MonoBehaviour
     public void BounceGoldImage()
     {
         if (MiddleGoldImage is null) return;
-        MiddleGoldImage.transform.DOScale(1.2f, 0.1f).SetLoops(6, LoopType.Yoyo);
+        MiddleGoldImage.transform.ScaleTo(1.2f, 0.1f).SetLoops(6, LoopType.Yoyo);
     }
 
     public void PlayCoinSound()
@@ -218,7 +217,7 @@ public sealed class PlayerSearchController : MonoBehaviour
         _background = false;
         BackgroundConnectionPopup?.SetActive(true);
         foreach (var go in DisableOnConnectionLost) go.SetActive(false);
-        Debug.Log("---- BACKGROUND CONNECTION LOST PS ----");
+        Log.Info("---- BACKGROUND CONNECTION LOST PS ----");
         AnalyticsController.Instance?.SendDesignEvent("ONLINE:Background_Lost_PS", -1f);
     }
 

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// The eight rooms on a paged list: each opens at a player level and asks a minimum bet. Decides
 /// which rooms can be played and keeps the bet slider and the start button in step with the page.
 /// </summary>
-public sealed class RoomController : MonoBehaviour
+public sealed class RoomController : Behaviour
 {
     public BetController? SliderBetController;
     public GameObject[] LockedPanels = [];

@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>One coin of a search slot: each time it is shown it flies to the middle gold, then reports.</summary>
-public sealed class SearchScreenGold : MonoBehaviour
+public sealed class SearchScreenGold : Behaviour
 {
     public PlayerSearch? PlayerObject;
     /// <summary>Where the coin lands: the middle gold.</summary>
@@ -34,7 +34,7 @@ public sealed class SearchScreenGold : MonoBehaviour
             target = new Vector2(to.X - from.X, to.Y - from.Y);
         }
         _flight?.Kill();
-        _flight = rt.DOAnchorPos(target, 0.8f).SetDelay(Delay).SetEase(Ease.InQuart).OnComplete(OnAnimEnd);
+        _flight = rt.MoveAnchorTo(target, 0.8f).SetDelay(Delay).SetEase(Ease.InQuart).OnComplete(OnAnimEnd);
     }
 
     public override void OnDisable()

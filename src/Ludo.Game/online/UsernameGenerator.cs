@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ludo.Engine;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -10,7 +9,7 @@ namespace Ludo.Game;
 /// four name cultures and either gender. It remembers the gender of the last name, so the search
 /// can give that opponent an avatar to match. Every list entry is handed out once.
 /// </summary>
-public sealed class UsernameGenerator : MonoBehaviour
+public sealed class UsernameGenerator : Behaviour
 {
     private readonly List<string> _indianNamesMale = new(UsernameLists.IndianNamesMale);
     private readonly List<string> _indianNamesFemale = new(UsernameLists.IndianNamesFemale);
@@ -51,18 +50,18 @@ public sealed class UsernameGenerator : MonoBehaviour
         DecideGender();
         DecideLanguage();
         var name = DecidePattern();
-        if (Random.Range(0, 2) == 0)
+        if (GameRandom.Range(0, 2) == 0)
             // a Turkish name keeps its dotted and dotless i when it is lowered
             name = _currentIsTurkish ? name.ToLower(Turkish) : name.ToLowerInvariant();
         _generatedUsername = name;
         return name;
     }
 
-    public void DecideGender() => _isFemale = Random.Range(0, 101) < 60;
+    public void DecideGender() => _isFemale = GameRandom.Range(0, 101) < 60;
 
     public void DecideLanguage()
     {
-        var r = Random.Range(0, 101);
+        var r = GameRandom.Range(0, 101);
         var p = _languageProbablities;
         _currentIsTurkish = false;
         if (r < p[0]) Use(_indianNamesMale, _indianNamesFemale, _indianSurnames);
@@ -84,12 +83,12 @@ public sealed class UsernameGenerator : MonoBehaviour
     /// <summary>Makes the name in one of the six forms; the entries it uses leave their lists.</summary>
     public string DecidePattern()
     {
-        var p = Random.Range(0, 101);
-        if (p >= 70 && p <= 79) return "Player" + Random.Range(500, 15000).ToString(CultureInfo.InvariantCulture);
+        var p = GameRandom.Range(0, 101);
+        if (p >= 70 && p <= 79) return "Player" + GameRandom.Range(500, 15000).ToString(CultureInfo.InvariantCulture);
 
         var first = Take(_currentNamesList);
         if (p <= 29) return first;
-        if (p <= 39) return first + Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
+        if (p <= 39) return first + GameRandom.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
         var surname = Take(_currentSurnamesList);
         if (p <= 59) return first + surname;
         if (p <= 69) return first + (surname.Length <= 3 ? surname : surname[..3]);
@@ -101,7 +100,7 @@ public sealed class UsernameGenerator : MonoBehaviour
     {
         // every list outlasts a search (at most three names), so an empty one is never met in play
         if (list.Count == 0) return "Player";
-        var at = Random.Range(0, list.Count);
+        var at = GameRandom.Range(0, list.Count);
         var value = list[at];
         list.RemoveAt(at);
         return value;

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// match kind) and the market and room catalogues. One per process, created with the first menu;
 /// nothing in it is saved.
 /// </summary>
-public sealed partial class DataContainer : MonoBehaviour
+public sealed partial class DataContainer : Behaviour
 {
     [ThreadStatic] private static DataContainer? _instance;
 

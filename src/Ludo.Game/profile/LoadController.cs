@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The snapshot of an unfinished offline match: captured into the profile whenever the profile
 /// is saved during a match, and put back on the board when the next run resumes it.
 /// </summary>
-public sealed class LoadController : MonoBehaviour
+public sealed class LoadController : Behaviour
 {
     public MainController? MainCont;
 
@@ -120,7 +120,7 @@ public sealed class LoadController : MonoBehaviour
 
         profile.BoardSaveData = board;
         profile.isGameContinue = true;
-        Debug.Log("saved the game!");
+        Log.Info("saved the game!");
     }
 
     /// <summary>
@@ -190,7 +190,7 @@ public sealed class LoadController : MonoBehaviour
         LastRefusal = profile is null ? "no profile" : Refusal(save);
         if (LastRefusal is not null)
         {
-            Debug.Log("The saved match does not fit the board, so it is not resumed: " + LastRefusal);
+            Log.Info("The saved match does not fit the board, so it is not resumed: " + LastRefusal);
             return false;
         }
 

@@ -27,7 +27,7 @@ public static class SerializationHandler
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Debug.LogError(e.Message);
+            Log.Error(e.Message);
             return default;
         }
     }
@@ -41,7 +41,7 @@ public static class SerializationHandler
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Debug.LogError(e.Message);
+            Log.Error(e.Message);
             return null;
         }
     }

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// instance lives destroys itself. The instance dies with its scene, and the copy in the next
 /// scene that holds one takes over.
 /// </summary>
-public abstract class SingletonInScene<T> : MonoBehaviour where T : SingletonInScene<T>
+public abstract class SingletonInScene<T> : Behaviour where T : SingletonInScene<T>
 {
     [ThreadStatic] private static T? _instance;
 
@@ -29,7 +29,7 @@ public abstract class SingletonInScene<T> : MonoBehaviour where T : SingletonInS
 }
 
 /// <summary>One instance per process: the first copy survives every scene load; later copies destroy themselves.</summary>
-public abstract class SingletonMono<T> : MonoBehaviour where T : SingletonMono<T>
+public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 {
     [ThreadStatic] private static T? _instance;
 

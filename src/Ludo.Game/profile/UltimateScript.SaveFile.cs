@@ -125,12 +125,12 @@ public sealed partial class UltimateScript
             if (!CanSave)
                 return;
             WriteSaveFile(SaveFilePath, ProfileStream.ToBytes(record));
-            Debug.Log("Hereon ultimate save ");
+            Log.Info("Hereon ultimate save ");
         }
         catch (Exception e)
         {
             AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Disk Full on Save");
-            Debug.Log("Here with error: " + e.Message);
+            Log.Info("Here with error: " + e.Message);
             // the old file is still whole: only the player's newest progress is not on disk
             Tell(IsDiskFull(e) ? StorageNotice.DiskFull : StorageNotice.ProgressNotKept);
         }
@@ -255,7 +255,7 @@ public sealed partial class UltimateScript
         }
         catch (Exception)
         {
-            Debug.Log("Something went terribily wrong. Cancel saving game!");
+            Log.Info("Something went terribily wrong. Cancel saving game!");
             AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Save Game Exception");
         }
     }
@@ -321,7 +321,7 @@ public sealed partial class UltimateScript
         if (DeviceStorage.KindOf(temporary) is PathKind.Missing or PathKind.Folder)
             return;
         if (TryDelete(temporary))
-            Debug.Log("Removed " + temporary + ", left by a save that was cut short.");
+            Log.Info("Removed " + temporary + ", left by a save that was cut short.");
     }
 
     /// <summary>
@@ -332,7 +332,7 @@ public sealed partial class UltimateScript
     private void KeepUnreadable(string path, string failure)
     {
         AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Deserialize Error on Load");
-        Debug.Log("Here with error: " + failure);
+        Log.Info("Here with error: " + failure);
         string kept = DamagedSaveFilePath;
         try
         {
@@ -350,14 +350,14 @@ public sealed partial class UltimateScript
             return;
         }
         KeptDamagedCopy = kept;
-        Debug.LogWarning("The unreadable profile was kept as " + kept);
+        Log.Warning("The unreadable profile was kept as " + kept);
         Tell(StorageNotice.DamagedProfileKept);
     }
 
     private void StopSaving(string reason)
     {
         _noSaveReason = reason;
-        Debug.LogWarning("Progress cannot be kept: " + reason);
+        Log.Warning("Progress cannot be kept: " + reason);
         Tell(StorageNotice.ProgressNotKept);
     }
 

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// created in the start-up scene; every part of the game reads and writes its fields directly.
 /// It reaches the disk only when the application is paused.
 /// </summary>
-public sealed partial class UltimateScript : MonoBehaviour
+public sealed partial class UltimateScript : Behaviour
 {
     /// <summary>Told after IncreaseGold and DecreaseGold; listeners read Gold themselves.</summary>
     public event Action? OnGoldChanged;

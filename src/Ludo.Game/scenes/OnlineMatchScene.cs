@@ -180,7 +180,7 @@ public static class OnlineMatchScene
 /// The look of a turn timer: the dim track shows with its ring, and the ring goes from green
 /// through yellow to red as the turn runs out.
 /// </summary>
-public sealed class TurnTimerRing : MonoBehaviour
+public sealed class TurnTimerRing : Behaviour
 {
     public Image? Fill;
     public Image? Track;
@@ -197,7 +197,7 @@ public sealed class TurnTimerRing : MonoBehaviour
 }
 
 /// <summary>Plays an animator's default state again each time its object is shown.</summary>
-public sealed class AnimatorRestart : MonoBehaviour
+public sealed class AnimatorRestart : Behaviour
 {
     public Animator? Target;
 

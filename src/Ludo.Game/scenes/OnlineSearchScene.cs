@@ -182,7 +182,7 @@ public static class OnlineSearchScene
 }
 
 /// <summary>Moves its object round a small circle about where it was placed.</summary>
-public sealed class Orbit : MonoBehaviour
+public sealed class Orbit : Behaviour
 {
     public float Radius = 20f;
     public float Period = 2f;

@@ -116,5 +116,5 @@ public sealed class AdRewardController : SingletonInScene<AdRewardController>
 
     public void AdsRollAgainClosedCallback() => MainCont?.CheckAdClosedCondition();
 
-    public void EmptyCallback() => Debug.Log("Ads Closed");
+    public void EmptyCallback() => Log.Info("Ads Closed");
 }

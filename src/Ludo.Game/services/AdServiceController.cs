@@ -126,7 +126,7 @@ public sealed class AdServiceController : SingletonMono<AdServiceController>, IR
     {
         // no retry until the next Init or the next closed video
         _requestWaitingRewarded = false;
-        Debug.Log("Rewarded video failed to load: " + errorMessage);
+        Log.Info("Rewarded video failed to load: " + errorMessage);
     }
 
     public void OnVideoShow() => TelemetryController.Instance?.SendCustomEvent("ads_rewarded_open");

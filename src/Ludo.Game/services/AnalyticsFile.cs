@@ -174,6 +174,6 @@ public sealed class AnalyticsFile : IAnalyticsSink
         lock (_gate) failure = _failure;
         if (failure is null || _failureLogged) return;
         _failureLogged = true;
-        Debug.LogWarning($"Analytics events cannot be stored in {Folder} and are dropped: {failure}");
+        Log.Warning($"Analytics events cannot be stored in {Folder} and are dropped: {failure}");
     }
 }

@@ -12,7 +12,7 @@ namespace Ludo.Game;
 /// left in a ring and a close button from the first frame. It runs on real time, above every
 /// scene, and swallows every touch while it plays.
 /// </summary>
-public sealed class HouseAdPlayer : MonoBehaviour
+public sealed class HouseAdPlayer : Behaviour
 {
     public sealed record Events(Action Shown, Action Completed, Action Closed);
 

@@ -39,7 +39,7 @@ public sealed class LeaderboardController : SingletonMono<LeaderboardController>
         Services.Games.Authenticate(result =>
         {
             if (result != "success" || !IsAlive(this)) return;
-            Debug.Log("/////////////--------------- LOG: Sign in SUCCESSFUL.");
+            Log.Info("/////////////--------------- LOG: Sign in SUCCESSFUL.");
             IsSignedIn = true;
             SignInSuccess?.Invoke();
         });
@@ -54,7 +54,7 @@ public sealed class LeaderboardController : SingletonMono<LeaderboardController>
             if (!ok) return;
             Posts++;
             PostedGold = Math.Max(PostedGold, gold);
-            Debug.Log("/////////////--------------- LOG: Leaderboard Gold is posted");
+            Log.Info("/////////////--------------- LOG: Leaderboard Gold is posted");
         });
     }
 
@@ -67,7 +67,7 @@ public sealed class LeaderboardController : SingletonMono<LeaderboardController>
             if (!ok) return;
             Posts++;
             PostedScore = Math.Max(PostedScore, score);
-            Debug.Log("/////////////--------------- LOG: Leaderboard Score is posted.");
+            Log.Info("/////////////--------------- LOG: Leaderboard Score is posted.");
         });
     }
 

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The menu's leaderboard button: signs in on the first menu, and is enabled once the player is signed in.</summary>
-public sealed class LeaderboardInitializer : MonoBehaviour
+public sealed class LeaderboardInitializer : Behaviour
 {
     public Ludo.Engine.UI.Button? LeaderboardButton;
 
@@ -27,7 +27,7 @@ public sealed class LeaderboardInitializer : MonoBehaviour
 
     public void EnableLeaderboardButton()
     {
-        Debug.Log("/////////////--------------- LOG: Signed In, Enable Leaderboard Button");
+        Log.Info("/////////////--------------- LOG: Signed In, Enable Leaderboard Button");
         if (IsAlive(LeaderboardButton)) LeaderboardButton!.interactable = true;
     }
 

@@ -12,7 +12,7 @@ namespace Ludo.Game;
 /// The games service's leaderboard screen: for each board the best value and the five best
 /// posts with their dates, over every scene until it is closed.
 /// </summary>
-public sealed class LeaderboardTable : MonoBehaviour
+public sealed class LeaderboardTable : Behaviour
 {
     public sealed record Section(string TitleKey, bool IsGold, LocalGamesService.Board? Board);
 

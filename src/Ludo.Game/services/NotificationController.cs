@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// allows notifications, schedules the daily-bonus reminder and the two-days one afresh. It
 /// also reports the notification that opened the game, once per process.
 /// </summary>
-public sealed class NotificationController : MonoBehaviour
+public sealed class NotificationController : Behaviour
 {
     public const string ChannelId = "channel_id";
     public const string SmallIcon = "icon_0";

@@ -143,7 +143,7 @@ public sealed class LocalNotificationService : INotificationService
             State.pending.Remove(e);
             State.shown.Add(e);
             try { _services.DesktopNotifier.Show(e.title, e.text); }
-            catch (Exception ex) { Debug.LogWarning("A notification could not be shown: " + ex.Message); }
+            catch (Exception ex) { Log.Warning("A notification could not be shown: " + ex.Message); }
         }
         if (State.shown.Count > ShownKept) State.shown.RemoveRange(0, State.shown.Count - ShownKept);
         Save();
@@ -171,7 +171,7 @@ public sealed class LocalNotificationService : INotificationService
         var byId = int.TryParse(said, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? known.FirstOrDefault(e => e.id == id) : null;
         if (byId is not null) _launchIntent = byId.intent;
         else if (NotificationController.Intents.Contains(said)) _launchIntent = said;
-        else Debug.LogWarning($"The game was opened from notification \"{said}\", which it does not know.");
+        else Log.Warning($"The game was opened from notification \"{said}\", which it does not know.");
     }
 
     private static bool TryParse(string text, out DateTime time) =>

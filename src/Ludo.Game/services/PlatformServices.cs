@@ -52,7 +52,7 @@ public sealed class PlatformServices
         if (!services._configReported && GameEngine.CurrentOrNull?.Platform == platform)
         {
             services._configReported = true;
-            if (services.Config.Problem is { } problem) Debug.LogWarning("Service settings fall back to the shipped values: " + problem);
+            if (services.Config.Problem is { } problem) Log.Warning("Service settings fall back to the shipped values: " + problem);
         }
         return services;
     }
@@ -104,7 +104,7 @@ public sealed class ServiceTimers
 }
 
 /// <summary>The kept object behind <see cref="ServiceTimers"/>.</summary>
-public sealed class ServiceTicker : MonoBehaviour
+public sealed class ServiceTicker : Behaviour
 {
     internal ServiceTimers? Owner;
     private readonly List<(double Due, long Seq, Action Action)> _timers = new();

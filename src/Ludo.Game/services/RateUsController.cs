@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>Decides at menu start whether to ask for a rating: after a won match, at most once a calendar day, never after "rate us".</summary>
-public sealed class RateUsController : MonoBehaviour
+public sealed class RateUsController : Behaviour
 {
     /// <summary>The game's own rating pop-up (not shown by this decision).</summary>
     public GameObject? RateUsPopUp;

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The buttons of the game's own rating pop-up.</summary>
-public sealed class RateUsPopUp : MonoBehaviour
+public sealed class RateUsPopUp : Behaviour
 {
     public void OnRateUsPressed()
     {
@@ -12,7 +12,7 @@ public sealed class RateUsPopUp : MonoBehaviour
         TelemetryController.Instance?.SendCustomEvent("rate_yes");
         var page = PlatformServices.Current.Config.StorePage;
         if (ServicesConfig.IsSafeAddress(page)) Application.OpenURL(page);
-        else Debug.LogWarning($"The store page \"{page}\" is not an https address; it is not opened.");
+        else Log.Warning($"The store page \"{page}\" is not an https address; it is not opened.");
         gameObject.SetActive(false);
     }
 

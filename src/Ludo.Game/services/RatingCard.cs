@@ -9,7 +9,7 @@ using TT = Ludo.Game.LocalizationManager.TextType;
 namespace Ludo.Game;
 
 /// <summary>The rating card: five stars to tap, a submit button once a star is chosen, and "not now".</summary>
-public sealed class RatingCard : MonoBehaviour
+public sealed class RatingCard : Behaviour
 {
     public Button?[] Stars = new Button?[5];
     public Image?[] StarFaces = new Image?[5];

@@ -181,7 +181,7 @@ public sealed class ServicesConfig
         {
             if (Find(root, key, JsonValueKind.String)?.GetString() is not { } value) continue;
             if (good(value)) return value;
-            Debug.LogWarning($"\"{value}\" at {key} in {where} {FileName} is not an address the game may use; it is not used.");
+            Log.Warning($"\"{value}\" at {key} in {where} {FileName} is not an address the game may use; it is not used.");
         }
         return builtIn;
     }
@@ -205,7 +205,7 @@ public sealed class ServicesConfig
                     result[i] = value;
                     break;
                 }
-                Debug.LogWarning($"\"{value}\" at {key}[{i}] in {where} {FileName} is not an address the game may use; it is not used.");
+                Log.Warning($"\"{value}\" at {key}[{i}] in {where} {FileName} is not an address the game may use; it is not used.");
             }
         }
         return result;

@@ -38,7 +38,7 @@ public static class StateFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"{Path.GetFileName(path)} cannot be read: {e.Message}");
+            Log.Warning($"{Path.GetFileName(path)} cannot be read: {e.Message}");
         }
         return new T();
     }
@@ -56,7 +56,7 @@ public static class StateFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debug.LogWarning($"{Path.GetFileName(path)} cannot be written: {e.Message}");
+            Log.Warning($"{Path.GetFileName(path)} cannot be written: {e.Message}");
             return false;
         }
     }
@@ -64,6 +64,6 @@ public static class StateFile
     private static void SetAside(string path)
     {
         File.Move(path, path + ".bad", overwrite: true);
-        Debug.LogWarning($"{Path.GetFileName(path)} was damaged; it is kept as {Path.GetFileName(path)}.bad and started afresh.");
+        Log.Warning($"{Path.GetFileName(path)} was damaged; it is kept as {Path.GetFileName(path)}.bad and started afresh.");
     }
 }

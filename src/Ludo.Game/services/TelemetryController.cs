@@ -88,7 +88,7 @@ public sealed class TelemetryController : SingletonMono<TelemetryController>
     {
         if (status != "available")
         {
-            Debug.LogError($"Could not resolve all telemetry dependencies: {status}");
+            Log.Error($"Could not resolve all telemetry dependencies: {status}");
             _telemetryFailed = true;
             return;
         }

@@ -137,7 +137,7 @@ public static class LocalizationManager
         }
         catch (Exception e) when (e is CultureNotFoundException or ArgumentException)
         {
-            Debug.LogError(e.Message);
+            Log.Error(e.Message);
             throw new InvalidOperationException("Culture info fault", e);
         }
         _tables ??= new Dictionary<string, Loaded>();
@@ -149,7 +149,7 @@ public static class LocalizationManager
     {
         if (string.IsNullOrEmpty(lang) || !lang.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
         {
-            Debug.LogError($"Localization file name is not valid: \"{lang}\"");
+            Log.Error($"Localization file name is not valid: \"{lang}\"");
             return null;
         }
         var path = Path.Combine(ResourceRoot, "Localization", lang + ".json");
@@ -160,13 +160,13 @@ public static class LocalizationManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Localization file could not be read: {path}: {e.Message}");
+            Log.Error($"Localization file could not be read: {path}: {e.Message}");
             return null;
         }
         var data = SerializationHandler.DeserializeObject<LocalizationData>(json);
         if (data?.items is null || data.items.Count == 0)
         {
-            Debug.LogError($"Localization file has no texts: {path}");
+            Log.Error($"Localization file has no texts: {path}");
             return null;
         }
         // A null value would reach the screen as nothing; keep the key visible instead.

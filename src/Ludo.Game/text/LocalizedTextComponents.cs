@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// itself. The key is <see cref="textName"/>; when that is empty the object's name says it:
 /// "Something_Key_U" is the key "Key" in upper case ("L" lower, "T" title, else as stored).
 /// </summary>
-public abstract class LocalizedTextBase : MonoBehaviour
+public abstract class LocalizedTextBase : Behaviour
 {
     public string textName = "";
     public LocalizationManager.TextType textType = LocalizationManager.TextType.NORMAL;
@@ -17,7 +17,7 @@ public abstract class LocalizedTextBase : MonoBehaviour
     {
         var text = GetComponent<Text>();
         if (text is null)
-            Debug.LogWarning($"'{name}' has no text to localise.");
+            Log.Warning($"'{name}' has no text to localise.");
         else
             LoadText(text);
         GameObject.Destroy(this);
@@ -75,7 +75,7 @@ public sealed class LocalizedRichText : LocalizedTextBase;
 public sealed class LocalizedRichTextUI : LocalizedTextBase;
 
 /// <summary>Shows the Turkish picture on a Turkish device; elsewhere the picture placed in the scene stays.</summary>
-public sealed class LocalizedImage : MonoBehaviour
+public sealed class LocalizedImage : Behaviour
 {
     public Sprite? EngSprite;
     public Sprite? TrSprite;
@@ -84,7 +84,7 @@ public sealed class LocalizedImage : MonoBehaviour
     {
         var image = GetComponent<Image>();
         if (image is null)
-            Debug.LogWarning($"'{name}' has no image to localise.");
+            Log.Warning($"'{name}' has no image to localise.");
         else
             LoadImage(image);
         GameObject.Destroy(this);
@@ -96,7 +96,7 @@ public sealed class LocalizedImage : MonoBehaviour
         if (TrSprite is null)
         {
             // Keep the placed picture rather than blank it.
-            Debug.LogWarning($"'{name}' has no Turkish picture.");
+            Log.Warning($"'{name}' has no Turkish picture.");
             return;
         }
         image.sprite = TrSprite;

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>A lighter pop-up: shown, and closed (through its "Exit" animation unless told otherwise).</summary>
-public sealed class PopUpLite : MonoBehaviour
+public sealed class PopUpLite : Behaviour
 {
     public bool _closeWithAnimation = true;
     public Animator? _animator;

@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// the view closes (through its "Exit" animation unless told otherwise). Set up with chained
 /// setters, then shown.
 /// </summary>
-public class UserInformer : MonoBehaviour
+public class UserInformer : Behaviour
 {
     public Animator? _informerAnimator;
     public bool _closeWithAnimation = true;

@@ -6,7 +6,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>Hides its object <see cref="DisableTime"/> seconds after each time it is shown.</summary>
-public sealed class AutoDisable : MonoBehaviour
+public sealed class AutoDisable : Behaviour
 {
     public int DisableTime = 1;
 
@@ -21,24 +21,24 @@ public sealed class AutoDisable : MonoBehaviour
 }
 
 /// <summary>Hides its object; the end of an animation calls it.</summary>
-public sealed class DisableAfterAnim : MonoBehaviour
+public sealed class DisableAfterAnim : Behaviour
 {
     public void DisableObject() => gameObject.SetActive(false);
 }
 
 /// <summary>Hides its pop-up; the end of the pop-up's closing animation calls it.</summary>
-public sealed class PopupDisable : MonoBehaviour
+public sealed class PopupDisable : Behaviour
 {
     public void DisablePopup() => gameObject.SetActive(false);
 }
 
 /// <summary>A button's swell: up to 1.2 in 0.2 s, then back to 1 in 0.2 s.</summary>
-public sealed class ButtonScaleAnim : MonoBehaviour
+public sealed class ButtonScaleAnim : Behaviour
 {
     public void PlayScaleAnimation()
     {
-        transform.DOKill();
-        transform.DOScale(1.2f, 0.2f).OnComplete(() => transform.DOScale(1f, 0.2f));
+        transform.KillTweens();
+        transform.ScaleTo(1.2f, 0.2f).OnComplete(() => transform.ScaleTo(1f, 0.2f));
     }
 }
 
@@ -47,7 +47,7 @@ public sealed class ButtonScaleAnim : MonoBehaviour
 /// only the one opened last answers, so each press closes the top-most one; the button's handlers
 /// run even when the button itself is hidden, as a press would.
 /// </summary>
-public sealed class MenuBackButton : MonoBehaviour
+public sealed class MenuBackButton : Behaviour
 {
     public Button? BackButton;
     /// <summary>What the key does on a view that has no back button of its own (a video, a card); used when <see cref="BackButton"/> is unset.</summary>
@@ -114,7 +114,7 @@ public sealed class MenuBackButton : MonoBehaviour
 }
 
 /// <summary>Scales a background so that it covers any screen shape (never below its own size).</summary>
-public sealed class BackgroundScaler : MonoBehaviour
+public sealed class BackgroundScaler : Behaviour
 {
     private const float _refRatio = 0.9375f;
     private RectTransform? _backgroundRect;
@@ -131,7 +131,7 @@ public sealed class BackgroundScaler : MonoBehaviour
 }
 
 /// <summary>Keeps the interface and the cameras below a screen cut-out, when asked to.</summary>
-public sealed class SafeAreaSetter : MonoBehaviour
+public sealed class SafeAreaSetter : Behaviour
 {
     public RectTransform[] CanvasObjects = [];
     public Camera[] SceneCameras = [];
@@ -144,7 +144,7 @@ public sealed class SafeAreaSetter : MonoBehaviour
         var t = (Screen.height - safe.y) / Math.Max(1, Screen.height);
         if (t >= 1f) return;
         var v = t + 0.015f;
-        Debug.Log("NEW VALUE IS: " + v.ToString(CultureInfo.InvariantCulture));
+        Log.Info("NEW VALUE IS: " + v.ToString(CultureInfo.InvariantCulture));
         foreach (var rt in CanvasObjects) rt.anchorMax = new Vector2(1f, v);
         foreach (var cam in SceneCameras) cam.rect = new Rect(0f, 0f, 1f, v);
     }

@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>A touched button gives a short squash and the click sound.</summary>
-public sealed class ButtonFeedback : MonoBehaviour
+public sealed class ButtonFeedback : Behaviour
 {
     private Button? _button;
 
@@ -21,28 +21,28 @@ public sealed class ButtonFeedback : MonoBehaviour
     {
         MainMenuController.Inst?.SoundPlayer?.PlayButtonClick();
         if (!gameObject.activeInHierarchy) return;
-        transform.DOKill();
+        transform.KillTweens();
         transform.localScale = new Vector3(0.92f, 0.92f, 1f);
-        transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+        transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack).SetIgnoreTimeScale(true);
     }
 }
 
 /// <summary>Pops its object in from a smaller size whenever it is shown.</summary>
-public sealed class PopIn : MonoBehaviour
+public sealed class PopIn : Behaviour
 {
     public float From = 0.75f;
     public float Duration = 0.28f;
 
     public override void OnEnable()
     {
-        transform.DOKill();
+        transform.KillTweens();
         transform.localScale = new Vector3(From, From, 1f);
-        transform.DOScale(1f, Duration).SetEase(Ease.OutBack).SetUpdate(true);
+        transform.ScaleTo(1f, Duration).SetEase(Ease.OutBack).SetIgnoreTimeScale(true);
     }
 }
 
 /// <summary>A slow, gentle swell that draws the eye to the main button.</summary>
-public sealed class Breathe : MonoBehaviour, ISkippableUpdates
+public sealed class Breathe : Behaviour, ISkippableUpdates
 {
     public float Amount = 0.035f;
     public float Period = 1.6f;
@@ -59,7 +59,7 @@ public sealed class Breathe : MonoBehaviour, ISkippableUpdates
 }
 
 /// <summary>Background decoration that drifts up and down and turns slowly.</summary>
-public sealed class Drift : MonoBehaviour, ISkippableUpdates
+public sealed class Drift : Behaviour, ISkippableUpdates
 {
     public float Height = 18f;
     public float Period = 5f;
@@ -85,7 +85,7 @@ public sealed class Drift : MonoBehaviour, ISkippableUpdates
 }
 
 /// <summary>Keeps an object shown exactly while another one is (the glow of the card in use).</summary>
-public sealed class ShownWith : MonoBehaviour
+public sealed class ShownWith : Behaviour
 {
     public GameObject? Target;
     public GameObject? Source;
@@ -105,7 +105,7 @@ public sealed class ShownWith : MonoBehaviour
 }
 
 /// <summary>Turns its object slowly (the rays behind a prize).</summary>
-public sealed class Spin : MonoBehaviour, ISkippableUpdates
+public sealed class Spin : Behaviour, ISkippableUpdates
 {
     public float DegreesPerSecond = 20f;
 

@@ -277,7 +277,7 @@ internal static class SettingsPanels
 }
 
 /// <summary>Each time the privacy screen opens, its play button waits for the screen's animation again.</summary>
-public sealed class PrivacyScreenReset : MonoBehaviour
+public sealed class PrivacyScreenReset : Behaviour
 {
     public PrivacyScreenHandler? Screen;
 

@@ -447,7 +447,7 @@ internal static class SetupScreens
 }
 
 /// <summary>The dots under a paged list; the current page's dot is wide and bright.</summary>
-public sealed class PageDots : MonoBehaviour
+public sealed class PageDots : Behaviour
 {
     public PageList? List;
     public Image[] Dots = [];

@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// prize, experience and at most one level-up, puzzle pieces, the best score, the bot difficulty
 /// step and the replay. A local match earns nothing and only shows the ranking.
 /// </summary>
-public sealed class GameEndController : MonoBehaviour
+public sealed class GameEndController : Behaviour
 {
     public LevelUpPopUpController? LevelUpCont;
     public PuzzlePopUpController? PuzzlePopUpCont;
@@ -242,7 +242,7 @@ public sealed class GameEndController : MonoBehaviour
 
     private static int WinPiece(UltimateScript profile)
     {
-        var index = Ludo.Engine.Random.Range(0, profile.LockedPuzzleParts.Count);
+        var index = Ludo.Engine.GameRandom.Range(0, profile.LockedPuzzleParts.Count);
         var piece = profile.LockedPuzzleParts[index];
         profile.LockedPuzzleParts.RemoveAt(index);
         profile.UnlockedPuzzleParts.Add(piece);

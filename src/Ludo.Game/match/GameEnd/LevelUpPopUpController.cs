@@ -7,7 +7,7 @@ namespace Ludo.Game;
 public enum UnlockableType { Character, Dice }
 
 /// <summary>The level-up pop-up: the new level, its gold prize and what it unlocked.</summary>
-public sealed class LevelUpPopUpController : MonoBehaviour
+public sealed class LevelUpPopUpController : Behaviour
 {
     public GameObject? CharacterImageBase;
     public GameObject? UnlockedTitle;

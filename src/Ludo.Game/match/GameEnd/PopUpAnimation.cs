@@ -8,8 +8,8 @@ public static class PopUpAnimation
 {
     public static void Show(Transform popUp)
     {
-        popUp.DOKill();
+        popUp.KillTweens();
         popUp.localScale = new Vector3(0.6f, 0.6f, 1f);
-        popUp.DOScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        popUp.ScaleTo(Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 }

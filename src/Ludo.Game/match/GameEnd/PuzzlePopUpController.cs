@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The match end's pop-up for a completed puzzle.</summary>
-public sealed class PuzzlePopUpController : MonoBehaviour
+public sealed class PuzzlePopUpController : Behaviour
 {
     public Image? UnlockedPuzzleImage;
     /// <summary>The reward line ("End_Puzzle_Reward" with the gold amount).</summary>

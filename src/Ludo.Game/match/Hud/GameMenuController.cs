@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// The pop-out menu of a match: sound and vibration switches and a third button (leave to the
 /// menu). It closes by itself 3 s after it opened or after the last switch was pressed.
 /// </summary>
-public sealed class GameMenuController : MonoBehaviour, ISkippableUpdates
+public sealed class GameMenuController : Behaviour, ISkippableUpdates
 {
     public GameObject? MenuButtonsParent;
     public GameObject?[] ButtonDisableIcons = new GameObject?[2];
@@ -75,8 +75,8 @@ public sealed class GameMenuController : MonoBehaviour, ISkippableUpdates
             if (k == order.Length) { done(); return; }
             var b = MenuButtons[order[k]];
             if (b is null) { Next(k + 1); return; }
-            b.transform.DOKill();
-            b.transform.DOScale(target, StepSeconds).SetEase(Ease.OutQuad).OnComplete(() => Next(k + 1));
+            b.transform.KillTweens();
+            b.transform.ScaleTo(target, StepSeconds).SetEase(Ease.OutQuad).OnComplete(() => Next(k + 1));
         }
         Next(0);
     }

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The banners of a match: game start, your turn, and the game end with confetti.</summary>
-public sealed class GameMessagesController : MonoBehaviour
+public sealed class GameMessagesController : Behaviour
 {
     public Animator? MessagesAnimator;
     public GameObject? GameEndParticles;

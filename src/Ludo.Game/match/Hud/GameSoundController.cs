@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The match sounds; nothing plays while the profile's sound is off.</summary>
-public sealed class GameSoundController : MonoBehaviour
+public sealed class GameSoundController : Behaviour
 {
     public AudioSource? SoundPlayer;
     public AudioSource? DiceSoundPlayer;

@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>Shows the icon of the match's room on the prize panel.</summary>
-public sealed class PrizePanelSwapper : MonoBehaviour
+public sealed class PrizePanelSwapper : Behaviour
 {
     public Sprite?[] RoomIcons = [];
 

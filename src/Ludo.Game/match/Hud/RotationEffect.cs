@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>Turns its object slowly about the axis facing the viewer (light rays behind prizes).</summary>
-public sealed class RotationEffect : MonoBehaviour, ISkippableUpdates
+public sealed class RotationEffect : Behaviour, ISkippableUpdates
 {
     private const float DegreesPerSecond = 50f;
 

@@ -4,7 +4,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The end of a seat's colour column, where its finished pins gather.</summary>
-public sealed class FinalTile : MonoBehaviour
+public sealed class FinalTile : Behaviour
 {
     public int PinCount;
 

@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// One of a seat's four pins: its step counters, the tiles of its route, its pictures and the
 /// walk back to the yard when it is killed.
 /// </summary>
-public sealed class Pin : MonoBehaviour
+public sealed class Pin : Behaviour
 {
     public GameType CurrentGameType;
     public MainController? MainCont;
@@ -183,7 +183,7 @@ public sealed class Pin : MonoBehaviour
 
     public void OnKilled()
     {
-        Debug.Log("Pin DIED!!!!!!!!");
+        Log.Info("Pin DIED!!!!!!!!");
         if (CurrentGameType == GameType.Online) OnlinePinDied();
         else MainCont?.OnPinDied(PlayerID);
 
@@ -204,7 +204,7 @@ public sealed class Pin : MonoBehaviour
             _isDeadMovingEnded = false;
             var toYard = i < 0;
             var target = toYard ? _startPosition : _path[i].transform.position;
-            transform.DOMove(target, ReverseStepTime).OnComplete(() => _isDeadMovingEnded = true);
+            transform.MoveTo(target, ReverseStepTime).OnComplete(() => _isDeadMovingEnded = true);
             yield return _waitUntilMovementEnds;
             if (toYard) break;
             i--;

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>One seat of the board: its pins, its die, its counters and what its panel shows.</summary>
-public sealed class Player : MonoBehaviour
+public sealed class Player : Behaviour
 {
     public int Level;
     public int PinsCompleted;

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// One square of the ring or of a colour column. It knows the square after it, which pins stand
 /// on it (per seat), and lays several pins out side by side.
 /// </summary>
-public sealed class Tile : MonoBehaviour
+public sealed class Tile : Behaviour
 {
     public bool isSafeTile;
     public GameObject? NextTile;

@@ -4,7 +4,7 @@ namespace Ludo.Game;
 
 #pragma warning disable CS8981 // the lower-case name is the one the boards know it by
 /// <summary>Links a run of tiles: each tile's next tile is the one after it in the list (the last is left alone).</summary>
-public sealed class dummyscript : MonoBehaviour
+public sealed class dummyscript : Behaviour
 #pragma warning restore CS8981
 {
     public List<GameObject> Tiles = new();

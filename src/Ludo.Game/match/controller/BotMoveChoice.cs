@@ -1,4 +1,4 @@
-using Random = Ludo.Engine.Random;
+using Ludo.Engine;
 
 namespace Ludo.Game;
 
@@ -22,7 +22,7 @@ public static class BotMoveChoice
         return null;
     }
 
-    private static Pin RandomPin(IReadOnlyList<Pin> pins) => pins[Random.Range(0, pins.Count)];
+    private static Pin RandomPin(IReadOnlyList<Pin> pins) => pins[GameRandom.Range(0, pins.Count)];
 
     /// <summary>Classic: yard, then column entry, column, kill, safe tile, team-up, each from its difficulty on.</summary>
     public static Pin ClassicModeBotMovement(IReadOnlyList<Pin> available, int diceValue, int difficulty, Players seat)
@@ -50,7 +50,7 @@ public static class BotMoveChoice
                                            && (!gentle || p.GetDestinationTile()?.CanBotKillMainPlayer(seat) != true));
         if (killer is not null)
         {
-            Ludo.Engine.Debug.Log("BOT: Pin can kill and I will play it.");
+            Ludo.Engine.Log.Info("BOT: Pin can kill and I will play it.");
             return killer;
         }
 
@@ -58,7 +58,7 @@ public static class BotMoveChoice
               ?? First(available, p => !p.isResting && SafeDestination(p))
               ?? First(available, p => !p.isResting && OwnPinAtDestination(p, seat));
         if (pin is not null) return pin;
-        if (Random.Range(0, 100) < 20 && First(available, p => p.isResting) is { } leaving) return leaving;
+        if (GameRandom.Range(0, 100) < 20 && First(available, p => p.isResting) is { } leaving) return leaving;
         pin = gentle
             ? First(available, p => !p.isResting && !KillAtDestination(p, seat))
             : First(available, p => !p.isResting);

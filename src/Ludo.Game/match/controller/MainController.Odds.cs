@@ -1,4 +1,4 @@
-using Random = Ludo.Engine.Random;
+using Ludo.Engine;
 
 namespace Ludo.Game;
 
@@ -22,11 +22,11 @@ public sealed partial class MainController
             {
                 diceValue = 6;
                 p.BackToBackSix += 1;
-                p.DiceSixOdds = Random.Range(1, 3);
+                p.DiceSixOdds = GameRandom.Range(1, 3);
                 return;
             }
         }
-        else p.DiceSixOdds = Random.Range(1, 3);
+        else p.DiceSixOdds = GameRandom.Range(1, 3);
 
         var finishing = false;
         int target;
@@ -36,19 +36,19 @@ public sealed partial class MainController
             target = 6 - columnPin.ColorTileCount;
             finishing = true;
         }
-        else target = Random.Range(3, 7);
+        else target = GameRandom.Range(3, 7);
 
         var sixAllowed = true;
         if (p.BackToBackSix >= 2)
         {
             p.BackToBackSix = 0;
             sixAllowed = false;
-            if (!finishing) target = Random.Range(3, 6);
+            if (!finishing) target = GameRandom.Range(3, 6);
         }
 
         var (targetWeight, otherWeight) = RaceWeights(finishing);
         var value = DiceOdds.WeightedPick(target, targetWeight, otherWeight);
-        if (value == 6 && !sixAllowed) value = finishing ? Random.Range(1, 4) : Random.Range(3, 6);
+        if (value == 6 && !sixAllowed) value = finishing ? GameRandom.Range(1, 4) : GameRandom.Range(3, 6);
 
         diceValue = value;
         p.BackToBackSix = value == 6 ? p.BackToBackSix + 1 : 0;
@@ -103,7 +103,7 @@ public sealed partial class MainController
 
         foreach (var pin in pins)
             if (!pin.isFinished && pin.isResting)
-                return Profile.isFirstTimePlaying && IsClassic ? Random.Range(4, 7) : 6;
+                return Profile.isFirstTimePlaying && IsClassic ? GameRandom.Range(4, 7) : 6;
 
         foreach (var pin in pins)
         {
@@ -138,7 +138,7 @@ public sealed partial class MainController
             }
             else
             {
-                result = Random.Range(3, 6);
+                result = GameRandom.Range(3, 6);
                 _firstGameCanRollSix = true;
             }
         }

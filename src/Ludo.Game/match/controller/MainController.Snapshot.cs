@@ -15,7 +15,7 @@ public sealed partial class MainController
     private bool RestoreSnapshot()
     {
         if (IsAlive(LoadCont) && LoadCont!.LoadGame()) return true;
-        Debug.Log("No saved match could be resumed; a new match starts.");
+        Log.Info("No saved match could be resumed; a new match starts.");
         Profile.isGameContinue = false;
         Session.ArrangeSeatsAsSetUp();
         return false;

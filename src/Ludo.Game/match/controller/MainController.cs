@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ludo.Engine;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -10,7 +9,7 @@ namespace Ludo.Game;
 /// loop of roll, choice, step-by-step move, kill, finish, roll again or pass the turn, until the
 /// first seat finishes.
 /// </summary>
-public sealed partial class MainController : MonoBehaviour, IMatchControls, ISkippableUpdates
+public sealed partial class MainController : Behaviour, IMatchControls, ISkippableUpdates
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -83,7 +82,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
     {
         if (UltimateScript.Instance is null || DataContainer.Instance is null)
         {
-            Debug.LogError("MainController: no profile or session container; the match cannot start.");
+            Log.Error("MainController: no profile or session container; the match cannot start.");
             enabled = false;
             return;
         }
@@ -184,7 +183,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
         first.Name = datas[0].PlayerName;
         first.PlayerAvatar = datas[0].Avatar;
         first.Level = Profile.PlayerLevel;
-        first.DiceSixOdds = Random.Range(1, 4);
+        first.DiceSixOdds = GameRandom.Range(1, 4);
         first.isActive = true;
 
         if (playerAmount == 2)
@@ -196,10 +195,10 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
             opponent.isBot = record.Bot;
             if (opponent.isBot)
             {
-                opponent.DiceSixOdds = Random.Range(2, 5);
+                opponent.DiceSixOdds = GameRandom.Range(2, 5);
                 opponent.DisableColliders();
             }
-            else opponent.DiceSixOdds = Random.Range(1, 4);
+            else opponent.DiceSixOdds = GameRandom.Range(1, 4);
             opponent.isActive = record.Active;
             opponent.PlayerAvatar = record.Avatar;
             PlayersArray[1].DisablePins();
@@ -229,10 +228,10 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
                 seat.isBot = record.Bot;
                 if (seat.isBot)
                 {
-                    seat.DiceSixOdds = Random.Range(2, 5);
+                    seat.DiceSixOdds = GameRandom.Range(2, 5);
                     seat.DisableColliders();
                 }
-                else seat.DiceSixOdds = Random.Range(2, 4);
+                else seat.DiceSixOdds = GameRandom.Range(2, 4);
                 seat.isActive = true;
                 seat.PlayerAvatar = record.Avatar;
             }
@@ -281,7 +280,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
 
     private void StartRollAnimation()
     {
-        Debug.Log("Dice is " + diceValue);
+        Log.Info("Dice is " + diceValue);
         CanvasCont?.DisableTurnArrow((int)_currentPlayerID);
         SoundPlayer?.PlayDiceRoll();
         var dice = CurrentSeat.PlayerDice;
@@ -456,7 +455,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
     {
         _currentPinMoving = true;
         var target = pin.StartingTile!.transform.position;
-        pin.transform.DOMove(target, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
+        pin.transform.MoveTo(target, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
         yield return _waitUntilPinMovementEnds;
 
         _isAPinMoving = false;
@@ -533,14 +532,14 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
             _currentPinMoving = false;
             return;
         }
-        pin.transform.DOMove(tile.transform.position, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
+        pin.transform.MoveTo(tile.transform.position, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
     }
 
     /// <summary>A pin reaches its final tile. True when that decided the match.</summary>
     private bool FinishPin(Pin pin, Player seat)
     {
         _isPlayerFinishedPin = true;
-        Debug.Log(pin.PlayerID + ": PIN COMPLETED");
+        Log.Info(pin.PlayerID + ": PIN COMPLETED");
 
         pin.EndingTile?.AddPin(pin);
         pin.isFinished = true;
@@ -572,7 +571,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
 
         if (!decides) return false;
 
-        Debug.Log(pin.PlayerID + ": GAME FINISHED");
+        Log.Info(pin.PlayerID + ": GAME FINISHED");
         _playersFinishedCount += 1;
         seat.CompletedGame = true;
         seat.GameEndRank = _playersFinishedCount;
@@ -626,14 +625,14 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
     public void EndTurn()
     {
         if (_gameFinished) return;
-        Debug.Log("Turn ended!");
+        Log.Info("Turn ended!");
         foreach (var pin in currentPins) pin.isMoveable = false;
 
         var seatIndex = (int)_currentPlayerID;
         var seat = CurrentSeat;
         if (_isDiceSix || _isPlayerKilledPin || _isPlayerFinishedPin || _isRollAgainActive)
         {
-            Debug.Log(_currentPlayerID + " rolls again ####################");
+            Log.Info(_currentPlayerID + " rolls again ####################");
             if (IsMainPlayerTurn && _powerUpLimit > 0) CanvasCont?.SetInteractiveRollAgainButton(_powerUpLimit);
             if (seat.isBot) Invoke(nameof(RollDice), 0.4f);
             else OfferRoll(seatIndex);
@@ -654,7 +653,7 @@ public sealed partial class MainController : MonoBehaviour, IMatchControls, ISki
                 if (candidate.isActive && !candidate.CompletedGame) break;
             }
             _currentPlayerID = (Players)next;
-            Debug.Log(_currentPlayerID + "'s turn starts ######################################################");
+            Log.Info(_currentPlayerID + "'s turn starts ######################################################");
 
             var nextSeat = CurrentSeat;
             if (_currentPlayerID == Players.Player_1)

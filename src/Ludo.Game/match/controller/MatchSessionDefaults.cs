@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// A match scene opened without a set-up screen before it (no seats in the session) plays a
 /// Classic match of its kind: the device's player at seat Player_1 against three bots.
 /// </summary>
-public sealed class MatchSessionDefaults : MonoBehaviour
+public sealed class MatchSessionDefaults : Behaviour
 {
     public GameType Kind = GameType.Bot;
     public string[] BotNames = ["Mira", "Tomas", "Ayla"];

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// A seat's die. The value is decided by the controller before the die rolls; the die only shows
 /// the roll and tells the controller when its animation has ended.
 /// </summary>
-public sealed class Dice : MonoBehaviour, IHeldPictures
+public sealed class Dice : Behaviour, IHeldPictures
 {
     public bool isOnlineMode;
     public MainController? MainCont;

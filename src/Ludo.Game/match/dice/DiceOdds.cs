@@ -1,4 +1,4 @@
-using Random = Ludo.Engine.Random;
+using Ludo.Engine;
 
 namespace Ludo.Game;
 
@@ -19,20 +19,20 @@ public static class DiceOdds
             if (p.DiceSixOdds <= 0)
             {
                 p.BackToBackSix += 1;
-                p.DiceSixOdds = p.isBot ? Random.Range(2, 5) : Random.Range(1, 4);
-                Ludo.Engine.Debug.Log("Player stuck!");
+                p.DiceSixOdds = p.isBot ? GameRandom.Range(2, 5) : GameRandom.Range(1, 4);
+                Ludo.Engine.Log.Info("Player stuck!");
                 return 6;
             }
         }
-        else p.DiceSixOdds = p.isBot ? Random.Range(2, 5) : Random.Range(1, 4);
+        else p.DiceSixOdds = p.isBot ? GameRandom.Range(2, 5) : GameRandom.Range(1, 4);
 
         // a rescue six may follow two sixes, so the guard holds from two on
         if (p.BackToBackSix >= 2)
         {
             p.BackToBackSix = 0;
-            return Random.Range(1, 6);
+            return GameRandom.Range(1, 6);
         }
-        var value = Random.Range(1, 7);
+        var value = GameRandom.Range(1, 7);
         p.BackToBackSix = value == 6 ? p.BackToBackSix + 1 : 0;
         return value;
     }
@@ -43,7 +43,7 @@ public static class DiceOdds
     /// </summary>
     public static int WeightedPick(int target, float targetWeight, float otherWeight)
     {
-        var r = Random.Range(0, 96);
+        var r = GameRandom.Range(0, 96);
         var sum = 0f;
         for (var face = 1; face <= 6; face++)
         {

@@ -52,7 +52,7 @@ public static class DifficultySetter
             if (profile.DifficultyWin <= 0)
             {
                 SetDifficulty(true);
-                profile.DifficultyWin = Ludo.Engine.Random.Range(1, 4);
+                profile.DifficultyWin = Ludo.Engine.GameRandom.Range(1, 4);
             }
         }
         else
@@ -61,7 +61,7 @@ public static class DifficultySetter
             if (profile.DifficultyLost <= 0)
             {
                 SetDifficulty(false);
-                profile.DifficultyLost = Ludo.Engine.Random.Range(1, 3);
+                profile.DifficultyLost = Ludo.Engine.GameRandom.Range(1, 3);
             }
         }
     }

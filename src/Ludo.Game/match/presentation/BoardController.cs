@@ -1,6 +1,5 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using Random = Ludo.Engine.Random;
 
 namespace Ludo.Game;
 
@@ -9,7 +8,7 @@ namespace Ludo.Game;
 /// plate, the board theme the player chose (or the Race board), the character heads on the pins
 /// and the dice designs. Pictures only: nothing here touches the rules.
 /// </summary>
-public sealed class BoardController : MonoBehaviour
+public sealed class BoardController : Behaviour
 {
     // per seat, in board order: entry 0 is the column's corner square, the one before the last carries its arrow
     public SpriteRenderer?[] Player1ColoredTiles = [];
@@ -99,7 +98,7 @@ public sealed class BoardController : MonoBehaviour
         {
             if (NormalTiles[i] is not { } square) continue;
             if (Array.IndexOf(CornerPositions, i) >= 0) square.sprite = At(record.NormalCornerTile, 0) ?? square.sprite;
-            else if (record.NormalTile.Length > 0) square.sprite = record.NormalTile[Random.Range(0, record.NormalTile.Length)] ?? square.sprite;
+            else if (record.NormalTile.Length > 0) square.sprite = record.NormalTile[GameRandom.Range(0, record.NormalTile.Length)] ?? square.sprite;
         }
 
         for (var s = 0; s < 4; s++)

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>Fits the orthographic camera to the screen's aspect ratio so the whole board shows.</summary>
-public sealed class CameraAdjuster : MonoBehaviour
+public sealed class CameraAdjuster : Behaviour
 {
     public Camera? GameCamera;
 

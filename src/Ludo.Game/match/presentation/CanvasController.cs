@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// points, the prize, the roll-again button and its countdown ring, and the online turn timers.
 /// Passive: the match controllers call it; nothing here changes the match.
 /// </summary>
-public sealed class CanvasController : MonoBehaviour
+public sealed class CanvasController : Behaviour
 {
     public GameObject?[] TurnArrows = new GameObject?[4];
     public GameObject?[] PlayerPanels = new GameObject?[4];

@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// placed by a fixed pattern rather than the game's random source, so a shower never changes the
 /// draws the match depends on.
 /// </summary>
-public sealed class ConfettiRain : MonoBehaviour, ISkippableUpdates, IHeldPictures
+public sealed class ConfettiRain : Behaviour, ISkippableUpdates, IHeldPictures
 {
     public int Count = 70;
     public float Seconds = 4.5f;

@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The pictures a seat's die is drawn with: the tumbling frames its roll animation steps through
 /// and the faces it lands on. The board dresses it with the seat's die design.
 /// </summary>
-public sealed class DiceLook : MonoBehaviour, IHeldPictures
+public sealed class DiceLook : Behaviour, IHeldPictures
 {
     public Dice? Die;
     public SpriteRenderer? Rolling;

@@ -387,7 +387,7 @@ internal static class MatchHud
 }
 
 /// <summary>Shows the same text as another text (a second look of one counter).</summary>
-public sealed class TextMirror : MonoBehaviour, ISkippableUpdates
+public sealed class TextMirror : Behaviour, ISkippableUpdates
 {
     public Text? Source;
 

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// What marks a pin the player may move: a pulsing ring at its foot and an arrow bobbing over its
 /// head, both in the seat's colour with a dark edge. The pin's animator drives it while "blink" is on.
 /// </summary>
-public sealed class MovableCue : MonoBehaviour
+public sealed class MovableCue : Behaviour
 {
     public SpriteRenderer? Ring;
     public SpriteRenderer? Arrow;

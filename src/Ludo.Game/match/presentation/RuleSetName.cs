@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>Names the match's rule set under its picture: "Classic" or "Race".</summary>
-public sealed class RuleSetName : MonoBehaviour
+public sealed class RuleSetName : Behaviour
 {
     public override void Start()
     {

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
-public sealed class SeatPlate : MonoBehaviour, ISkippableUpdates
+public sealed class SeatPlate : Behaviour, ISkippableUpdates
 {
     public Player? Seat;
 

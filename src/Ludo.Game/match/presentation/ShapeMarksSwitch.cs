@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The settings panel's switch for the seats' shape marks. The choice lives in the desktop
 /// settings file, not in the profile, so its record stays as stored files have it.
 /// </summary>
-public sealed class ShapeMarksSwitch : MonoBehaviour
+public sealed class ShapeMarksSwitch : Behaviour
 {
     public Animator? Toggle;
 

@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// Gold leaving the counter: coins fly from the gold counter to what was bought while the
 /// counter counts down from the old amount to the new one, ending exactly on it.
 /// </summary>
-public sealed class CoinSpendAnimation : MonoBehaviour
+public sealed class CoinSpendAnimation : Behaviour
 {
     /// <summary>Where the coins start: the gold counter's coin.</summary>
     public RectTransform? From;
@@ -52,8 +52,8 @@ public sealed class CoinSpendAnimation : MonoBehaviour
             c.anchoredPosition = Vector2.Zero;
             coin.transform.localScale = Vector3.One;
             var delay = CoinDelay * i;
-            _flights.Add(c.DOAnchorPos(offset, FlightSeconds).SetDelay(delay).SetEase(Ease.InCubic).OnComplete(() => coin.SetActive(false)));
-            _flights.Add(coin.transform.DOScale(0.55f, FlightSeconds).SetDelay(delay).SetEase(Ease.InCubic));
+            _flights.Add(c.MoveAnchorTo(offset, FlightSeconds).SetDelay(delay).SetEase(Ease.InCubic).OnComplete(() => coin.SetActive(false)));
+            _flights.Add(coin.transform.ScaleTo(0.55f, FlightSeconds).SetDelay(delay).SetEase(Ease.InCubic));
         }
     }
 

@@ -4,7 +4,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The market's two pages, characters and dice, and the tab buttons between them.</summary>
-public sealed class MarketPanelController : MonoBehaviour
+public sealed class MarketPanelController : Behaviour
 {
     public GameObject? CharacterPanel;
     public GameObject? DicePanel;

@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// Fits the market panel to the screen's shape: the panel was laid out for a 6:13 screen and is
 /// scaled up and shortened on wider ones. A window can change shape, so the fit follows it.
 /// </summary>
-public sealed class MarketPanelResizer : MonoBehaviour
+public sealed class MarketPanelResizer : Behaviour
 {
     public RectTransform? ResizePanel;
     private readonly float _referenceRatio = 0.46153846f;

@@ -10,7 +10,7 @@ namespace Ludo.Game;
 /// with gold, makes an owned item the current one, and shows the marks of newly unlocked items.
 /// The operation names say "character" for both kinds.
 /// </summary>
-public sealed class MarketUnlockableController : MonoBehaviour
+public sealed class MarketUnlockableController : Behaviour
 {
     public MainMenuController? MainMenuCont;
     /// <summary>The cards in their display order.</summary>
@@ -81,7 +81,7 @@ public sealed class MarketUnlockableController : MonoBehaviour
                 if (card is null || n >= ObjectsInitialTransforms.Length) continue;
                 var to = ObjectsInitialTransforms[n];
                 if (_laidOut && ReorderSeconds > 0 && card.gameObject.activeInHierarchy)
-                    card.DOAnchorPos(to, ReorderSeconds).SetEase(Ease.OutCubic);
+                    card.MoveAnchorTo(to, ReorderSeconds).SetEase(Ease.OutCubic);
                 else
                     card.anchoredPosition = to;
             }

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// One market card: a character or a dice design with its picture, name, level lock and price,
 /// showing whether the player can buy it, owns it, or uses it now.
 /// </summary>
-public sealed class UnlockableObject : MonoBehaviour
+public sealed class UnlockableObject : Behaviour
 {
     public UnlockableType ObjectType;
     /// <summary>The item's number in the profile's ownership array, the current item and the market's lists.</summary>

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>At the menu's start, a puzzle completed since the last visit makes its theme the current one.</summary>
-public sealed class CheckPuzzleUnlocked : MonoBehaviour
+public sealed class CheckPuzzleUnlocked : Behaviour
 {
     public override void Start()
     {

@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// The themes scroll view: one page per board theme. Landing on an unlocked page makes its theme
 /// the current one; the page of the puzzle in progress shows its piece count and opens its board.
 /// </summary>
-public sealed class PuzzleScrollController : MonoBehaviour
+public sealed class PuzzleScrollController : Behaviour
 {
     public PuzzleViewerController? PuzzleViewer;
     /// <summary>The puzzles: puzzle p (entry p − 1) unlocks theme p.</summary>

@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game;
 
 /// <summary>The board of the puzzle in progress: each won piece in its place, the others still missing.</summary>
-public sealed class PuzzleViewerController : MonoBehaviour
+public sealed class PuzzleViewerController : Behaviour
 {
     /// <summary>One picture slot per piece number, hidden until that piece is won.</summary>
     public Image?[] PuzzleBoardPieces = new Image?[16];

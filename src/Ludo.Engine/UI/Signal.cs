@@ -1,7 +1,7 @@
 namespace Ludo.Engine.UI;
 
 /// <summary>A list of listeners, called in the order they were added.</summary>
-public class UnityEvent
+public class Signal
 {
     private readonly List<Action> _listeners = new();
     // what Invoke walks: rebuilt only when the listeners change, so that a listener may add or
@@ -19,7 +19,7 @@ public class UnityEvent
     }
 }
 
-public class UnityEvent<T>
+public class Signal<T>
 {
     private readonly List<Action<T>> _listeners = new();
     private Action<T>[] _snapshot = Array.Empty<Action<T>>();

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Ludo.Engine;
 
 /// <summary>A game component with the engine's lifecycle calls.</summary>
-public abstract class MonoBehaviour : Component
+public abstract class Behaviour : Component
 {
     internal bool Started;
     // places in the engine's lists of behaviours to update; -1 when not in them
@@ -72,7 +72,7 @@ public abstract class MonoBehaviour : Component
         var m = MethodCache.Find(GetType(), methodName);
         if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
         {
-            Debug.LogError($"Coroutine '{methodName}' couldn't be started: {GetType().Name} has no parameterless iterator method of that name.");
+            Log.Error($"Coroutine '{methodName}' couldn't be started: {GetType().Name} has no parameterless iterator method of that name.");
             return new Coroutine(this, Array.Empty<object>().GetEnumerator()) { IsDone = true };
         }
         return StartCoroutine((IEnumerator)m.Invoke(this, BindingFlags.DoNotWrapExceptions, null, null, null)!);
@@ -85,7 +85,7 @@ public abstract class MonoBehaviour : Component
 
     public void StopAllCoroutines() => gameObject.engine.StopRoutinesOf(this);
 
-    protected static void print(object message) => Debug.Log(message?.ToString() ?? "null");
+    protected static void print(object message) => Log.Info(message?.ToString() ?? "null");
 }
 
 /// <summary>Whether a behaviour's class has an update and a late update of its own, asked once per class.</summary>
@@ -93,14 +93,14 @@ internal static class UpdateKinds
 {
     [ThreadStatic] private static Dictionary<Type, (bool Update, bool Late)>? _byType;
 
-    public static (bool Update, bool Late) Of(MonoBehaviour mb)
+    public static (bool Update, bool Late) Of(Behaviour mb)
     {
         _byType ??= new();
         var type = mb.GetType();
         if (_byType.TryGetValue(type, out var kinds)) return kinds;
         // a delegate to a virtual method is bound to the override the object's class runs
-        kinds = (((Action)mb.Update).Method.DeclaringType != typeof(MonoBehaviour),
-                 ((Action)mb.LateUpdate).Method.DeclaringType != typeof(MonoBehaviour));
+        kinds = (((Action)mb.Update).Method.DeclaringType != typeof(Behaviour),
+                 ((Action)mb.LateUpdate).Method.DeclaringType != typeof(Behaviour));
         _byType[type] = kinds;
         return kinds;
     }
@@ -121,7 +121,7 @@ internal static class MethodCache
         return m;
     }
 
-    public static bool Call(MonoBehaviour target, string name)
+    public static bool Call(Behaviour target, string name)
     {
         var m = Find(target.GetType(), name);
         if (m is null) return false;
