@@ -91,7 +91,7 @@ public static class OfflineMatchScene
             foreach (var pin in p.Pins) pin.MainCont = c;
             if (p.PlayerDice is { } dice) dice.MainCont = c;
         }
-        c.LoadCont = MatchSnapshotScene.AddGameSaver(c, parts.Players, parts.Ring, parts.Columns, parts.Finals);
+        c.LoadCont = GameSaverObject.Add(c, parts.Players, parts.Ring, parts.Columns, parts.Finals);
         c.CanvasCont = parts.Canvas;
         c.BoardCont = parts.Board;
         c.GameMessagesCont = parts.Messages;

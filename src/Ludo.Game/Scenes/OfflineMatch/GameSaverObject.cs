@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The offline match scene's "GameSaver": the one object a profile save asks for the match's snapshot.</summary>
-public static class MatchSnapshotScene
+public static class GameSaverObject
 {
     public const string GameSaverTag = "GameSaver";
 
@@ -11,7 +11,7 @@ public static class MatchSnapshotScene
     /// Adds the game saver, wired to the whole board: pins seat by seat (index = PinID), the four
     /// seats, the ring then the colour columns seat by seat, and the four final tiles.
     /// </summary>
-    public static LoadController AddGameSaver(MainController controller, Player[] players, Tile[] ring, Tile[][] columns, FinalTile[] finals)
+    public static LoadController Add(MainController controller, Player[] players, Tile[] ring, Tile[][] columns, FinalTile[] finals)
     {
         var go = new GameObject("GameSaver") { tag = GameSaverTag };
         var saver = go.AddComponent<LoadController>();
