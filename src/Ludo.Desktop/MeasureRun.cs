@@ -78,7 +78,7 @@ public sealed class MeasureTour(FrameTracer tracer)
         var scene = frame.Engine.ActiveSceneIndex;
         switch (_step)
         {
-            case Step.ToMenu when scene == GameScenes.MainMenu:
+            case Step.ToMenu when scene == SceneIndex.MainMenu:
                 Next(Step.Settle, frame, "menu");
                 break;
             case Step.Settle when Seconds >= SettleSeconds:
@@ -109,7 +109,7 @@ public sealed class MeasureTour(FrameTracer tracer)
                 Press("StartButton");
                 Next(Step.ToMatch, frame, "start-pressed");
                 break;
-            case Step.ToMatch when scene == GameScenes.OfflineMatch:
+            case Step.ToMatch when scene == SceneIndex.OfflineMatch:
                 Next(Step.Play, frame, "match-open");
                 break;
             case Step.ToMatch when Seconds >= 10:
@@ -127,7 +127,7 @@ public sealed class MeasureTour(FrameTracer tracer)
                 if (!Press("CloseButton") && Press("MenuButton")) Next(Step.BackToMenu, frame, "menu-pressed");
                 else _inStep.Restart();
                 break;
-            case Step.BackToMenu when scene == GameScenes.MainMenu && Seconds >= SettleSeconds:
+            case Step.BackToMenu when scene == SceneIndex.MainMenu && Seconds >= SettleSeconds:
                 Next(Step.Done, frame, "end");
                 frame.Close = true;
                 break;

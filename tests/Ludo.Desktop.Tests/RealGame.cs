@@ -306,9 +306,9 @@ public static class MenuLayout
             var host = new HeadlessHost(engine =>
             {
                 GameScenes.Register(engine);
-                engine.RegisterScene(GameScenes.MainMenu, () => built = MainMenuScene.Build());
+                engine.RegisterScene(SceneIndex.MainMenu, () => built = MainMenuScene.Build());
             }, new Platform { PersistentDataPath = folder });
-            host.LoadScene(GameScenes.MainMenu);
+            host.LoadScene(SceneIndex.MainMenu);
             host.Step();
             var menu = built!;
             Ludo.Engine.UI.EventSystem.RaycastAt(System.Numerics.Vector2.Zero); // lays the interface out

@@ -64,8 +64,8 @@ public static class WindowScenarios
     {
         "test-scene" => TestScene(dataDir),
         "first-scene" => GameScene(null, dataDir),
-        "board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir),
-        "wide-board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir, 1280, 720),
+        "board" => GameScene(Ludo.Game.SceneIndex.OfflineMatch, dataDir),
+        "wide-board" => GameScene(Ludo.Game.SceneIndex.OfflineMatch, dataDir, 1280, 720),
         "minimise" => Minimise(dataDir, ownScreen),
         "remember" => Remember(dataDir),
         "changed-parts" => Pictures(dataDir, DesktopHostOptions.Drawing.ChangedParts),
@@ -307,7 +307,7 @@ public static class WindowScenarios
             Audio = false,
             RememberWindow = false,
             PersistentDataPath = data,
-            FirstScene = Ludo.Game.GameScenes.OfflineMatch,
+            FirstScene = Ludo.Game.SceneIndex.OfflineMatch,
         };
         int? minimisedAt = null, restoredAt = null;
         options.AfterDraw = f =>

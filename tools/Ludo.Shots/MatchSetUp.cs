@@ -58,7 +58,7 @@ public sealed class MatchSetUp
     {
         // the player's name, before any screen that shows it has started
         if (frame == 1 && Name is not null && UltimateScript.Instance is { } named) named.PlayerName = Name;
-        if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(GameScenes.OfflineMatch);
+        if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(SceneIndex.OfflineMatch);
         if (AwayAt is { } away && frame == away.Frame && Clock is not null)
         {
             // as if the window had been minimised that long: the game pauses, the clock runs on

@@ -228,7 +228,7 @@ public static class Program
             WindowWidth = width,
             WindowHeight = height,
             Frames = frames,
-            FirstScene = setUp.ViaMenu ? Ludo.Game.GameScenes.MainMenu : scene,
+            FirstScene = setUp.ViaMenu ? Ludo.Game.SceneIndex.MainMenu : scene,
             FixedDeltaTime = 1f / 60f,
             TargetFps = 0,
             Audio = false,

@@ -54,7 +54,7 @@ public static class MatchRunner
             host.Engine.CatchExceptions = false;
             var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
 
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             var profile = UltimateScript.Instance!;
             var session = DataContainer.Instance!;
             profile.isFirstTimePlaying = o.FirstGame;

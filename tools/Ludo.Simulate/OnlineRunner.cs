@@ -31,7 +31,7 @@ public static class OnlineRunner
             host.Engine.CatchExceptions = false;
             var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
 
-            host.LoadScene(GameScenes.OnlineMatch);
+            host.LoadScene(SceneIndex.OnlineMatch);
             var session = DataContainer.Instance!;
             MatchRunner.SetUpSeats(session, o);
             session.CurrentGameType = GameType.Online;

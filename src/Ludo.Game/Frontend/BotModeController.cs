@@ -111,7 +111,7 @@ public sealed class BotModeController : SetupPanel
         data.isLocalMultiplayer = false;
         data.CurrentGameType = GameType.Bot;
         if (IsRace) profile.HasPlayedRaceMode = true;
-        SceneManager.LoadScene(GameScenes.OfflineMatch);
+        SceneManager.LoadScene(SceneIndex.OfflineMatch);
     }
 
     /// <summary>Reports the start of the match whose bet was just taken.</summary>

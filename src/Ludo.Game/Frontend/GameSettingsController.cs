@@ -61,6 +61,6 @@ public sealed class GameSettingsController : Behaviour
                 AvatarSprites.RemoveAt(a);
             }
         }
-        SceneManager.LoadScene(GameScenes.OfflineMatch);
+        SceneManager.LoadScene(SceneIndex.OfflineMatch);
     }
 }

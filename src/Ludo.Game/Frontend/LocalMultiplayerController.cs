@@ -87,7 +87,7 @@ public sealed class LocalMultiplayerController : SetupPanel
         data.isLocalMultiplayer = true;
         data.CurrentGameType = GameType.Local;
         if (IsRace) profile.HasPlayedRaceMode = true;
-        SceneManager.LoadScene(GameScenes.OfflineMatch);
+        SceneManager.LoadScene(SceneIndex.OfflineMatch);
     }
 
     public void SendGameStartEvents()

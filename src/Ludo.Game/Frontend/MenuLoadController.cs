@@ -82,7 +82,7 @@ public sealed class MenuLoadController : Behaviour
             local ? AnalyticsController.GameType.Local : AnalyticsController.GameType.Bot, data.PlayerAmount, 0);
 
         // isGameContinue stays set: it tells the match to resume
-        SceneManager.LoadScene(GameScenes.OfflineMatch);
+        SceneManager.LoadScene(SceneIndex.OfflineMatch);
     }
 
     /// <summary>The pop-up's cancel button: the stored match is given up (its bet stays spent).</summary>

@@ -54,7 +54,7 @@ public sealed class OnlineModeController : SetupPanel
         data.CurrentGameType = GameType.Online;
         SetPlayersInfo();
         if (IsRace) profile.HasPlayedRaceMode = true;
-        SceneManager.LoadScene(GameScenes.OnlineSearch);
+        SceneManager.LoadScene(SceneIndex.OnlineSearch);
     }
 
     /// <summary>The online match reports its start when the search charges the bet.</summary>

@@ -23,7 +23,7 @@ public sealed class SplashScreen : Behaviour
         {
             CheckStorageCapacity();
         }
-        Sprites.PrepareScene(GameScenes.MainMenu);
+        Sprites.PrepareScene(SceneIndex.MainMenu);
         Invoke(nameof(LoadGameScene), 1f);
     }
 
@@ -36,14 +36,14 @@ public sealed class SplashScreen : Behaviour
     {
         // the menu opens with its pictures ready, rather than drawing them all in its first frame
         _waitingSince ??= Time.time;
-        if (!Sprites.IsSceneReady(GameScenes.MainMenu) && Time.time - _waitingSince < MostPictureWait)
+        if (!Sprites.IsSceneReady(SceneIndex.MainMenu) && Time.time - _waitingSince < MostPictureWait)
         {
             Invoke(nameof(LoadGameScene), 0.1f);
             return;
         }
         // an ad shown on quitting never blocks the resume offer of a new start
         if (UltimateScript.Instance is { } profile) profile.adShowedOnQuit = false;
-        SceneManager.LoadScene(GameScenes.MainMenu);
+        SceneManager.LoadScene(SceneIndex.MainMenu);
     }
 
     /// <summary>True when more than 10 MB are free; a query that fails counts as enough.</summary>

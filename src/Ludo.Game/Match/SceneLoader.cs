@@ -41,6 +41,6 @@ public sealed class SceneLoader : Behaviour
     {
         if (UltimateScript.Instance is { } profile) profile.isGameContinue = false;
         Time.timeScale = 1f;
-        SceneManager.LoadScene(GameScenes.MainMenu);
+        SceneManager.LoadScene(SceneIndex.MainMenu);
     }
 }

@@ -75,6 +75,6 @@ public sealed class BackgroundChecker : Behaviour
     {
         Time.timeScale = 1f;
         if (GetComponent<SceneLoader>() is { } loader) loader.LoadMainMenu();
-        else SceneManager.LoadScene(GameScenes.MainMenu);
+        else SceneManager.LoadScene(SceneIndex.MainMenu);
     }
 }

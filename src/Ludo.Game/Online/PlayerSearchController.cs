@@ -198,7 +198,7 @@ public sealed class PlayerSearchController : Behaviour
         telemetry?.SendGameEvent(AnalyticsController.GameState.Start, AnalyticsController.GameType.Online, data.PlayerAmount, 0);
 
         if (profile.Gold < profile.MinimumBet) profile.PlayerHasNoMoney = true;
-        SceneManager.LoadScene(GameScenes.OnlineMatch);
+        SceneManager.LoadScene(SceneIndex.OnlineMatch);
     }
 
     public void OnCancelPressed()
@@ -207,7 +207,7 @@ public sealed class PlayerSearchController : Behaviour
         if (!_background || _foundPlayers >= _playerAmount - 1) return;
         _background = false;
         CancelInvoke();
-        SceneManager.LoadScene(GameScenes.MainMenu);
+        SceneManager.LoadScene(SceneIndex.MainMenu);
     }
 
     /// <summary>Back from the background: the search is over, behind its pop-up, and never charges.</summary>
@@ -225,6 +225,6 @@ public sealed class PlayerSearchController : Behaviour
     public void OnBackToMenuPressed()
     {
         Time.timeScale = 1f;
-        SceneManager.LoadScene(GameScenes.MainMenu);
+        SceneManager.LoadScene(SceneIndex.MainMenu);
     }
 }

@@ -2,17 +2,11 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-/// <summary>The game's scenes by build index, as the build settings list them.</summary>
+/// <summary>The builders of the game's scenes, by build index (<see cref="SceneIndex"/>).</summary>
 public static class GameScenes
 {
-    public const int Splash = 0;
-    public const int MainMenu = 1;
-    public const int OfflineMatch = 2;
-    public const int OnlineSearch = 3;
-    public const int OnlineMatch = 4;
-
     /// <summary>The scene the process opens with.</summary>
-    public static int FirstScene => Splash;
+    public static int FirstScene => SceneIndex.Splash;
 
     /// <summary>
     /// The ways a scene may look, for a host that readies its pictures by building it: each is run
@@ -20,8 +14,8 @@ public static class GameScenes
     /// </summary>
     public static IReadOnlyList<Action> LookSetUps(int buildIndex) => buildIndex switch
     {
-        OfflineMatch => [static () => { }, static () => RaceSession(GameType.Bot)],
-        OnlineMatch => [static () => { }, static () => RaceSession(GameType.Online)],
+        SceneIndex.OfflineMatch => [static () => { }, static () => RaceSession(GameType.Bot)],
+        SceneIndex.OnlineMatch => [static () => { }, static () => RaceSession(GameType.Online)],
         _ => [static () => { }],
     };
 
@@ -44,10 +38,10 @@ public static class GameScenes
     /// <summary>Registers every scene builder with the engine.</summary>
     public static void Register(GameEngine engine)
     {
-        engine.RegisterScene(Splash, SplashScene.Build);
-        engine.RegisterScene(MainMenu, () => MainMenuScene.Build());
-        engine.RegisterScene(OfflineMatch, OfflineMatchScene.Build);
-        engine.RegisterScene(OnlineSearch, OnlineSearchScene.Build);
-        engine.RegisterScene(OnlineMatch, OnlineMatchScene.Build);
+        engine.RegisterScene(SceneIndex.Splash, SplashScene.Build);
+        engine.RegisterScene(SceneIndex.MainMenu, () => MainMenuScene.Build());
+        engine.RegisterScene(SceneIndex.OfflineMatch, OfflineMatchScene.Build);
+        engine.RegisterScene(SceneIndex.OnlineSearch, OnlineSearchScene.Build);
+        engine.RegisterScene(SceneIndex.OnlineMatch, OnlineMatchScene.Build);
     }
 }

@@ -69,7 +69,7 @@ public sealed class DebugToolsTests
     {
         var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-debug-").FullName, DebugTools = true };
         var host = new HeadlessHost(GameScenes.Register, platform);
-        host.LoadScene(GameScenes.OfflineMatch);
+        host.LoadScene(SceneIndex.OfflineMatch);
         UltimateScript.Instance!.isFirstTimePlaying = false;
         host.Step();
         var controller = GameObject.FindObjectOfType<MainController>()!;

@@ -167,7 +167,7 @@ public sealed class MainMenuTests
         Assert.Contains(host.Custom, e => e.Name == "device_storage_low");
         Assert.True(host.Profile.StorageWarningSeen);
 
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Empty(host.Menu.PopUpParent.transform.Children);
         Assert.Single(host.Design, e => e.Name == "DEVICE_STORAGE_LOW");
@@ -226,7 +226,7 @@ public sealed class MainMenuTests
         Assert.False(host.Menu.Modes.gameObject.activeSelf);
         Assert.False(host.Menu.MainPage.activeSelf);
         Assert.True(host.Menu.Modes.BotModePanel!.activeSelf);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Contains(host.Design, e => e.Name == "Race_Mode_Offer:Accepted");
         Assert.Contains(host.Custom, e => e.Name == "race_offer_accepted");
         Assert.Contains(host.Menu.Sound.SoundPlayer!.History, c => c == SoundBank.MarketOpenSound.name);

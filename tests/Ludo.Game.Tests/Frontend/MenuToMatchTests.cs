@@ -28,7 +28,7 @@ public sealed class MenuToMatchTests
         var players = mode == GameMode.Race ? 4 : 2;
         host.Touch(menu.Rooms.StartButton!);
         Assert.Equal(800, host.Profile.Gold);
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
 
         host.Step(); // the match starts
         var controller = GameObject.FindObjectOfType<MainController>()!;
@@ -51,7 +51,7 @@ public sealed class MenuToMatchTests
         if (menuButton is not null) host.Touch(menuButton);
         else (GameObject.FindObjectOfType<SceneLoader>() ?? new GameObject("SceneLoader").AddComponent<SceneLoader>()).LoadMainMenu();
         host.Step(2);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(data, DataContainer.Instance);
         Assert.Contains(host.Design, e => e.Name == "Exit_To_Menu:Bot_0:Player_" + players + ":" + (mode == GameMode.Race ? "RACE" : "CLASSIC"));

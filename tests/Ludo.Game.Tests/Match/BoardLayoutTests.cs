@@ -89,7 +89,7 @@ public class BoardLayoutTests
         try
         {
             host.Platform.ScreenSize = new Vector2(width, height);
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             Assert.Equal(expected, Camera.main!.orthographicSize);
         }
         finally { MatchFixture.TearDown(host.Engine); }

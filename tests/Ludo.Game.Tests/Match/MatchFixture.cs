@@ -15,7 +15,7 @@ public sealed class MatchFixture : IDisposable
         var platform = new Platform { PersistentDataPath = _dataPath };
         Host = new HeadlessHost(GameScenes.Register, platform);
         if (seed is not null) Host.Platform.Random = new SystemRandom(seed);
-        Host.LoadScene(GameScenes.OfflineMatch);
+        Host.LoadScene(SceneIndex.OfflineMatch);
         Profile = UltimateScript.Instance!;
         Session = DataContainer.Instance!;
         Assert.Same(Engine, Profile.gameObject.engine);

@@ -22,7 +22,7 @@ public sealed class MetaRunTests : IDisposable
         using var host = new MenuHost(_folder);
         host.OpenSplash();
         host.RunFor(1.2f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         inMenu(host);
         host.Host.Pause();
     }
@@ -34,7 +34,7 @@ public sealed class MetaRunTests : IDisposable
         host.Touch(menu.BotButton);
         host.Touch(menu.ClassicButton);
         host.Touch(menu.Rooms.StartButton!);
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
         host.Step();
         return GameObject.FindObjectOfType<BoardController>()!;
     }
@@ -50,7 +50,7 @@ public sealed class MetaRunTests : IDisposable
     {
         GameObject.FindObjectOfType<SceneLoader>()!.LoadMainMenu();
         host.Step(2);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
     }
 
     private static int[] Marks(MarketUnlockableController market) =>

@@ -20,7 +20,7 @@ public sealed class OnlineFixture : IDisposable
         // the process-wide services the splash would have made (leaderboard, analytics)
         Host.Engine.MakeCurrent();
         Host.Engine.Build(ProcessObjects.Ensure);
-        Host.LoadScene(GameScenes.OnlineMatch);
+        Host.LoadScene(SceneIndex.OnlineMatch);
         Profile = UltimateScript.Instance!;
         Session = DataContainer.Instance!;
         Session.CurrentGameType = GameType.Online;

@@ -280,6 +280,6 @@ public sealed class OnlineMatchTests
         Assert.Equal(1, f.Controller.SkippedTurns[0]);
         f.Host.PressKey(KeyCode.Escape);
         Assert.False(leave.IsOpen);
-        Assert.Equal(GameScenes.OnlineMatch, f.Host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineMatch, f.Host.Engine.ActiveSceneIndex);
     }
 }

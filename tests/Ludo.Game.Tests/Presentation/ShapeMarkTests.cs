@@ -97,7 +97,7 @@ public class ShapeMarkTests
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             host.Step();
             var messages = GameObject.FindObjectOfType<MainController>()!.GameMessagesCont!;
             var banner = messages.transform.Find("YourTurnBanner")!.Find("Banner")!.Find("ShapeLine")!;

@@ -112,7 +112,7 @@ public sealed class RefusedSnapshotTests : IDisposable
     public void The_menu_checks_against_the_board_the_match_scene_builds()
     {
         using var host = new Frontend.MenuHost();
-        host.Host.LoadScene(GameScenes.OfflineMatch);
+        host.Host.LoadScene(SceneIndex.OfflineMatch);
         host.Step();
         var live = SnapshotBoard.Of(Saver);
         var laidOut = OfflineMatchScene.SnapshotBoard();

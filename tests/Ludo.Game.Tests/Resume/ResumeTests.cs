@@ -76,7 +76,7 @@ public sealed class ResumeTests : IDisposable
         Assert.Contains(GoldFormatter.FormatGold(bet), offer.PopUpInfo.text);
         second.Touch(offer.ContinueButton!);
         second.Step(); // the match scene starts and resumes
-        Assert.Equal(GameScenes.OfflineMatch, second.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, second.Engine.ActiveSceneIndex);
 
         var match = TheMatch;
         Assert.Equal(before, BoardPicture.Of(match));

@@ -401,7 +401,7 @@ public sealed class GameEndController : Behaviour
         Telemetry?.SendCustomEvent("game_restart");
         if (profile.Gold < profile.MinimumBet) profile.PlayerHasNoMoney = true;
         profile.adShowedOnQuit = false;
-        LoadScene(GameScenes.OfflineMatch);
+        LoadScene(SceneIndex.OfflineMatch);
     }
 
     /// <summary>Replay of an online match: a new opponent search.</summary>
@@ -410,7 +410,7 @@ public sealed class GameEndController : Behaviour
         // offered only while the gold covers the bet; a press that gets here anyway starts no search
         if (Profile.Gold < Data.CurrentBet) return;
         Analytics?.SendDesignEvent("Game_Restart", -1f);
-        LoadScene(GameScenes.OnlineSearch);
+        LoadScene(SceneIndex.OnlineSearch);
     }
 
     private void LoadScene(int index)

@@ -171,7 +171,7 @@ public static class MainMenuScene
             .. themes.Scroll.PuzzleIcons.Select(i => i?.sprite),
             .. themes.Scroll.Puzzles.SelectMany(p => p.PuzzlePieces),
         ];
-        preparer.NextScenes = [GameScenes.OfflineMatch, GameScenes.OnlineSearch, GameScenes.OnlineMatch];
+        preparer.NextScenes = [SceneIndex.OfflineMatch, SceneIndex.OnlineSearch, SceneIndex.OnlineMatch];
 
         var resume = resumeParent.AddComponent<MenuLoadController>();
         resume.MainCont = menu;

@@ -31,7 +31,7 @@ public static class OnlineSearchScene
         defaults.Avatars = MenuArt.Avatars.Select(a => (Sprite?)a).ToArray();
         defaults.Kind = GameType.Online;
         // the match the search leads to has its pictures ready when it opens
-        defaults.gameObject.AddComponent<PicturePreparer>().NextScenes = [GameScenes.OnlineMatch];
+        defaults.gameObject.AddComponent<PicturePreparer>().NextScenes = [SceneIndex.OnlineMatch];
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.position = new Vector3(0, 0, -10);
