@@ -10,6 +10,8 @@ namespace Ludo.Game;
 /// </summary>
 internal static class CharacterArt
 {
+    public const int DesignCount = 24;
+
     public static readonly string[] Names =
     [
         "Buddy", "Kitty", "Puppy", "Bear", "Panda", "Fox", "Frog", "Bunny", "Penguin", "Owl", "Lion", "Monkey",

@@ -38,7 +38,7 @@ public static class PinArt
     /// </summary>
     public static Sprite Head(int characterIndex)
     {
-        if (characterIndex < 0 || characterIndex >= ItemCatalogue.CharacterCount) characterIndex = 0;
+        if (characterIndex < 0 || characterIndex >= CharacterArt.DesignCount) characterIndex = 0;
         int i = characterIndex;
         return ArtCache.Get("pin/head/" + i, () => new Sprite("Character_" + i, HeadPixels, HeadPixels,
             c => CharacterArt.Draw(c, i, HeadPixels), HeadPixels / HeadSizeUnits));

@@ -8,11 +8,15 @@ namespace Ludo.Game;
 /// The menu hub: fills the top panel (avatar, gold, level bar, market badge), shows the one-time
 /// warnings and offers, and pays out the menu's rewards with a swarm of flying coins.
 /// </summary>
-public sealed class MainMenuController : SingletonInScene<MainMenuController>, IGoldObjectsOwner
+public sealed class MainMenuController : SingletonInScene<MainMenuController>, IGoldObjectsOwner, IButtonClickSound
 {
     /// <summary>The daily bonus; receives the doubled-prize call.</summary>
     public IDailyBonusPrize DailyBonusCont = MenuPartDefaults.DailyBonus;
     public MenuSoundController? SoundPlayer;
+
+    // every button of the menu clicks through the menu's effects player
+    protected override void OnSingletonAwake() => ButtonClickSound.Register(this);
+    void IButtonClickSound.PlayButtonClick() => SoundPlayer?.PlayButtonClick();
     public GameModeController? GameModeCont;
     public Image? TopPanelAvatar;
     public Image? LevelFill;

@@ -56,7 +56,7 @@ public sealed class SplashScreen : Behaviour
         }
         catch (Exception e)
         {
-            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Device Storage Exception:" + e.Message);
+            AnalyticsController.Instance?.SendErrorEvent(ErrorSeverity.Debug, "Device Storage Exception:" + e.Message);
             return true;
         }
     }

@@ -10,7 +10,7 @@ namespace Ludo.Game;
 /// 12-second timer that plays the turn by itself when it runs out; bots think before they roll
 /// and before they move, and chat. Never saved, never resumed.
 /// </summary>
-public sealed partial class MainControllerOnline : Behaviour, IMatchControls
+public sealed partial class MainControllerOnline : Behaviour, IMatchControls, IPinDeathListener, IRollListener
 {
     public int playerAmount;
     public CanvasController? CanvasCont;

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// The eight rooms on a paged list: each opens at a player level and asks a minimum bet. Decides
 /// which rooms can be played and keeps the bet slider and the start button in step with the page.
 /// </summary>
-public sealed class RoomController : Behaviour
+public sealed class RoomController : Behaviour, IRoomCatalogue
 {
     public BetController? SliderBetController;
     public GameObject[] LockedPanels = [];
@@ -16,6 +16,7 @@ public sealed class RoomController : Behaviour
     public Text[] LevelLimitLocked = [];
     public Text[] LevelLimitUnlocked = [];
     public Text[] RoomNameTexts = [];
+    Text[] IRoomCatalogue.RoomNameTexts => RoomNameTexts;
     public Button? StartButton;
     public PageList? HorizontalScroll;
 

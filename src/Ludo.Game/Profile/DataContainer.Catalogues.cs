@@ -9,11 +9,11 @@ namespace Ludo.Game;
 public sealed partial class DataContainer
 {
     /// <summary>The themes screen of the menu scene: the source of the puzzle list.</summary>
-    public PuzzleScrollController? PuzzleController;
-    public MarketUnlockableController? CharacterMarketController;
-    public MarketUnlockableController? DiceMarketController;
+    public IPuzzleCatalogue? PuzzleController;
+    public IItemCatalogue? CharacterMarketController;
+    public IItemCatalogue? DiceMarketController;
     /// <summary>The room selector of the menu scene.</summary>
-    public RoomController? RoomCont;
+    public IRoomCatalogue? RoomCont;
 
     partial void SetUpCatalogues()
     {
@@ -41,7 +41,7 @@ public sealed partial class DataContainer
     }
 
     /// <summary>Each item's picture, localised name and level, in the market's unsorted order; the item count.</summary>
-    private static int Fill(MarketUnlockableController? market, Sprite?[] sprites, string[] names, int[] levels)
+    private static int Fill(IItemCatalogue? market, Sprite?[] sprites, string[] names, int[] levels)
     {
         if (market is null) return 0;
         var items = market.MainObjectsUnsorted;
@@ -63,4 +63,31 @@ public sealed partial class DataContainer
         var loc = label.gameObject.Components.OfType<LocalizedTextBase>().FirstOrDefault(c => !c.IsDestroyed);
         return loc is not null ? LocalizationManager.GetLocalizedText(loc.GetTextKey(), loc.GetTextType()) : label.text;
     }
+}
+
+/// <summary>The themes screen's puzzle list, as the session container reads it.</summary>
+public interface IPuzzleCatalogue
+{
+    Puzzle[] Puzzles { get; }
+}
+
+/// <summary>A market page's items in their unsorted order, as the session container reads them.</summary>
+public interface IItemCatalogue
+{
+    ICatalogueItem[] MainObjectsUnsorted { get; }
+}
+
+/// <summary>One market item: its picture, its name label and the level that unlocks it.</summary>
+public interface ICatalogueItem
+{
+    Image? ObjectImage { get; }
+    Text? ObjectName { get; }
+    int LevelRequired { get; }
+}
+
+/// <summary>The room selector's rooms: the level each opens at and the labels of their names.</summary>
+public interface IRoomCatalogue
+{
+    int[] LevelLimits { get; }
+    Text[] RoomNameTexts { get; }
 }

@@ -129,7 +129,7 @@ public sealed partial class UltimateScript
         }
         catch (Exception e)
         {
-            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Disk Full on Save");
+            ErrorEvents.Current?.SendErrorEvent(ErrorSeverity.Info, "Disk Full on Save");
             Log.Info("Here with error: " + e.Message);
             // the old file is still whole: only the player's newest progress is not on disk
             Tell(IsDiskFull(e) ? StorageNotice.DiskFull : StorageNotice.ProgressNotKept);
@@ -251,12 +251,12 @@ public sealed partial class UltimateScript
             return;
         try
         {
-            gameSaver.GetComponent<LoadController>()?.SaveGame();
+            gameSaver.GetComponent<IGameSaver>()?.SaveGame();
         }
         catch (Exception)
         {
             Log.Info("Something went terribily wrong. Cancel saving game!");
-            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Save Game Exception");
+            ErrorEvents.Current?.SendErrorEvent(ErrorSeverity.Debug, "Save Game Exception");
         }
     }
 
@@ -331,7 +331,7 @@ public sealed partial class UltimateScript
     /// </summary>
     private void KeepUnreadable(string path, string failure)
     {
-        AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Info, "Deserialize Error on Load");
+        ErrorEvents.Current?.SendErrorEvent(ErrorSeverity.Info, "Deserialize Error on Load");
         Log.Info("Here with error: " + failure);
         string kept = DamagedSaveFilePath;
         try

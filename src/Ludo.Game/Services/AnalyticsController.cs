@@ -8,10 +8,8 @@ public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3
 public enum ResourceFlowType { Undefined = 0, Source = 1, Sink = 2 }
 
 /// <summary>Facade of the game-analytics service: design, progression, resource and error events.</summary>
-public sealed class AnalyticsController : SingletonMono<AnalyticsController>
+public sealed class AnalyticsController : SingletonMono<AnalyticsController>, IErrorEvents
 {
-    public enum ErrorSeverity { Undefined = 0, Debug = 1, Info = 2, Warning = 3, Error = 4, Critical = 5 }
-
     public enum GameState { Start = 0, Lose = 1, Win = 2, Leave = 3, Continue = 4, Continue_Cancel = 5 }
 
     public enum GameType { Bot = 0, Local = 1, Online = 2 }
@@ -31,6 +29,7 @@ public sealed class AnalyticsController : SingletonMono<AnalyticsController>
 
     protected override void OnSingletonAwake()
     {
+        ErrorEvents.Register(this);
         SendDesignEvent("Start", -1f);
     }
 

@@ -90,7 +90,7 @@ public sealed class NotificationController : Behaviour
         }
         catch (Exception e)
         {
-            AnalyticsController.Instance?.SendErrorEvent(AnalyticsController.ErrorSeverity.Debug, "Notif_Check:" + e.Message);
+            AnalyticsController.Instance?.SendErrorEvent(ErrorSeverity.Debug, "Notif_Check:" + e.Message);
         }
     }
 

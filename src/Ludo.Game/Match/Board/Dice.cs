@@ -10,8 +10,9 @@ namespace Ludo.Game;
 public sealed class Dice : Behaviour, IHeldPictures
 {
     public bool isOnlineMode;
-    public MainController? MainCont;
-    public MainControllerOnline? MainContOnline;
+    // the match controllers (offline, online), seen as what the die asks of them
+    public IRollListener? MainCont;
+    public IRollListener? MainContOnline;
     public Player? DicePlayer;
     public Animator? DiceAnimator;
     public GameObject? DefaultDice;

@@ -11,8 +11,9 @@ namespace Ludo.Game;
 public sealed class Pin : Behaviour
 {
     public GameType CurrentGameType;
-    public MainController? MainCont;
-    public MainControllerOnline? MainOnlineCont;
+    // the match controllers (offline, online), seen as what a pin tells them
+    public IPinDeathListener? MainCont;
+    public IPinDeathListener? MainOnlineCont;
     public Players PlayerID;
     public int PinID;
 

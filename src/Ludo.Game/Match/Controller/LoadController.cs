@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The snapshot of an unfinished offline match: captured into the profile whenever the profile
 /// is saved during a match, and put back on the board when the next run resumes it.
 /// </summary>
-public sealed class LoadController : Behaviour
+public sealed class LoadController : Behaviour, IGameSaver
 {
     public MainController? MainCont;
 

@@ -9,7 +9,7 @@ namespace Ludo.Game;
 /// loop of roll, choice, step-by-step move, kill, finish, roll again or pass the turn, until the
 /// first seat finishes.
 /// </summary>
-public sealed partial class MainController : Behaviour, IMatchControls, ISkippableUpdates
+public sealed partial class MainController : Behaviour, IMatchControls, IPinDeathListener, IRollListener, ISkippableUpdates
 {
     public int playerAmount;
     public CanvasController? CanvasCont;

@@ -6,9 +6,6 @@ using static Ludo.Game.Palette;
 
 namespace Ludo.Game;
 
-/// <summary>The shape that tells a seat apart without its colour; it follows the seat, not the colour.</summary>
-public enum SeatShape { Circle = 0, Square = 1, Triangle = 2, Diamond = 3 }
-
 public static class SeatShapes
 {
     public static SeatShape Of(Players seat) => Enum.IsDefined(seat) ? (SeatShape)(int)seat : SeatShape.Circle;

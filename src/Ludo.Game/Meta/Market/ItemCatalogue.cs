@@ -11,7 +11,7 @@ namespace Ludo.Game;
 /// </summary>
 public static class ItemCatalogue
 {
-    public const int CharacterCount = 24;
+    public const int CharacterCount = CharacterArt.DesignCount;
     public const int DiceCount = DiceArt.DesignCount;
     public const int FirstUnlockLevel = 2;
     public const int HighestUnlockLevel = FirstUnlockLevel + CharacterCount + DiceCount - 3;

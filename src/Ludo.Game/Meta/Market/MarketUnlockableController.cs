@@ -10,13 +10,14 @@ namespace Ludo.Game;
 /// with gold, makes an owned item the current one, and shows the marks of newly unlocked items.
 /// The operation names say "character" for both kinds.
 /// </summary>
-public sealed class MarketUnlockableController : Behaviour
+public sealed class MarketUnlockableController : Behaviour, IItemCatalogue
 {
     public MainMenuController? MainMenuCont;
     /// <summary>The cards in their display order.</summary>
     public UnlockableObject[] MainObjectsSorted = [];
     /// <summary>The cards by item number.</summary>
     public UnlockableObject[] MainObjectsUnsorted = [];
+    ICatalogueItem[] IItemCatalogue.MainObjectsUnsorted => MainObjectsUnsorted;
     /// <summary>Each card's rectangle, by item number.</summary>
     public RectTransform?[] MainObjectTransforms = [];
     /// <summary>The card positions as laid out in the scene, taken at start: the display slots 0, 1, 2 …</summary>

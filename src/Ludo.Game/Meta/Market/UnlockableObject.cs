@@ -7,7 +7,7 @@ namespace Ludo.Game;
 /// One market card: a character or a dice design with its picture, name, level lock and price,
 /// showing whether the player can buy it, owns it, or uses it now.
 /// </summary>
-public sealed class UnlockableObject : Behaviour
+public sealed class UnlockableObject : Behaviour, ICatalogueItem
 {
     public UnlockableType ObjectType;
     /// <summary>The item's number in the profile's ownership array, the current item and the market's lists.</summary>
@@ -22,6 +22,9 @@ public sealed class UnlockableObject : Behaviour
     public Text? LevelRequiredText;
     public Text? ObjectName;
     public Image? ObjectImage;
+    Image? ICatalogueItem.ObjectImage => ObjectImage;
+    Text? ICatalogueItem.ObjectName => ObjectName;
+    int ICatalogueItem.LevelRequired => LevelRequired;
 
     /// <summary>Shows the card's state: locked by level, current, owned, or for sale.</summary>
     public void PrepareObject()

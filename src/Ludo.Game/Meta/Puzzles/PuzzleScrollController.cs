@@ -8,11 +8,12 @@ namespace Ludo.Game;
 /// The themes scroll view: one page per board theme. Landing on an unlocked page makes its theme
 /// the current one; the page of the puzzle in progress shows its piece count and opens its board.
 /// </summary>
-public sealed class PuzzleScrollController : Behaviour
+public sealed class PuzzleScrollController : Behaviour, IPuzzleCatalogue
 {
     public PuzzleViewerController? PuzzleViewer;
     /// <summary>The puzzles: puzzle p (entry p − 1) unlocks theme p.</summary>
     public Puzzle[] Puzzles = [];
+    Puzzle[] IPuzzleCatalogue.Puzzles => Puzzles;
     // per theme page
     public GameObject?[] ShowPuzzleButtons = [];
     public GameObject?[] UnlockedIcons = [];

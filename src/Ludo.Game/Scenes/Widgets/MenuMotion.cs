@@ -19,7 +19,7 @@ public sealed class ButtonFeedback : Behaviour
 
     private void Punch()
     {
-        MainMenuController.Inst?.SoundPlayer?.PlayButtonClick();
+        ButtonClickSound.Current?.PlayButtonClick();
         if (!gameObject.activeInHierarchy) return;
         transform.KillTweens();
         transform.localScale = new Vector3(0.92f, 0.92f, 1f);
