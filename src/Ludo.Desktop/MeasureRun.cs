@@ -3,6 +3,7 @@ using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game;
+using Ludo.Game.Match.Controller;
 
 namespace Ludo.Desktop;
 

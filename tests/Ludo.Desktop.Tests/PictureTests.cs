@@ -1,5 +1,8 @@
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Art;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Desktop.Tests;
 

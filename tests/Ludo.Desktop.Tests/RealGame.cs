@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Tests;
 

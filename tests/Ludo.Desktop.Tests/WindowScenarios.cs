@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game;
 using UiImage = Ludo.Engine.UI.Image;
 
 namespace Ludo.Desktop.Tests;

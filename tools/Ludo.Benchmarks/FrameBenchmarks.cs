@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Benchmarks;
 

@@ -2,6 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Services;
 
 namespace Ludo.Benchmarks;
 

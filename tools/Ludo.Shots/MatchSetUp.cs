@@ -1,6 +1,14 @@
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Art;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
 
 namespace Ludo.Shots;
 

@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Simulate;
 

@@ -2,6 +2,13 @@ using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Simulate;
 

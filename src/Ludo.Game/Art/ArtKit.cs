@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// Keeps every made sprite once per process. Sprites rasterise lazily, so making one is cheap,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
-using static Ludo.Game.ArtKit;
+using Ludo.Game.Match.Board;
+using static Ludo.Game.Art.ArtKit;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// The board's pictures, per theme: 0 the classic white board, 1 wood, 2 neon night, 3 candy, and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// A theme's whole board drawn into one picture, assembled from its squares where the match scene

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>The colours of one board theme; the shapes that make each theme its own live in <see cref="BoardArt"/>.</summary>
 internal sealed record BoardStyle(

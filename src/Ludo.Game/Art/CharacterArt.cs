@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
-using static Ludo.Game.ArtKit;
+using static Ludo.Game.Art.ArtKit;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// The market characters as round face badges in one style: a white rim, a coloured disc and a

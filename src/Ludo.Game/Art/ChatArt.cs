@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
-using static Ludo.Game.ArtKit;
+using static Ludo.Game.Art.ArtKit;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// The chat emojis of the online opponents: round yellow faces, 0 grinning, 1 laughing to tears,

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.ArtKit;
+using static Ludo.Game.Art.ArtKit;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// The shape marks that tell the seats apart without their colours: a dark shape inside a white

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// Every colour the game is painted in. The drawn pictures (board, pins, dice, coins) and the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
-using static Ludo.Game.ArtKit;
+using static Ludo.Game.Art.ArtKit;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// The pins: a map-pin body in the seat colour standing on a little base, the character badge worn

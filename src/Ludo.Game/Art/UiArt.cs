@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
-using static Ludo.Game.ArtKit;
+using static Ludo.Game.Art.ArtKit;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art;
 
 /// <summary>
 /// Interface pictures: coins, avatars, plates, badges, icons, the logo, prize effects and the

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Ludo.Engine;
+using Ludo.Game.Frontend;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Diagnostics;
 
 /// <summary>The menu's debug controls: difficulty, gold, level and themes at a press.</summary>
 public sealed class DebugMenu : Behaviour

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Diagnostics;
 
 /// <summary>
 /// A logger for development: each message has a category, and only the visible categories are

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Diagnostics;
 
 /// <summary>
 /// The logger's settings kept as an asset of the game, "QEL Debug Config": the style, text format,

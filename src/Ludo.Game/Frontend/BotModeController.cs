@@ -1,6 +1,9 @@
 using Ludo.Engine;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// The bot-match panel: the player in seat 0 against computer players with generated names,

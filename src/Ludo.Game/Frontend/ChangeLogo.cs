@@ -1,7 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>Turkish players see the Turkish logo; everyone else the default one.</summary>
 public sealed class ChangeLogo : Behaviour

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>Writes the device's storage figures to the log at start-up, for support requests.</summary>
 public sealed class DiskSpaceChecker : Behaviour

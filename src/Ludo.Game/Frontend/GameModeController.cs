@@ -1,6 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// The mode page (its own object): the main page's local, bot and online buttons open it, and

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// Quick start: six buttons, two to four seats against bots (1 to 3) or people on this device

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Scenes.Widgets;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>One flying coin: each time it is shown it flies to the gold counter, then reports its arrival.</summary>
 public sealed class GoldObjectAnimation : Behaviour

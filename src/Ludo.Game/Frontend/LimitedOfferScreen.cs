@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Scenes.Widgets;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The Race-mode gift pop-up: accepting pays the gift through the menu and closes the pop-up.</summary>
 public sealed class LimitedOfferScreen : Behaviour

@@ -1,7 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The local panel: two to four people on one device, each with a typed name.</summary>
 public sealed class LocalMultiplayerController : SetupPanel

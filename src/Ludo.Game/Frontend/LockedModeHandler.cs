@@ -1,7 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>Locks Race and online play until the player reaches their unlock levels.</summary>
 public sealed class LockedModeHandler : Behaviour

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// The menu hub: fills the top panel (avatar, gold, level bar, market badge), shows the one-time

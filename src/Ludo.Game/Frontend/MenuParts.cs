@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The menu's gold-shortfall check: offers help when the player cannot pay the smallest bet.</summary>
 public interface IPlayerGoldChecker

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The menu's music and effects; effects follow the profile's sound setting.</summary>
 public sealed class MenuSoundController : Behaviour

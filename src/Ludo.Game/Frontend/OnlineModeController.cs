@@ -1,6 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// The online set-up panel of the menu: the number of players, the colour, the room and the bet.

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// Pictures a scene's screens will show (market cards, theme boards, puzzle pieces), and the

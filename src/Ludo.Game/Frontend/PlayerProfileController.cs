@@ -1,8 +1,10 @@
 using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The profile screen: choose an avatar and a name, and see the statistics.</summary>
 public sealed class PlayerProfileController : Behaviour

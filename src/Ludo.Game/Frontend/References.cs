@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The menu scene's main controllers, for the menu components that need one of them.</summary>
 public sealed class References : SingletonInScene<References>

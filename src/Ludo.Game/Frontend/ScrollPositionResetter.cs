@@ -2,7 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>A menu list always opens scrolled to its start: each time it is shown, its content goes back where it first stood.</summary>
 public sealed class ScrollPositionResetter : Behaviour

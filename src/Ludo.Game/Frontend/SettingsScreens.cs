@@ -1,7 +1,10 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The menu's settings panel: sound, vibration and notification switches, and the about pop-up.</summary>
 public sealed class MainMenuSettingsController : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// What the bot and local set-up panels share: the seat-count buttons (2, 3, 4), the colour

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>The splash logo: when its intro animation ends, the loading view appears and the logo settles.</summary>
 public sealed class SplashAnimController : Behaviour

@@ -1,6 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>Start-up screen: starts the ad service, counts the session, checks the storage, then opens the menu.</summary>
 public sealed class SplashScreen : Behaviour

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>
 /// Tells the player, once a run each, when their progress is not being kept as it should: an

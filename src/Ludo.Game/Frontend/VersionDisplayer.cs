@@ -1,7 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Frontend;
 
 /// <summary>Shows the application's version on its text.</summary>
 public sealed class VersionDisplayer : Behaviour

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>A notification: it leaves by itself after <see cref="_animTime"/> seconds (0 or less: it stays).</summary>
 public class GeneralNotification : UserInformer

@@ -1,7 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>A pop-up informer: a title, the message and captioned answer buttons.</summary>
 public class GeneralPopup : UserInformer

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>
 /// Every gold amount the player reads goes through here: whole numbers in groups of three

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>
 /// The process-wide holder of four shared informers: an information and a confirmation pop-up,

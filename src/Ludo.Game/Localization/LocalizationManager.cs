@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>
 /// The text table of the device's language. The language follows the system language of the

@@ -1,7 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>
 /// Puts a localised text into the text on its object when the object is created, then removes

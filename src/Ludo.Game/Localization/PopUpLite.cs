@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>A lighter pop-up: shown, and closed (through its "Exit" animation unless told otherwise).</summary>
 public sealed class PopUpLite : Behaviour

@@ -1,7 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Localization;
 
 /// <summary>
 /// A message view with up to two answers. Each answer runs what the caller gave it, once, then

@@ -1,6 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match;
 
 /// <summary>Scene changes of the match scenes, and the way back to the menu.</summary>
 public sealed class SceneLoader : Behaviour

@@ -1,7 +1,12 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>The mini-game's extra roll for a watched video (none until the menu has the mini-game).</summary>
 public interface IMiniGameAdReward

@@ -1,7 +1,10 @@
 using Ludo.Engine;
-using static Ludo.Game.Palette;
+using Ludo.Game.Frontend;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>
 /// The menu's gold-shortfall check: a player below the smallest bet (or left short by the last

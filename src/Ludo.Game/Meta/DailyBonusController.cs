@@ -4,8 +4,14 @@ using System.Numerics;
 using System.Text;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>
 /// The daily bonus: a five-day cycle of gifts, each ready 24 hours after the last one was

@@ -1,11 +1,18 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>The gold screen: claim the gift, or double it with a watched video.</summary>
 public sealed class NoGoldScreen : Behaviour

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>
 /// The countdown the daily gift and the mini-game's tickets show: "5h 12m", stepping once a

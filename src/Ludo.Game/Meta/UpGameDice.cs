@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Match.Presentation;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>One die of the mini-game: it tumbles for its roll animation, then lands on its value.</summary>
 public sealed class UpGameDice : Behaviour

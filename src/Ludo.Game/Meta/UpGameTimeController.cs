@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>
 /// The mini-game's ticket clock in the menu: when the last ticket is used, the tickets come back

@@ -1,8 +1,14 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta;
 
 /// <summary>The guess about the sum of the two dice.</summary>
 public enum MiniGameCondition

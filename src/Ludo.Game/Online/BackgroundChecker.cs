@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Ludo.Engine;
+using Ludo.Game.Match;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// An online match goes on while the game is in the background, as the other players would. Back

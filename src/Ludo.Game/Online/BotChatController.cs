@@ -1,7 +1,8 @@
 using System.Collections;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// Makes the computer opponents of an online match chat like people: they greet at the start,

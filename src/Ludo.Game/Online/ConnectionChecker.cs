@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// The menu's connection watch, from the level that opens online play: every two seconds a page is

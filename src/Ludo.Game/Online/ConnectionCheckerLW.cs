@@ -1,7 +1,8 @@
 using System.Collections;
 using Ludo.Engine;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// The online scenes' connection watch: a page is fetched every two seconds, a different one after

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 // The human's own dice in an online Race match.
 public sealed partial class MainControllerOnline

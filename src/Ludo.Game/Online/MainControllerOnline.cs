@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// Runs an online match: the same board, pins, dice and interface as an offline match, played on

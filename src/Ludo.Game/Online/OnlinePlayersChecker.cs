@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// The numbers of players said to be online: one per room on the online set-up panel, and their

@@ -1,8 +1,9 @@
 using System.Collections;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// One player's place on the search screen: an opponent's slot spins through avatars until its

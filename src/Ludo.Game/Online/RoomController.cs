@@ -1,7 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// The eight rooms on a paged list: each opens at a player level and asks a minimum bet. Decides

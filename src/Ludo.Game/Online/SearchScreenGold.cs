@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Scenes.Widgets;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>One coin of a search slot: each time it is shown it flies to the middle gold, then reports.</summary>
 public sealed class SearchScreenGold : Behaviour

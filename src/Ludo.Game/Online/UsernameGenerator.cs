@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// Makes the user names the computer opponents of an online match appear under: a first name,

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Online;
 
 /// <summary>The given names and surnames the opponents' user names are made of, by culture and gender.</summary>
 internal static class UsernameLists

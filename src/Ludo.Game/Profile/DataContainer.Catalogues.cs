@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 // The catalogues the menu knows and the match end needs: market items, rooms and puzzles, taken
 // from the menu's own markets, room selector and themes screen. A container made anywhere else

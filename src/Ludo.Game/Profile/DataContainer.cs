@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>
 /// The session container: what one scene sets up for the next (seats, bet, prize, room, rule set,

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>The game-analytics error event, as the profile sends it when a save or a load goes wrong.</summary>
 public interface IErrorEvents

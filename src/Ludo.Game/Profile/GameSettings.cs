@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>
 /// The player's own choices that are not part of the stored profile record (its format stays as

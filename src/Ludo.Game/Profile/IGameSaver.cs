@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>
 /// What the profile asks of the scene object tagged "GameSaver" when it saves: a snapshot of the

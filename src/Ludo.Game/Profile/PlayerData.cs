@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>The set-up of one seat.</summary>
 public sealed class PlayerData

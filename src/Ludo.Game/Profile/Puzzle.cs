@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>A 16-piece picture puzzle; completing puzzle p unlocks board theme p.</summary>
 public sealed class Puzzle

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile.SaveFile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 // The profile file: read once at start-up, written whole at every pause.
 public sealed partial class UltimateScript

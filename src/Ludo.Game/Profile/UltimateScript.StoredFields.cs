@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile.SaveFile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 // Which field of the profile each stored member of the profile file holds, how a load takes it
 // back and what a fresh profile starts with. The stored names, kinds and order are the file

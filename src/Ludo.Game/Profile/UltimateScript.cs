@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile.SaveFile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile;
 
 /// <summary>
 /// The profile: everything the game keeps about its player between runs. One per process,

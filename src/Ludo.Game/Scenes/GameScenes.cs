@@ -1,6 +1,12 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Scenes.OfflineMatch;
+using Ludo.Game.Scenes.OnlineMatch;
+using Ludo.Game.Scenes.OnlineSearch;
+using Ludo.Game.Scenes.Splash;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes;
 
 /// <summary>The builders of the game's scenes, by build index (<see cref="SceneIndex"/>).</summary>
 public static class GameScenes

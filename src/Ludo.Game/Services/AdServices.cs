@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>What the ad service is started with.</summary>
 public sealed record AdServiceSettings(

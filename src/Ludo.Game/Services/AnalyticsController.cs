@@ -1,7 +1,8 @@
 using System.Globalization;
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3 }
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>Where the analytics facades hand their events: the desktop's stand-in for the outside analytics services.</summary>
 public interface IAnalyticsSink

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>One event as it left a facade: the kind, its id or name, and its values as text.</summary>
 public sealed record SentEvent(string Kind, string Name, IReadOnlyList<KeyValuePair<string, string>> Values)

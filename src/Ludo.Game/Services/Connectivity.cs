@@ -1,7 +1,7 @@
 using System.Net;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>One look at whether a page can be reached: under way, then done with or without a network error.</summary>
 public interface IConnectionRequest

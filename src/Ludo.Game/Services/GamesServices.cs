@@ -1,7 +1,8 @@
 using System.Globalization;
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>The games service: signs the player in, keeps leaderboards and shows them.</summary>
 public interface IGamesService

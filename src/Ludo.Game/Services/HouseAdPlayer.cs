@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// A house video: a full-screen animated card about one of the game's features, with the time

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// The ad-mediation service of our own. It serves house videos: a requested video is ready

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// Facade of the games service: sets it up and signs the player in once per process, and posts

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>The menu's leaderboard button: signs in on the first menu, and is enabled once the player is signed in.</summary>
 public sealed class LeaderboardInitializer : Behaviour

@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Localization;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// The games service's leaderboard screen: for each board the best value and the five best

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// The consent service of our own. Until the player has answered its pop-up once on this

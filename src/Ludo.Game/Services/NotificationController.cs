@@ -1,7 +1,9 @@
 using System.Globalization;
 using Ludo.Engine;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// The menu's local notifications: every menu start clears the schedule and, while the player

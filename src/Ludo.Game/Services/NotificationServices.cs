@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>A channel notifications are sent to.</summary>
 public sealed record NotificationChannel(string Id, string Name, string Description, int Importance);

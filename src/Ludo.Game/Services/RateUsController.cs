@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>Decides at menu start whether to ask for a rating: after a won match, at most once a calendar day, never after "rate us".</summary>
 public sealed class RateUsController : Behaviour

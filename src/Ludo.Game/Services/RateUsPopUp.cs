@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>The buttons of the game's own rating pop-up.</summary>
 public sealed class RateUsPopUp : Behaviour

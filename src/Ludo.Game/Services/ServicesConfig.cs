@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// The identifiers and addresses of the outside services, read from "config/services.json" of

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.Palette;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>What a review request hands to the launch.</summary>
 public sealed record ReviewInfo(string Token);

@@ -1,7 +1,7 @@
 using System.Collections;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>Runs the store's review flow (one per scene).</summary>
 public sealed class StoreReviewPrompt : SingletonInScene<StoreReviewPrompt>

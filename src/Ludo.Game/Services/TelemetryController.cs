@@ -1,7 +1,8 @@
 using System.Globalization;
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Services;
 
 /// <summary>
 /// Facade of the app-analytics and crash-report services. Until the service has confirmed its

@@ -2,6 +2,11 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Diagnostics;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Diagnostics;
 

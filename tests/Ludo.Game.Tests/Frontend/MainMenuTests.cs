@@ -1,6 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Frontend;
 

@@ -1,5 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Frontend;
 

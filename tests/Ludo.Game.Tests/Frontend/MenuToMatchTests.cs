@@ -1,6 +1,10 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Testing;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Frontend;
 

@@ -1,3 +1,6 @@
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Controller;
+
 namespace Ludo.Game.Tests.Frontend;
 
 /// <summary>Start-up and menu flags that must hold across runs, through the real profile file.</summary>

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Online;
 
 namespace Ludo.Game.Tests.Frontend;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Frontend;
 

@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
 
 namespace Ludo.Game.Tests.Frontend;
 

@@ -1,4 +1,9 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Meta.Puzzles;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.GameEnd;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Match;
 

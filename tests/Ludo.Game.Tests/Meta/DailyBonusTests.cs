@@ -2,6 +2,11 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Services;
+using Ludo.Game.Localization;
+using Ludo.Game.Meta;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Meta;
 

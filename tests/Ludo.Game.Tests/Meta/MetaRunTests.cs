@@ -1,6 +1,14 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Meta.Puzzles;
 
 namespace Ludo.Game.Tests.Meta;
 

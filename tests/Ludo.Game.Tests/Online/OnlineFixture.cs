@@ -1,6 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.Splash;
 
 namespace Ludo.Game.Tests.Online;
 

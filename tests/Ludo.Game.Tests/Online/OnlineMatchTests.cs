@@ -1,4 +1,9 @@
 using Ludo.Engine;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
 using static Ludo.Game.Tests.Online.OnlineFixture;
 
 namespace Ludo.Game.Tests.Online;

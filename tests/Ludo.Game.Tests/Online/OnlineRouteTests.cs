@@ -2,6 +2,8 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Frontend;
+using Ludo.Game.Online;
 
 namespace Ludo.Game.Tests.Online;
 

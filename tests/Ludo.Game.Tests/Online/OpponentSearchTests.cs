@@ -1,6 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Online;
 

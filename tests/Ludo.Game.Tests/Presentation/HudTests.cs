@@ -2,6 +2,14 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Art;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Presentation;
 

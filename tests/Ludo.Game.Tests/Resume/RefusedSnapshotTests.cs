@@ -1,4 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Scenes.OfflineMatch;
 using static Ludo.Game.Tests.Resume.MatchDriving;
 
 namespace Ludo.Game.Tests.Resume;

@@ -1,6 +1,11 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 using static Ludo.Game.Tests.Resume.MatchDriving;
 
 namespace Ludo.Game.Tests.Resume;

@@ -2,6 +2,12 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.Resume;
 

@@ -1,5 +1,10 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
 using static Ludo.Game.Tests.Resume.MatchDriving;
 
 namespace Ludo.Game.Tests.Resume;

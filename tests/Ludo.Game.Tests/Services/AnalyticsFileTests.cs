@@ -3,6 +3,8 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Testing;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 

@@ -1,4 +1,6 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 

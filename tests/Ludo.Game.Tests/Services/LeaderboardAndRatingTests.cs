@@ -1,6 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 

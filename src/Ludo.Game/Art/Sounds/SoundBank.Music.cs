@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art.Sounds;
 
 public static partial class SoundBank
 {

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesised on first use and then kept for the life of the process.

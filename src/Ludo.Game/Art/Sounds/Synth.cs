@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Art.Sounds;
 
 /// <summary>One partial of a tone: frequency ratio to the fundamental, relative gain and its own
 /// extra decay per second (higher partials die sooner, which is what makes a pluck or a bell).</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>
 /// Where the board's squares lie, in world units from its centre, y up: a cross-shaped 15 x 15

@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>The bots' chat material: the emoji pictures and the canned sentences in the player's language.</summary>
 public sealed class ChatComponentController : Behaviour, IHeldPictures

@@ -1,4 +1,6 @@
-namespace Ludo.Game;
+using Ludo.Game.Profile;
+
+namespace Ludo.Game.Match.Board;
 
 /// <summary>The bot difficulty step kept in the profile, and how it moves after a match.</summary>
 public static class DifficultySetter

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>The end of a seat's colour column, where its finished pins gather.</summary>
 public sealed class FinalTile : Behaviour

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>
 /// What a pin tells the match controller when it is killed: the kill, and the end of its walk

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>
 /// What the die asks of the match controller when its roll has landed: a bot's move, or the

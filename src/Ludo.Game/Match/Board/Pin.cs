@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>
 /// One of a seat's four pins: its step counters, the tiles of its route, its pictures and the

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>One seat of the board: its pins, its die, its counters and what its panel shows.</summary>
 public sealed class Player : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>A pin's state as of its last record: before a move that may still be under way.</summary>
 public record struct PreviousPinState(

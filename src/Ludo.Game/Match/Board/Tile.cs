@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 /// <summary>
 /// One square of the ring or of a colour column. It knows the square after it, which pins stand

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Board;
 
 #pragma warning disable CS8981 // the lower-case name is the one the boards know it by
 /// <summary>Links a run of tiles: each tile's next tile is the one after it in the list (the last is left alone).</summary>

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// Which of a computer seat's movable pins it plays after its roll: an ordered list of

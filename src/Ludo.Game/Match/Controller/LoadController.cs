@@ -1,6 +1,9 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// The snapshot of an unfinished offline match: captured into the profile whenever the profile

@@ -1,4 +1,6 @@
-namespace Ludo.Game;
+using Ludo.Game.Match.Board;
+
+namespace Ludo.Game.Match.Controller;
 
 // Which pin a computer seat plays after its roll.
 public sealed partial class MainController

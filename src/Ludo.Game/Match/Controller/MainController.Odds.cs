@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 // How the dice value of a roll is decided before the die animates.
 public sealed partial class MainController

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 // Resuming a match that an earlier run left unfinished.
 public sealed partial class MainController

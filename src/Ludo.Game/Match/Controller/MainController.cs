@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// Runs one offline match (bot or local): prepares the seats from the session, then the turn

@@ -1,4 +1,7 @@
-namespace Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile.SaveFile;
+
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// Checks that an offline board is whole while no pin is walking: every pin in exactly one place

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// A match scene opened without a set-up screen before it (no seats in the session) plays a

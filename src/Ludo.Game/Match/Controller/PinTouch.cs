@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// Which pin a touch on the board means. Pins that share a square are drawn small and over each

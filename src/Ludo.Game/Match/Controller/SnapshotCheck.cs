@@ -1,4 +1,7 @@
-namespace Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile.SaveFile;
+
+namespace Ludo.Game.Match.Controller;
 
 /// <summary>
 /// The offline board as the snapshot check sees it: tiles by their index in the game saver's

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.GameEnd;
 
 /// <summary>
 /// Turns a decided match into the end screen and into lasting rewards: ranking, statistics, the

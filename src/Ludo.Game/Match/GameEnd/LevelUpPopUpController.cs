@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.GameEnd;
 
 public enum UnlockableType { Character, Dice }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.GameEnd;
 
 /// <summary>The small bounce every pop-up makes when it appears.</summary>
 public static class PopUpAnimation

@@ -1,7 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.GameEnd;
 
 /// <summary>The match end's pop-up for a completed puzzle.</summary>
 public sealed class PuzzlePopUpController : Behaviour

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Match.GameEnd;
 
 /// <summary>The gold prize of each level reached.</summary>
 public static class RewardSetter

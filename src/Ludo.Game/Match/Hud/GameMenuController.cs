@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// The pop-out menu of a match: sound and vibration switches and a third button (leave to the

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>The banners of a match: game start, your turn, and the game end with confetti.</summary>
 public sealed class GameMessagesController : Behaviour

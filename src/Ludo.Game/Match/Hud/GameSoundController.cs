@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>The match sounds; nothing plays while the profile's sound is off.</summary>
 public sealed class GameSoundController : Behaviour

@@ -1,7 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// "Leave match?": what the in-match menu's third button and the back key open. Leaving drops

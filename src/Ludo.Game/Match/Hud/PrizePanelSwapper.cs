@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>Shows the icon of the match's room on the prize panel.</summary>
 public sealed class PrizePanelSwapper : Behaviour

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>Turns its object slowly about the axis facing the viewer (light rays behind prizes).</summary>
 public sealed class RotationEffect : Behaviour, ISkippableUpdates

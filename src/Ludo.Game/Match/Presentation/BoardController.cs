@@ -1,7 +1,10 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Art;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// Dresses the board for a match: each seat's colour on its pins, panel, yard, markers and dice

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Art;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// One board theme's pictures. Arrays marked per colour are indexed by <see cref="PinColors"/>.

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>Fits the orthographic camera to the screen's aspect ratio so the whole board shows.</summary>
 public sealed class CameraAdjuster : Behaviour

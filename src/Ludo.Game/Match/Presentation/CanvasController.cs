@@ -1,7 +1,10 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// The match interface: seat panels, dice buttons and turn arrows, the score with its floating

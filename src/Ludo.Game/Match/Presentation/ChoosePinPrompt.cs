@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// "Choose a pin to move", shown beside the board on the side of the seat that has rolled, while

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// The pictures a seat's die is drawn with: the tumbling frames its roll animation steps through

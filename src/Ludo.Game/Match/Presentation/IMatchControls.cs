@@ -1,4 +1,6 @@
-namespace Ludo.Game;
+using Ludo.Game.Match.Board;
+
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// What the match scene's own controls call and read, whichever controller plays the match

@@ -1,7 +1,7 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// The match by keyboard: Space or Enter rolls when the roll is a human seat's (through its dice

@@ -1,7 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>Names the match's rule set under its picture: "Classic" or "Race".</summary>
 public sealed class RuleSetName : Behaviour

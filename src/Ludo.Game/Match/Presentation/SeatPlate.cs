@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
 public sealed class SeatPlate : Behaviour, ISkippableUpdates

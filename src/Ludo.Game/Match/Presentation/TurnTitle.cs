@@ -1,6 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>
 /// Puts whose turn it is in the window's title ("Ludo – Your turn!", "Ludo – Mira's turn"), so a

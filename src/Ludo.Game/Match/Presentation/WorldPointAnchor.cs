@@ -2,7 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Match.Presentation;
 
 /// <summary>Keeps an interface element over a point of the board, whatever the screen's shape.</summary>
 public sealed class WorldPointAnchor : Behaviour, ISkippableUpdates

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Scenes.Widgets;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Market;
 
 /// <summary>
 /// Gold leaving the counter: coins fly from the gold counter to what was bought while the

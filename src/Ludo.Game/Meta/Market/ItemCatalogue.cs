@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Art;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Market;
 
 /// <summary>
 /// The market's content: 24 characters (the badge worn on the pins' heads) and 19 dice designs,

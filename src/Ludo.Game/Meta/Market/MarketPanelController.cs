@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Market;
 
 /// <summary>The market's two pages, characters and dice, and the tab buttons between them.</summary>
 public sealed class MarketPanelController : Behaviour

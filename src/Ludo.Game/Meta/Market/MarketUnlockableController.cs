@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Market;
 
 /// <summary>
 /// One market page (characters or dice): prepares its cards, lays them out owned first, buys

@@ -1,7 +1,10 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Market;
 
 /// <summary>
 /// One market card: a character or a dice design with its picture, name, level lock and price,

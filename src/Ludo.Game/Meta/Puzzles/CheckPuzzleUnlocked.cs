@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Puzzles;
 
 /// <summary>At the menu's start, a puzzle completed since the last visit makes its theme the current one.</summary>
 public sealed class CheckPuzzleUnlocked : Behaviour

@@ -1,4 +1,7 @@
-namespace Ludo.Game;
+using Ludo.Game.Art;
+using Ludo.Game.Profile;
+
+namespace Ludo.Game.Meta.Puzzles;
 
 /// <summary>The puzzles, in the puzzle screen's order: puzzle p (entry p - 1) unlocks board theme p.</summary>
 public static class PuzzleCatalogue

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Puzzles;
 
 /// <summary>
 /// The themes scroll view: one page per board theme. Landing on an unlocked page makes its theme

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Meta.Puzzles;
 
 /// <summary>The board of the puzzle in progress: each won piece in its place, the others still missing.</summary>
 public sealed class PuzzleViewerController : Behaviour

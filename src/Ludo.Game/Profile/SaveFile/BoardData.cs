@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>Snapshot of an unfinished offline match, stored inside the profile.</summary>
 public sealed class BoardData

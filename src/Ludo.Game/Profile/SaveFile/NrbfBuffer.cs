@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>Growable little-endian byte buffer the profile writer fills before one write to disk.</summary>
 internal sealed class NrbfBuffer(int capacity)

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>First byte of every record of the binary stream.</summary>
 internal enum RecordType : byte

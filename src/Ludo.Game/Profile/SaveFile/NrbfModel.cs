@@ -1,4 +1,5 @@
-namespace Ludo.Game;
+
+namespace Ludo.Game.Profile.SaveFile;
 
 internal enum ValueKind : byte { Null, Primitive, Reference, Object }
 

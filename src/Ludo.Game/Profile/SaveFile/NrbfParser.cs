@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>The objects of a stream, read whole, with every reference checked to exist.</summary>
 internal sealed class NrbfDocument(Dictionary<int, NrbfObject> objects, NrbfClass root, int budget)

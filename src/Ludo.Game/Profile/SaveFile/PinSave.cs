@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>One pin of a match snapshot, as it stood before its current move.</summary>
 public sealed class PinSave

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>One seat of a match snapshot.</summary>
 public sealed class PlayerSave

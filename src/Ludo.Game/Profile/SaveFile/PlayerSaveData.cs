@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>
 /// The profile as it is stored in "playerInfo.dat". Member names and their order are the file

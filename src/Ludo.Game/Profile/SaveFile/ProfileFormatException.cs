@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>
 /// The profile file is damaged, truncated or not a profile at all. This is the only exception

@@ -1,4 +1,5 @@
-namespace Ludo.Game;
+
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>Kinds of stored member; each has one fixed stream encoding.</summary>
 internal enum FieldKind : byte

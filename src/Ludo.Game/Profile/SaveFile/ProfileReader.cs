@@ -1,4 +1,5 @@
-namespace Ludo.Game;
+
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>
 /// Turns the objects of a parsed stream into profile records, member by member by name.

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>What the reader expects an object of the stream to be.</summary>
 internal abstract class Shape;

@@ -1,4 +1,4 @@
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>
 /// Reads and writes the profile file's binary stream. Reading never trusts the file: anything

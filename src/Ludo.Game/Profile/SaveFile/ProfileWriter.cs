@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Profile.SaveFile;
 
 /// <summary>
 /// Writes a profile as one binary stream: header, library, the root record, then every object

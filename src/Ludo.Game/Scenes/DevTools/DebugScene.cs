@@ -1,10 +1,14 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
+using Ludo.Game.Diagnostics;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.DevTools;
 
 /// <summary>
 /// The developer's tools, added to the scenes only when the platform says so (a debug build, or

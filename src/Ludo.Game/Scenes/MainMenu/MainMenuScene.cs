@@ -1,11 +1,24 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Frontend;
+using Ludo.Game.Meta;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Meta.Puzzles;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.DevTools;
+using Ludo.Game.Scenes.OfflineMatch;
+using Ludo.Game.Scenes.Splash;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.MainMenu;
 
 /// <summary>
 /// Scene 1: the main menu. The top bar (avatar, level, gold, market) stays on screen; under it

@@ -1,11 +1,17 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Meta.Puzzles;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.MainMenu;
 
 /// <summary>
 /// The market (characters and dice, one page each) and the themes screen with its puzzle board,

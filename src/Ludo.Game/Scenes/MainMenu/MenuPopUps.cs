@@ -1,11 +1,18 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.OnlineMatch;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.MainMenu;
 
 /// <summary>The menu's pop-up templates: each builds one pop-up under the parent it is given.</summary>
 internal static class MenuPopUps
@@ -58,15 +65,15 @@ internal static class MenuPopUps
     {
         var (name, keys, colour) = notice switch
         {
-            Game.StorageNotice.DamagedProfileKept => ("DamagedProfilePopUp", "Storage_Damaged", Blue),
-            Game.StorageNotice.DiskFull => ("DiskFullPopUp", "Storage_Full", Red),
+            Game.Profile.StorageNotice.DamagedProfileKept => ("DamagedProfilePopUp", "Storage_Damaged", Blue),
+            Game.Profile.StorageNotice.DiskFull => ("DiskFullPopUp", "Storage_Full", Red),
             _ => ("NoSavePopUp", "Storage_NoSave", Orange),
         };
         var root = PopUp(parent, name, new Vector2(860, 760), out var card, colour);
         Label(card, "Title", keys + "_Title", TT.UPPER, 56, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(colour.Shade(-0.45f), 4);
         var icon = Node("Icon", card, Center, new Vector2(150, 150), new Vector2(0, 110));
         Circle(icon.transform, "Disc", colour.WithAlpha(0.2f), Center, 150, Vector2.Zero);
-        if (notice == Game.StorageNotice.DamagedProfileKept)
+        if (notice == Game.Profile.StorageNotice.DamagedProfileKept)
         {
             // the kept copy: a second sheet behind the first
             Box(icon.transform, "Copy", colour.Shade(-0.25f), 10, Center, new Vector2(56, 72), new Vector2(12, 10));
@@ -74,7 +81,7 @@ internal static class MenuPopUps
             Box(icon.transform, "Line1", Color.white, 3, Center, new Vector2(32, 6), new Vector2(-10, 4));
             Box(icon.transform, "Line2", Color.white, 3, Center, new Vector2(32, 6), new Vector2(-10, -12));
         }
-        else if (notice == Game.StorageNotice.DiskFull)
+        else if (notice == Game.Profile.StorageNotice.DiskFull)
         {
             // a drive filled to the brim
             Box(icon.transform, "Drive", colour, 12, Center, new Vector2(90, 60), Vector2.Zero);

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.MainMenu;
 
 /// <summary>The settings panel with its switches, the about pop-up, the privacy question and the privacy screen.</summary>
 internal static class SettingsPanels

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.MainMenu;
 
 /// <summary>The set-up panels of the menu: bot match with rooms and bets, local match, quick start and profile.</summary>
 internal static class SetupScreens

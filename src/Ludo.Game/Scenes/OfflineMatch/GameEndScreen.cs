@@ -1,10 +1,16 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.OfflineMatch;
 
 /// <summary>
 /// The end screen of a match and its two pop-ups (level up, puzzle completed), as the match

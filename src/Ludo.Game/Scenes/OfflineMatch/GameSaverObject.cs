@@ -1,6 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.OfflineMatch;
 
 /// <summary>The offline match scene's "GameSaver": the one object a profile save asks for the match's snapshot.</summary>
 public static class GameSaverObject

@@ -1,10 +1,19 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
+using Ludo.Game.Art;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Meta;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.OfflineMatch;
 
 /// <summary>
 /// The match interface around the board, as the match scenes place it: the prize at the top with

@@ -1,10 +1,23 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Art;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Meta;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Scenes.DevTools;
+using Ludo.Game.Scenes.Widgets;
 using Image = Ludo.Engine.UI.Image;
-using static Ludo.Game.BoardGeometry;
+using static Ludo.Game.Match.Board.BoardGeometry;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.OfflineMatch;
 
 /// <summary>
 /// Scene 2: the offline (bot and local) match. A cross-shaped 15 x 15 board of unit tiles centred
@@ -39,7 +52,7 @@ public static class OfflineMatchScene
         for (var pin = 0; pin < routes.Length; pin++)
         {
             var seat = pin / 4;
-            var route = routes[pin] = new int[Game.SnapshotBoard.RouteLength];
+            var route = routes[pin] = new int[Game.Match.Controller.SnapshotBoard.RouteLength];
             for (var m = 0; m <= 50; m++) route[m] = (seat * SeatSpacing + m) % RingLength;
             for (var c = 1; c <= 5; c++) route[50 + c] = RingLength + seat * 5 + c - 1;
         }

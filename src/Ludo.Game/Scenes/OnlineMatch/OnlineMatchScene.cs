@@ -1,11 +1,19 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes.OfflineMatch;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.OnlineMatch;
 
 /// <summary>
 /// Scene 4: the online match. The board and interface of a match, with a turn timer ring round

@@ -1,11 +1,23 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
-using TT = Ludo.Game.LocalizationManager.TextType;
+using Ludo.Game.Art;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.DevTools;
+using Ludo.Game.Scenes.OnlineMatch;
+using Ludo.Game.Scenes.Splash;
+using Ludo.Game.Scenes.Widgets;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
+using TT = Ludo.Game.Localization.LocalizationManager.TextType;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.OnlineSearch;
 
 /// <summary>
 /// Scene 3: the opponent search. The player's own place at the bottom, the opponents' places

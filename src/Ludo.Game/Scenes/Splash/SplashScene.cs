@@ -1,10 +1,16 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.DevTools;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Splash;
 
 /// <summary>Scene 0: the process-wide services, then the logo, the version and a short wait for the menu.</summary>
 public static class SplashScene

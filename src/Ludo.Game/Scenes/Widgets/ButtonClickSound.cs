@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>The click a touched button makes; the menu plays it, other scenes are silent.</summary>
 public interface IButtonClickSound

@@ -3,7 +3,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>Hides its object <see cref="DisableTime"/> seconds after each time it is shown.</summary>
 public sealed class AutoDisable : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Art;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>
 /// The pictures the menu screens use. Each is drawn once per process, on first use; the

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ludo.Engine;
-using static Ludo.Game.MenuUi;
-using static Ludo.Game.Palette;
+using Ludo.Game.Art;
+using static Ludo.Game.Scenes.Widgets.MenuUi;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>The icons of the menu buttons, built from plain shapes inside an icon disc.</summary>
 internal static class MenuIcons

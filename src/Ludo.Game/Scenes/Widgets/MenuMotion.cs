@@ -2,7 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>A touched button gives a short squash and the click sound.</summary>
 public sealed class ButtonFeedback : Behaviour

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
-using static Ludo.Game.Palette;
+using Ludo.Game.Localization;
+using static Ludo.Game.Art.Palette;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>
 /// The menu's building blocks, in one look: candy buttons with a darker base and a light top,

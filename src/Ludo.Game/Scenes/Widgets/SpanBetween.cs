@@ -2,7 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 
-namespace Ludo.Game;
+namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>
 /// Stretches its element from above one sibling to below another: a card whose content moves
