@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using Ludo.Engine;
 using Raylib_cs;
+using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop;
 
@@ -82,7 +84,7 @@ public sealed class DesktopHost
 
         // what needs no window goes on while it opens: the fonts' glyphs, the sound device, and
         // the first scene's pictures (read from where they were kept, or drawn)
-        var firstScene = o.FirstScene ?? Ludo.Game.GameScenes.FirstScene;
+        var firstScene = o.FirstScene ?? Ludo.Game.Scenes.GameScenes.FirstScene;
         var setUp = Task.Run(() => SetUpAside(dataPath, firstScene));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -114,7 +116,7 @@ public sealed class DesktopHost
             platform.Audio = audio;
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             platform.ScreenSize = area.Size;
-            var services = Ludo.Game.PlatformServices.For(platform);
+            var services = Ludo.Game.Services.PlatformServices.For(platform);
             services.LaunchNotification = o.LaunchNotification;
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
@@ -136,13 +138,13 @@ public sealed class DesktopHost
             engine = new GameEngine(platform);
             Engine = engine;
             engine.MakeCurrent();
-            foreach (var line in early) Ludo.Engine.Debug.LogWarning(line);
-            if (fonts.Problem is not null) Ludo.Engine.Debug.LogWarning(fonts.Problem);
-            if (_instance!.Problem is not null) Ludo.Engine.Debug.LogWarning("Running unguarded: " + _instance.Problem);
+            foreach (var line in early) Ludo.Engine.Log.Warning(line);
+            if (fonts.Problem is not null) Ludo.Engine.Log.Warning(fonts.Problem);
+            if (_instance!.Problem is not null) Ludo.Engine.Log.Warning("Running unguarded: " + _instance.Problem);
             _buttonEvents = MouseButtonHook.TryInstall(_buttons, out var hookProblem);
-            if (!_buttonEvents) Ludo.Engine.Debug.LogWarning("Mouse buttons are read once a frame: " + hookProblem);
+            if (!_buttonEvents) Ludo.Engine.Log.Warning("Mouse buttons are read once a frame: " + hookProblem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
-            else Ludo.Game.GameScenes.Register(engine);
+            else Ludo.Game.Scenes.GameScenes.Register(engine);
             if (!engine.HasScene(firstScene)) throw new DesktopHostException($"Scene {firstScene} is not registered.");
             engine.LoadSceneNow(firstScene);
             Loop(engine, platform, renderer, audio);
@@ -156,7 +158,7 @@ public sealed class DesktopHost
                 engine.Quit();
             }
             if (o.RememberWindow && _windowed is { } last)
-                (last with { FullScreen = _fullScreen }).Save(dataPath, w => Ludo.Engine.Debug.LogWarning(w));
+                (last with { FullScreen = _fullScreen }).Save(dataPath, w => Ludo.Engine.Log.Warning(w));
             if (engine is not null) GameEngine.ClearCurrent();
             logFile?.Dispose();
             renderer?.Dispose();
@@ -209,7 +211,7 @@ public sealed class DesktopHost
         var opening = o.Audio ? Task.Run(RaylibAudio.TryOpen) : Task.FromResult<RaylibAudio?>(null);
         // drawn pictures are kept between runs, for this very build of the game
         var cache = o.KeepDrawnPictures
-            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.GameScenes), typeof(GameEngine)), _warnings.Enqueue)
+            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.Scenes.GameScenes), typeof(GameEngine)), _warnings.Enqueue)
             : null;
         if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
         var pictures = new PictureSupply(cache);
@@ -228,7 +230,7 @@ public sealed class DesktopHost
         if (o.PrepareScenes)
         {
             // scenes ready the next scenes' pictures while they show; the first one's while the window opens
-            var scenes = new ScenePictures(o.RegisterScenes ?? Ludo.Game.GameScenes.Register, Ludo.Game.GameScenes.LookSetUps, platform, pictures);
+            var scenes = new ScenePictures(o.RegisterScenes ?? Ludo.Game.Scenes.GameScenes.Register, Ludo.Game.Scenes.GameScenes.LookSetUps, platform, pictures);
             platform.ScenePictures = scenes;
             scenes.Prepare(firstScene);
         }
@@ -368,7 +370,7 @@ public sealed class DesktopHost
             else Raylib.PollInputEvents();
             // pictures readied ahead become textures a few at a time, never many in one frame
             if (!away && renderer.MakeReadyTextures(TextureBudget) > 0) _texturesSinceTidy = true;
-            while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Debug.LogWarning(warning);
+            while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Log.Warning(warning);
             // the first frame is up: the biggest font's atlas is handed over now, before the menu needs it
             if (FramesShown == 1 && _fonts is { } deferred)
             {
@@ -415,11 +417,11 @@ public sealed class DesktopHost
             try
             {
                 capture.SavePng(path);
-                Ludo.Engine.Debug.Log("Screenshot saved: " + path);
+                Ludo.Engine.Log.Info("Screenshot saved: " + path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Ludo.Engine.Debug.LogWarning($"The screenshot {path} could not be saved: {e.Message}");
+                Ludo.Engine.Log.Warning($"The screenshot {path} could not be saved: {e.Message}");
             }
         }
     }
@@ -448,7 +450,7 @@ public sealed class DesktopHost
     {
         if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
         Raylib.SetWindowFocused();
-        Ludo.Engine.Debug.Log("Another copy was started: this window comes to the front.");
+        Ludo.Engine.Log.Info("Another copy was started: this window comes to the front.");
     }
 
     private void ReadInput(InputState input, GameArea area, ButtonChanges? buttons)

@@ -3,6 +3,7 @@ using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game;
+using Ludo.Game.Match.Controller;
 
 namespace Ludo.Desktop;
 
@@ -78,7 +79,7 @@ public sealed class MeasureTour(FrameTracer tracer)
         var scene = frame.Engine.ActiveSceneIndex;
         switch (_step)
         {
-            case Step.ToMenu when scene == GameScenes.MainMenu:
+            case Step.ToMenu when scene == SceneIndex.MainMenu:
                 Next(Step.Settle, frame, "menu");
                 break;
             case Step.Settle when Seconds >= SettleSeconds:
@@ -109,7 +110,7 @@ public sealed class MeasureTour(FrameTracer tracer)
                 Press("StartButton");
                 Next(Step.ToMatch, frame, "start-pressed");
                 break;
-            case Step.ToMatch when scene == GameScenes.OfflineMatch:
+            case Step.ToMatch when scene == SceneIndex.OfflineMatch:
                 Next(Step.Play, frame, "match-open");
                 break;
             case Step.ToMatch when Seconds >= 10:
@@ -127,7 +128,7 @@ public sealed class MeasureTour(FrameTracer tracer)
                 if (!Press("CloseButton") && Press("MenuButton")) Next(Step.BackToMenu, frame, "menu-pressed");
                 else _inStep.Restart();
                 break;
-            case Step.BackToMenu when scene == GameScenes.MainMenu && Seconds >= SettleSeconds:
+            case Step.BackToMenu when scene == SceneIndex.MainMenu && Seconds >= SettleSeconds:
                 Next(Step.Done, frame, "end");
                 frame.Close = true;
                 break;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ludo.Game;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop;
 

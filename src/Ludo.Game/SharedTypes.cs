@@ -11,3 +11,6 @@ public enum Players { Player_1 = 0, Player_2 = 1, Player_3 = 2, Player_4 = 3 }
 
 /// <summary>Seat colours; they only choose pictures.</summary>
 public enum PinColors { Blue = 0, Red = 1, Green = 2, Yellow = 3 }
+
+/// <summary>Severity of a game-analytics error event.</summary>
+public enum ErrorSeverity { Undefined = 0, Debug = 1, Info = 2, Warning = 3, Error = 4, Critical = 5 }

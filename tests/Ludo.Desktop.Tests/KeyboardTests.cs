@@ -1,6 +1,8 @@
 using Ludo.Engine;
 using Ludo.Game;
 using Xunit.Abstractions;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile;
 
 namespace Ludo.Desktop.Tests;
 

@@ -1,5 +1,8 @@
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Art;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Desktop.Tests;
 
@@ -186,7 +189,7 @@ public sealed class PictureTests : IDisposable
         // a player who chose the third board
         var data = Path.Combine(_folder, "data");
         var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = data });
-        host.LoadScene(GameScenes.Splash);
+        host.LoadScene(SceneIndex.Splash);
         UltimateScript.Instance!.CurrentTheme = 2;
         UltimateScript.Instance.Save();
         GameEngine.ClearCurrent();
@@ -195,7 +198,7 @@ public sealed class PictureTests : IDisposable
         var supply = new PictureSupply(null);
         var platform = new Platform { PersistentDataPath = data };
         var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, platform, supply);
-        var match = scenes.Collect(GameScenes.OfflineMatch, () => { });
+        var match = scenes.Collect(SceneIndex.OfflineMatch, () => { });
         Assert.Contains(BoardArt.BoardBackground(2), match);
         Assert.Contains(BoardArt.BoardBackground(0), match); // the board as built, before its start dresses it
         Assert.Contains(PinArt.Body(PinColors.Blue), match);
@@ -205,7 +208,7 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(match.Count, match.Distinct().Count());
         Assert.All(match, s => Assert.NotNull(s.CacheKey));
 
-        var race = scenes.Collect(GameScenes.OfflineMatch, GameScenes.LookSetUps(GameScenes.OfflineMatch)[1]);
+        var race = scenes.Collect(SceneIndex.OfflineMatch, GameScenes.LookSetUps(SceneIndex.OfflineMatch)[1]);
         Assert.NotEqual(match.ToHashSet(), race.ToHashSet());
         Assert.Equal(files, Directory.GetFiles(data).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList());
         Assert.Null(GameEngine.CurrentOrNull);
@@ -240,9 +243,9 @@ public sealed class PictureTests : IDisposable
     {
         var supply = new PictureSupply(null);
         var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, new Platform { PersistentDataPath = Path.Combine(_folder, "d") }, supply);
-        Assert.True(scenes.IsReady(GameScenes.MainMenu));
-        scenes.Prepare(GameScenes.Splash);
-        Assert.False(scenes.IsReady(GameScenes.Splash));
+        Assert.True(scenes.IsReady(SceneIndex.MainMenu));
+        scenes.Prepare(SceneIndex.Splash);
+        Assert.False(scenes.IsReady(SceneIndex.Splash));
         var made = 0;
         Assert.True(SpinWait.SpinUntil(() =>
         {
@@ -252,7 +255,7 @@ public sealed class PictureTests : IDisposable
                 supply.MadeTexture(s);
                 made++;
             }
-            return scenes.IsReady(GameScenes.Splash);
+            return scenes.IsReady(SceneIndex.Splash);
         }, 20_000));
         Assert.True(made > 3, $"{made} pictures");
     }

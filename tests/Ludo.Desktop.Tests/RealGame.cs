@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Tests;
 
@@ -306,9 +309,9 @@ public static class MenuLayout
             var host = new HeadlessHost(engine =>
             {
                 GameScenes.Register(engine);
-                engine.RegisterScene(GameScenes.MainMenu, () => built = MainMenuScene.Build());
+                engine.RegisterScene(SceneIndex.MainMenu, () => built = MainMenuScene.Build());
             }, new Platform { PersistentDataPath = folder });
-            host.LoadScene(GameScenes.MainMenu);
+            host.LoadScene(SceneIndex.MainMenu);
             host.Step();
             var menu = built!;
             Ludo.Engine.UI.EventSystem.RaycastAt(System.Numerics.Vector2.Zero); // lays the interface out

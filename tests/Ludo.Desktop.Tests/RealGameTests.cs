@@ -2,6 +2,8 @@ using System.Globalization;
 using Ludo.Engine;
 using Ludo.Game;
 using Xunit.Abstractions;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Tests;
 

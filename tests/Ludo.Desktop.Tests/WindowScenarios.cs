@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game;
 using UiImage = Ludo.Engine.UI.Image;
 
 namespace Ludo.Desktop.Tests;
@@ -64,8 +65,8 @@ public static class WindowScenarios
     {
         "test-scene" => TestScene(dataDir),
         "first-scene" => GameScene(null, dataDir),
-        "board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir),
-        "wide-board" => GameScene(Ludo.Game.GameScenes.OfflineMatch, dataDir, 1280, 720),
+        "board" => GameScene(Ludo.Game.SceneIndex.OfflineMatch, dataDir),
+        "wide-board" => GameScene(Ludo.Game.SceneIndex.OfflineMatch, dataDir, 1280, 720),
         "minimise" => Minimise(dataDir, ownScreen),
         "remember" => Remember(dataDir),
         "changed-parts" => Pictures(dataDir, DesktopHostOptions.Drawing.ChangedParts),
@@ -131,10 +132,10 @@ public static class WindowScenarios
     }
 
     /// <summary>Writes what the application tells its components, so the order of pause and quit shows.</summary>
-    private sealed class LifecycleProbe : MonoBehaviour
+    private sealed class LifecycleProbe : Behaviour
     {
-        public override void OnApplicationPause(bool pauseStatus) => Ludo.Engine.Debug.Log($"probe: pause {pauseStatus}");
-        public override void OnApplicationQuit() => Ludo.Engine.Debug.Log("probe: quit");
+        public override void OnApplicationPause(bool pauseStatus) => Ludo.Engine.Log.Info($"probe: pause {pauseStatus}");
+        public override void OnApplicationQuit() => Ludo.Engine.Log.Info("probe: quit");
     }
 
     private static Sprite Disc(string name, Color c) => new(name, 128, 128, canvas =>
@@ -307,7 +308,7 @@ public static class WindowScenarios
             Audio = false,
             RememberWindow = false,
             PersistentDataPath = data,
-            FirstScene = Ludo.Game.GameScenes.OfflineMatch,
+            FirstScene = Ludo.Game.SceneIndex.OfflineMatch,
         };
         int? minimisedAt = null, restoredAt = null;
         options.AfterDraw = f =>

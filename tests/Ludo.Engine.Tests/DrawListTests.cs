@@ -268,7 +268,7 @@ public class DrawListTests
     }
 
     /// <summary>A small match-like scene: board, pieces moving, a hud with a ticking text and a button.</summary>
-    private sealed class Ticker : MonoBehaviour
+    private sealed class Ticker : Behaviour
     {
         public int Frames;
         public Text? Label;
@@ -328,8 +328,8 @@ public class DrawListTests
         ticker.StartCoroutine(ticker.EveryFrame());
         ticker.StartCoroutine(ticker.Waiting());
         ticker.InvokeRepeating(nameof(Ticker.Tick), 0.1f, 0.1f);
-        GameObject.Find("piece3")!.transform.DOMove(new Vector3(3, 3, 0), 0.4f).SetLoops(-1, LoopType.Yoyo);
-        GameObject.Find("piece4")!.transform.DOScale(1.5f, 0.3f).SetLoops(-1, LoopType.Restart).SetUpdate(true);
+        GameObject.Find("piece3")!.transform.MoveTo(new Vector3(3, 3, 0), 0.4f).SetLoops(-1, LoopType.Yoyo);
+        GameObject.Find("piece4")!.transform.ScaleTo(1.5f, 0.3f).SetLoops(-1, LoopType.Restart).SetIgnoreTimeScale(true);
         host.Engine.Input.SetMouse(new Vector2(20, 20), true); // a finger resting on the board
 
         void Frame()

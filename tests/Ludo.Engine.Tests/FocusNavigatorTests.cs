@@ -23,7 +23,7 @@ public class FocusNavigatorTests
     }
 
     /// <summary>Records the frames in which a scene's own code saw Enter go down.</summary>
-    private sealed class EnterProbe : MonoBehaviour
+    private sealed class EnterProbe : Behaviour
     {
         public readonly List<int> Frames = new();
         public override void Update()

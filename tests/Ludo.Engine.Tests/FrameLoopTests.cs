@@ -84,7 +84,7 @@ public class FrameLoopTests
     }
 
     /// <summary>Reads, while it hears OnEnable or OnDisable, what the objects around it say of themselves.</summary>
-    private sealed class Witness : MonoBehaviour
+    private sealed class Witness : Behaviour
     {
         public GameObject? Other;
         public readonly List<string> Seen = new();
@@ -130,13 +130,13 @@ public class FrameLoopTests
 
     // --- the behaviours the loop walks ---
 
-    private sealed class LateOnly : MonoBehaviour
+    private sealed class LateOnly : Behaviour
     {
         public int Late;
         public override void LateUpdate() => Late++;
     }
 
-    private class Plain : MonoBehaviour;
+    private class Plain : Behaviour;
 
     /// <summary>Its update comes from its base class.</summary>
     private sealed class Derived : Recorder;
@@ -162,9 +162,9 @@ public class FrameLoopTests
     }
 
     /// <summary>Destroys another behaviour at once from its update or late update.</summary>
-    private sealed class Destroyer : MonoBehaviour
+    private sealed class Destroyer : Behaviour
     {
-        public MonoBehaviour? Victim;
+        public Behaviour? Victim;
         public bool InLate;
         public List<string> Journal = new();
         public override void Update()

@@ -5,7 +5,7 @@ namespace Ludo.Engine.Tests;
 public class InputTests
 {
     /// <summary>Writes what the game code sees of the input in every update.</summary>
-    private sealed class InputProbe : MonoBehaviour
+    private sealed class InputProbe : Behaviour
     {
         public readonly List<string> Seen = new();
         public KeyCode Key = KeyCode.Escape;

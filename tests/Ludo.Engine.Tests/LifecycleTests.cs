@@ -47,7 +47,7 @@ public class LifecycleTests
     }
 
     /// <summary>Spawns a recorder from its update, as a game spawns a piece.</summary>
-    private sealed class Spawner : MonoBehaviour
+    private sealed class Spawner : Behaviour
     {
         public List<string> Journal = new();
         public Recorder? Spawned;
@@ -180,7 +180,7 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
-    private sealed class Killer : MonoBehaviour
+    private sealed class Killer : Behaviour
     {
         public GameObject? Target;
         public override void Update()
@@ -258,7 +258,7 @@ public class LifecycleTests
         Assert.Contains(host.Platform.LogLines, l => l.Contains("boom in update"));
     }
 
-    private sealed class Thrower : MonoBehaviour
+    private sealed class Thrower : Behaviour
     {
         public override void Update() => throw new InvalidOperationException("boom in update");
     }

@@ -111,8 +111,8 @@ public class PlatformTests
     {
         var host = TestHost.New();
         host.Random.Push(4).PushFloat(0.25f);
-        Assert.Equal(4, Random.Range(1, 7));
-        Assert.Equal(0.25f, Random.value);
+        Assert.Equal(4, GameRandom.Range(1, 7));
+        Assert.Equal(0.25f, GameRandom.value);
     }
 
     [Fact]
@@ -121,10 +121,10 @@ public class PlatformTests
         var host = TestHost.New();
         var levels = new List<LogLevel>();
         host.Platform.LogWritten += (level, _) => levels.Add(level);
-        Debug.Log("one");
-        Debug.LogWarning("two");
-        Debug.LogError("three");
-        Debug.LogException(new InvalidOperationException("four"));
+        Log.Info("one");
+        Log.Warning("two");
+        Log.Error("three");
+        Log.Exception(new InvalidOperationException("four"));
         Assert.Equal("one", host.Platform.LogLines[0]);
         Assert.Equal("two", host.Platform.LogLines[1]);
         Assert.Equal("three", host.Platform.LogLines[2]);
@@ -140,7 +140,7 @@ public class PlatformTests
     {
         var host = TestHost.New();
         host.Platform.MaxLogLines = max;
-        for (var i = 0; i < 100; i++) Debug.Log($"line {i}");
+        for (var i = 0; i < 100; i++) Log.Info($"line {i}");
         Assert.InRange(host.Platform.LogLines.Count, 1, Math.Max(1, max));
         Assert.Equal("line 99", host.Platform.LogLines[^1]);
     }
@@ -152,7 +152,7 @@ public class PlatformTests
         var thread = new Thread(() =>
         {
             GameEngine.ClearCurrent();
-            error = Record.Exception(() => Debug.Log("nobody listens"));
+            error = Record.Exception(() => Log.Info("nobody listens"));
         });
         thread.Start();
         thread.Join();

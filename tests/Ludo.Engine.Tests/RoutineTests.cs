@@ -230,7 +230,7 @@ public class RoutineTests
         Assert.Equal(3, r.Count);
     }
 
-    private sealed class Named : MonoBehaviour
+    private sealed class Named : Behaviour
     {
         public int Count;
         private IEnumerator CountUp()

@@ -13,7 +13,7 @@ public class SceneTests
         e.RegisterScene(1, () => TestHost.Add<Recorder>("Board").Journal = journal);
     });
 
-    private sealed class Loader : MonoBehaviour
+    private sealed class Loader : Behaviour
     {
         public int LoadOnUpdate = -1;
         public bool SawReplacementDuringFrame;

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Ludo.Engine.Tests;
 
 /// <summary>Writes every lifecycle call it hears into a shared journal as "name:Call".</summary>
-public class Recorder : MonoBehaviour
+public class Recorder : Behaviour
 {
     public List<string> Journal = new();
     public string Label = "";
@@ -27,7 +27,7 @@ public class Recorder : MonoBehaviour
 }
 
 /// <summary>A behaviour with methods for the scheduler and routines to call.</summary>
-public class Caller : MonoBehaviour
+public class Caller : Behaviour
 {
     public readonly List<string> Calls = new();
     public readonly List<int> Frames = new();

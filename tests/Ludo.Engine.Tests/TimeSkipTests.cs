@@ -11,7 +11,7 @@ namespace Ludo.Engine.Tests;
 public class TimeSkipTests
 {
     /// <summary>A small game of everything that waits, writing down what happens when.</summary>
-    private sealed class Busy : MonoBehaviour
+    private sealed class Busy : Behaviour
     {
         public List<string> Journal = new();
         public bool Flag;
@@ -27,9 +27,9 @@ public class TimeSkipTests
             InvokeRepeating(nameof(Tick), 0.1f, 0.45f);
             StartCoroutine(Waits());
             StartCoroutine(Walk());
-            Mover!.DOMove(new Vector3(5, 0, 0), 0.3f).SetDelay(0.55f).OnStart(() => Note("slide starts")).OnComplete(() => Note("slide ends"));
-            Mover!.DOScale(2f, 0.2f).SetLoops(3, LoopType.Yoyo).OnComplete(() => Note("pulse ends"));
-            Mover!.DORotate(90f, 0.5f).SetLoops(-1); // endless: never tells anything
+            Mover!.MoveTo(new Vector3(5, 0, 0), 0.3f).SetDelay(0.55f).OnStart(() => Note("slide starts")).OnComplete(() => Note("slide ends"));
+            Mover!.ScaleTo(2f, 0.2f).SetLoops(3, LoopType.Yoyo).OnComplete(() => Note("pulse ends"));
+            Mover!.RotateTo(90f, 0.5f).SetLoops(-1); // endless: never tells anything
             Anim!.StateCompleted += s => Note("anim " + s);
             Anim.Play("Roll");
         }
@@ -70,7 +70,7 @@ public class TimeSkipTests
             for (var i = 0; i < 4; i++)
             {
                 Flag = true;
-                transform.DOMove(new Vector3(i + 1, 0, 0), 0.25f).OnComplete(() => Flag = false);
+                transform.MoveTo(new Vector3(i + 1, 0, 0), 0.25f).OnComplete(() => Flag = false);
                 yield return new WaitUntil(() => !Flag);
                 Note("step " + i);
             }
@@ -114,7 +114,7 @@ public class TimeSkipTests
         Assert.Equal(everyFrame.transform.position, withJumps.transform.position);
     }
 
-    private sealed class Unaware : MonoBehaviour
+    private sealed class Unaware : Behaviour
     {
         public int Updates;
         public override void Update() => Updates++;

@@ -23,24 +23,24 @@ public class TweenTests
                     var root = new GameObject("Root");
                     root.transform.position = new Vector3(0.1f, 0.7f, 0);
                     var to = new Vector3(3.3f, -7.1f, 0);
-                    return (root.transform.DOMove(to, duration), () => root.transform.position, to);
+                    return (root.transform.MoveTo(to, duration), () => root.transform.position, to);
                 }
             case "localMove":
                 {
                     var to = new Vector3(0.3f, 0.9f, 0);
-                    return (go.transform.DOLocalMove(to, duration), () => go.transform.localPosition, to);
+                    return (go.transform.MoveLocalTo(to, duration), () => go.transform.localPosition, to);
                 }
             case "scale":
                 {
                     var to = new Vector3(1.3f, 0.7f, 1);
-                    return (go.transform.DOScale(to, duration), () => go.transform.localScale, to);
+                    return (go.transform.ScaleTo(to, duration), () => go.transform.localScale, to);
                 }
             case "anchor":
                 {
                     var rt = go.AddComponent<RectTransform>();
                     rt.anchoredPosition = new Vector2(0.1f, 0.3f);
                     var to = new Vector2(123.4f, -56.7f);
-                    return (rt.DOAnchorPos(to, duration), () => new Vector3(rt.anchoredPosition, 0), new Vector3(to, 0));
+                    return (rt.MoveAnchorTo(to, duration), () => new Vector3(rt.anchoredPosition, 0), new Vector3(to, 0));
                 }
             default:
                 {
@@ -91,7 +91,7 @@ public class TweenTests
         host.FrameTime = 0.1f;
         var go = new GameObject("G");
         var started = 0;
-        var t = go.transform.DOMove(new Vector3(10, 0, 0), 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => started++);
+        var t = go.transform.MoveTo(new Vector3(10, 0, 0), 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => started++);
         host.Step(4);
         Assert.Equal(0f, go.transform.position.X);
         Assert.Equal(0, started);
@@ -177,11 +177,11 @@ public class TweenTests
         var b = new GameObject("B");
         var aDone = 0;
         var bDone = 0;
-        a.transform.DOMove(new Vector3(5, 0, 0), 1f).OnComplete(() => aDone++);
-        var tb = b.transform.DOMove(new Vector3(5, 0, 0), 1f).OnComplete(() => bDone++);
+        a.transform.MoveTo(new Vector3(5, 0, 0), 1f).OnComplete(() => aDone++);
+        var tb = b.transform.MoveTo(new Vector3(5, 0, 0), 1f).OnComplete(() => bDone++);
         host.Step(10);
         var aX = a.transform.position.X;
-        Assert.Equal(1, a.transform.DOKill());
+        Assert.Equal(1, a.transform.KillTweens());
         tb.Kill(complete: true);
         tb.Kill(complete: true);
         host.Step(60);
@@ -189,19 +189,19 @@ public class TweenTests
         Assert.Equal(0, aDone);
         Assert.Equal(5f, b.transform.position.X);
         Assert.Equal(1, bDone);
-        Assert.Equal(0, a.transform.DOKill());
+        Assert.Equal(0, a.transform.KillTweens());
     }
 
     [Fact]
-    public void DOKill_with_complete_ends_every_tween_of_the_transform()
+    public void KillTweens_with_complete_ends_every_tween_of_the_transform()
     {
         var host = TestHost.New();
         var go = new GameObject("G");
         var done = 0;
-        go.transform.DOMove(new Vector3(1, 2, 0), 1f).OnComplete(() => done++);
-        go.transform.DOScale(3f, 1f).OnComplete(() => done++);
+        go.transform.MoveTo(new Vector3(1, 2, 0), 1f).OnComplete(() => done++);
+        go.transform.ScaleTo(3f, 1f).OnComplete(() => done++);
         host.Step();
-        Assert.Equal(2, go.transform.DOKill(complete: true));
+        Assert.Equal(2, go.transform.KillTweens(complete: true));
         Assert.Equal(new Vector3(1, 2, 0), go.transform.position);
         Assert.Equal(new Vector3(3, 3, 3), go.transform.localScale);
         Assert.Equal(2, done);
@@ -213,7 +213,7 @@ public class TweenTests
         var host = TestHost.New();
         var go = new GameObject("G");
         var done = 0;
-        go.transform.DOMove(new Vector3(5, 0, 0), 1f).OnComplete(() => done++);
+        go.transform.MoveTo(new Vector3(5, 0, 0), 1f).OnComplete(() => done++);
         var box = 0f;
         TweenExtensions.To(() => box, v => box = v, 1f, 1f, go).OnComplete(() => done++);
         host.Step(10);
@@ -229,7 +229,7 @@ public class TweenTests
         var host = TestHost.New();
         var go = new GameObject("G");
         var extra = go.AddComponent<Caller>();
-        var t = go.transform.DOMove(new Vector3(5, 0, 0), 0.5f);
+        var t = go.transform.MoveTo(new Vector3(5, 0, 0), 0.5f);
         host.Step();
         GameObject.Destroy(extra);
         host.Step(60);
@@ -238,14 +238,14 @@ public class TweenTests
     }
 
     [Fact]
-    public void SetUpdate_true_ignores_the_time_scale()
+    public void SetIgnoreTimeScale_true_ignores_the_time_scale()
     {
         var host = TestHost.New();
         var scaled = new GameObject("Scaled");
         var free = new GameObject("Free");
         Time.timeScale = 0f;
-        var ts = scaled.transform.DOMove(new Vector3(1, 0, 0), 0.5f);
-        var tf = free.transform.DOMove(new Vector3(1, 0, 0), 0.5f).SetUpdate(true);
+        var ts = scaled.transform.MoveTo(new Vector3(1, 0, 0), 0.5f);
+        var tf = free.transform.MoveTo(new Vector3(1, 0, 0), 0.5f).SetIgnoreTimeScale(true);
         host.Step(31);
         Assert.True(tf.IsComplete);
         Assert.Equal(1f, free.transform.position.X);
@@ -259,7 +259,7 @@ public class TweenTests
         var host = TestHost.New();
         var go = new GameObject("G");
         go.transform.position = new Vector3(2, 3, 0);
-        go.transform.DOMove(new Vector3(1, -1, 0), 0.1f).SetRelative();
+        go.transform.MoveTo(new Vector3(1, -1, 0), 0.1f).SetRelative();
         host.Step(10);
         Assert.Equal(new Vector3(3, 2, 0), go.transform.position);
     }

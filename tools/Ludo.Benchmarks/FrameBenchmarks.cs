@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Benchmarks;
 
@@ -20,7 +21,7 @@ public class FrameBenchmarks
         _host = new HeadlessHost(GameScenes.Register);
         _host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-bench-").FullName;
         _host.Engine.CatchExceptions = true;
-        _host.LoadScene(GameScenes.OfflineMatch);
+        _host.LoadScene(SceneIndex.OfflineMatch);
         _host.BuildDrawList = true;
         _host.RunFor(5f);
     }

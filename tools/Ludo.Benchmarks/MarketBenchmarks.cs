@@ -2,6 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Services;
 
 namespace Ludo.Benchmarks;
 
@@ -29,13 +33,13 @@ public class MarketBenchmarks
         _host = new HeadlessHost(engine =>
         {
             GameScenes.Register(engine);
-            engine.RegisterScene(GameScenes.MainMenu, () => built = MainMenuScene.Build());
+            engine.RegisterScene(SceneIndex.MainMenu, () => built = MainMenuScene.Build());
         });
         _host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-bench-").FullName;
         // a player who has answered the consent question, so no form covers the menu
         File.WriteAllText(Path.Combine(_host.Platform.PersistentDataPath, LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
         _host.Engine.CatchExceptions = true;
-        _host.LoadScene(GameScenes.MainMenu);
+        _host.LoadScene(SceneIndex.MainMenu);
         _host.BuildDrawList = true;
         _host.RunFor(1f);
         var menu = built!;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Ludo.Game;
 using Ludo.Game.Tests.SaveFile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Benchmarks;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Ludo.Engine;
 using Ludo.Simulate;
+using Ludo.Game;
 
 namespace Ludo.Benchmarks;
 

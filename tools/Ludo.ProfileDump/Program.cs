@@ -5,6 +5,8 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.ProfileDump;
 

@@ -1,4 +1,5 @@
 using Ludo.Game;
+using Ludo.Game.Services;
 
 namespace Ludo.Shots;
 

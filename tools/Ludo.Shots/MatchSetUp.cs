@@ -1,6 +1,14 @@
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Art;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
 
 namespace Ludo.Shots;
 
@@ -58,7 +66,7 @@ public sealed class MatchSetUp
     {
         // the player's name, before any screen that shows it has started
         if (frame == 1 && Name is not null && UltimateScript.Instance is { } named) named.PlayerName = Name;
-        if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(GameScenes.OfflineMatch);
+        if (ViaMenu && frame == MenuFrames) SceneManager.LoadScene(SceneIndex.OfflineMatch);
         if (AwayAt is { } away && frame == away.Frame && Clock is not null)
         {
             // as if the window had been minimised that long: the game pauses, the clock runs on

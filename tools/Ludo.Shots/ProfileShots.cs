@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Profile;
 
 namespace Ludo.Shots;
 

@@ -1,5 +1,10 @@
 using System.Globalization;
 using Ludo.Desktop;
+using Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Shots;
 
@@ -228,7 +233,7 @@ public static class Program
             WindowWidth = width,
             WindowHeight = height,
             Frames = frames,
-            FirstScene = setUp.ViaMenu ? Ludo.Game.GameScenes.MainMenu : scene,
+            FirstScene = setUp.ViaMenu ? Ludo.Game.SceneIndex.MainMenu : scene,
             FixedDeltaTime = 1f / 60f,
             TargetFps = 0,
             Audio = false,
@@ -263,7 +268,7 @@ public static class Program
         if (consentAnswered)
         {
             Directory.CreateDirectory(dataDir);
-            File.WriteAllText(Path.Combine(dataDir, Ludo.Game.LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
+            File.WriteAllText(Path.Combine(dataDir, Ludo.Game.Services.LocalConsentService.FileName), "{\"answered\": true, \"personalised\": true}");
         }
         if (setUp.AwayAt is not null) setUp.Clock = new MatchSetUp.ShiftedClock();
         options.ConfigurePlatform = platform =>
@@ -272,8 +277,8 @@ public static class Program
             if (seed is { } s) platform.Random = new Ludo.Engine.SystemRandom(s);
             if (setUp.Clock is not null) platform.Clock = setUp.Clock;
             // screenshots need no network: the connection watch finds every page (unless told to look)
-            if (!realNetwork) Ludo.Game.PlatformServices.For(platform).Connectivity = assumed;
-            if (marks) Ludo.Game.GameSettings.For(platform).ShapeMarks = true;
+            if (!realNetwork) Ludo.Game.Services.PlatformServices.For(platform).Connectivity = assumed;
+            if (marks) Ludo.Game.Profile.GameSettings.For(platform).ShapeMarks = true;
         };
         try
         {

@@ -1,5 +1,8 @@
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Meta;
+using Ludo.Game.Services;
 
 namespace Ludo.Shots;
 

@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Simulate;
 
@@ -54,7 +58,7 @@ public static class MatchRunner
             host.Engine.CatchExceptions = false;
             var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
 
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             var profile = UltimateScript.Instance!;
             var session = DataContainer.Instance!;
             profile.isFirstTimePlaying = o.FirstGame;

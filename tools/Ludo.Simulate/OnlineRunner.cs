@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Simulate;
 
@@ -31,7 +35,7 @@ public static class OnlineRunner
             host.Engine.CatchExceptions = false;
             var chooser = new System.Random(matchSeed ^ 0x5bd1e995);
 
-            host.LoadScene(GameScenes.OnlineMatch);
+            host.LoadScene(SceneIndex.OnlineMatch);
             var session = DataContainer.Instance!;
             MatchRunner.SetUpSeats(session, o);
             session.CurrentGameType = GameType.Online;

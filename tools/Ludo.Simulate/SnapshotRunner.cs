@@ -2,6 +2,13 @@ using System.Diagnostics;
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Testing;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Simulate;
 
@@ -39,7 +46,7 @@ public static class SnapshotRunner
             Directory.CreateDirectory(dataPath);
             StateFile.Save(Path.Combine(dataPath, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });
             host = NewHost(o, dataPath, matchSeed);
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             var profile = UltimateScript.Instance!;
             profile.isFirstTimePlaying = o.FirstGame;
             profile.HasFinishedRaceMode = !o.FirstGame;
@@ -119,8 +126,8 @@ public static class SnapshotRunner
 
         // a new run: splash, then the menu, which offers the stored match
         var host = NewHost(o, dataPath, seed);
-        host.LoadScene(GameScenes.Splash);
-        if (!host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.MainMenu, 5f))
+        host.LoadScene(SceneIndex.Splash);
+        if (!host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.MainMenu, 5f))
             throw new InvalidOperationException($"{where}: the splash did not open the menu.");
         host.Step();
         var offer = GameObject.FindObjectOfType<MenuLoadController>();
@@ -129,7 +136,7 @@ public static class SnapshotRunner
         var fromFile = UltimateScript.Instance!.BoardSaveData!;
         offer.ContinueButton.Press();
         host.Step();
-        if (host.Engine.ActiveSceneIndex != GameScenes.OfflineMatch)
+        if (host.Engine.ActiveSceneIndex != SceneIndex.OfflineMatch)
             throw new InvalidOperationException($"{where}: continuing did not open the match.");
         host.Step(); // the match starts and rebuilds itself
 

@@ -5,7 +5,7 @@ namespace Ludo.Engine;
 /// their object over that time, bool parameters and triggers that move between states, and a
 /// callback when a state reaches its end (the "animation event").
 /// </summary>
-public sealed class Animator : MonoBehaviour, ISkippableUpdates
+public sealed class Animator : Behaviour, ISkippableUpdates
 {
     public sealed class State
     {
@@ -68,7 +68,7 @@ public sealed class Animator : MonoBehaviour, ISkippableUpdates
     {
         if (!_states.TryGetValue(stateName, out var s))
         {
-            Debug.LogWarning($"Animator.Play: State could not be found: {stateName}");
+            Log.Warning($"Animator.Play: State could not be found: {stateName}");
             return;
         }
         CurrentState = s;

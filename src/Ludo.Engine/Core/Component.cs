@@ -63,7 +63,7 @@ public abstract class Component
         if (EnabledState) SetEnabledState(false);
         IsDestroyed = true;
         if (Awoken) OnDestroyInternal();
-        else if (this is MonoBehaviour mb) gameObject.engine.RemoveBehaviour(mb);
+        else if (this is Behaviour mb) gameObject.engine.RemoveBehaviour(mb);
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

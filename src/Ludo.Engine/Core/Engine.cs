@@ -41,12 +41,12 @@ public sealed partial class GameEngine
 
     // --- objects ---
     internal readonly List<GameObject> Objects = new();
-    internal readonly List<MonoBehaviour> Behaviours = new();
-    private readonly List<MonoBehaviour> _toStart = new();
+    internal readonly List<Behaviour> Behaviours = new();
+    private readonly List<Behaviour> _toStart = new();
     private readonly List<GameObject> _toDestroy = new();
     // only the behaviours whose class has an update (or a late update), in the order they came;
     // a removed one leaves a hole that is closed before the next frame's walk
-    private readonly List<MonoBehaviour?> _updaters = new(), _lateUpdaters = new();
+    private readonly List<Behaviour?> _updaters = new(), _lateUpdaters = new();
     private int _updaterHoles;
     internal int BuildDepth;
     private readonly List<Component> _pendingAwake = new();
@@ -79,7 +79,7 @@ public sealed partial class GameEngine
         if (c is UI.Canvas canvas) Canvases.Add(canvas);
         else if (c is Collider2D collider) Colliders.Add(collider);
         else if (c is UI.RectTransform rect) c.gameObject.Rect ??= rect;
-        if (c is MonoBehaviour mb)
+        if (c is Behaviour mb)
         {
             Behaviours.Add(mb);
             mb.Skippable = mb as ISkippableUpdates;
@@ -123,7 +123,7 @@ public sealed partial class GameEngine
         if (!c.IsDestroyed) c.RefreshEnabled();
     }
 
-    internal void QueueStart(MonoBehaviour mb)
+    internal void QueueStart(Behaviour mb)
     {
         if (!mb.Started && !_toStart.Contains(mb)) _toStart.Add(mb);
     }
@@ -181,7 +181,7 @@ public sealed partial class GameEngine
             var mb = _updaters[i];
             if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
             try { mb.Update(); }
-            catch (Exception e) when (CatchExceptions) { Debug.LogException(e); }
+            catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
         }
 
         RunInvokes();
@@ -192,7 +192,7 @@ public sealed partial class GameEngine
             var mb = _lateUpdaters[i];
             if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
             try { mb.LateUpdate(); }
-            catch (Exception e) when (CatchExceptions) { Debug.LogException(e); }
+            catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
         }
 
         FlushDestroy();
@@ -216,21 +216,21 @@ public sealed partial class GameEngine
     }
 
     // static lambdas: the per-frame calls must not allocate a delegate each time
-    internal void Safe(MonoBehaviour mb, Action<MonoBehaviour> call)
+    internal void Safe(Behaviour mb, Action<Behaviour> call)
     {
         try { call(mb); }
         catch (Exception e) when (CatchExceptions)
         {
-            Debug.LogException(e);
+            Log.Exception(e);
         }
     }
 
-    internal void Safe(MonoBehaviour mb, Action a)
+    internal void Safe(Behaviour mb, Action a)
     {
         try { a(); }
         catch (Exception e) when (CatchExceptions)
         {
-            Debug.LogException(e);
+            Log.Exception(e);
         }
     }
 
@@ -258,7 +258,7 @@ public sealed partial class GameEngine
 
     internal void RemoveObject(GameObject go) => Objects.Remove(go);
 
-    internal void RemoveBehaviour(MonoBehaviour mb)
+    internal void RemoveBehaviour(Behaviour mb)
     {
         Behaviours.Remove(mb);
         if (mb.UpdateSlot >= 0)
@@ -284,7 +284,7 @@ public sealed partial class GameEngine
         _updaterHoles = 0;
     }
 
-    private static void Compact(List<MonoBehaviour?> list, Action<MonoBehaviour, int> setSlot)
+    private static void Compact(List<Behaviour?> list, Action<Behaviour, int> setSlot)
     {
         var kept = 0;
         for (var i = 0; i < list.Count; i++)

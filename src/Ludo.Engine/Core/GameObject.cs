@@ -148,7 +148,7 @@ public sealed class GameObject
                 c.DoAwake();
             }
             c.RefreshEnabled();
-            if (!nowActive && c is MonoBehaviour mb) mb.StopAllCoroutines();
+            if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
         }
         foreach (var child in transform.Children.ToArray()) child.gameObject.PropagateActive(nowActive);
     }
@@ -213,7 +213,7 @@ public sealed class GameObject
     public void SendMessage(string methodName)
     {
         foreach (var c in _components.ToArray())
-            if (c is MonoBehaviour mb && !mb.IsDestroyed) MethodCache.Call(mb, methodName);
+            if (c is Behaviour mb && !mb.IsDestroyed) MethodCache.Call(mb, methodName);
     }
 
     public override string ToString() => name;

@@ -192,12 +192,12 @@ public static class Time
     public static int frameCount => GameEngine.Current.frameCount;
 }
 
-public static class Debug
+public static class Log
 {
-    public static void Log(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Info, message);
-    public static void LogWarning(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Warning, message);
-    public static void LogError(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Error, message);
-    public static void LogException(Exception e) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Exception, e.ToString());
+    public static void Info(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Info, message);
+    public static void Warning(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Warning, message);
+    public static void Error(string message) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Error, message);
+    public static void Exception(Exception e) => GameEngine.CurrentOrNull?.Platform.Log(LogLevel.Exception, e.ToString());
 }
 
 public static class Application
@@ -252,7 +252,7 @@ public static class Clock
     public static DateTime Now => GameEngine.Current.Platform.Clock.Now;
 }
 
-public static class Random
+public static class GameRandom
 {
     /// <summary>Uniform integer in [min, max).</summary>
     public static int Range(int min, int max) => GameEngine.Current.Platform.Random.Range(min, max);

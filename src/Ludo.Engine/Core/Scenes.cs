@@ -24,7 +24,7 @@ public sealed partial class GameEngine
     {
         if (!_sceneBuilders.ContainsKey(buildIndex))
         {
-            Debug.LogError($"Scene with build index {buildIndex} couldn't be loaded because it has not been added to the build settings.");
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it has not been added to the build settings.");
             return;
         }
         _pendingScene = buildIndex;

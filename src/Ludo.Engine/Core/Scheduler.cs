@@ -32,13 +32,13 @@ public sealed class WaitForEndOfFrame;
 /// <summary>A running routine; yield it from another routine to wait for it to end.</summary>
 public sealed class Coroutine
 {
-    internal Coroutine(MonoBehaviour owner, IEnumerator root)
+    internal Coroutine(Behaviour owner, IEnumerator root)
     {
         Owner = owner;
         Stack.Push(root);
     }
 
-    internal MonoBehaviour Owner { get; }
+    internal Behaviour Owner { get; }
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WakeTime;
     internal bool Realtime;
@@ -54,7 +54,7 @@ public sealed partial class GameEngine
 {
     private sealed class InvokeEntry
     {
-        public required MonoBehaviour Target;
+        public required Behaviour Target;
         public required string Method;
         public double Due;
         public float Repeat;
@@ -72,25 +72,25 @@ public sealed partial class GameEngine
     private readonly List<Coroutine> _routines = new();
     private long _invokeSeq;
 
-    internal void ScheduleInvoke(MonoBehaviour target, string method, float delay, float repeat)
+    internal void ScheduleInvoke(Behaviour target, string method, float delay, float repeat)
     {
         if (MethodCache.Find(target.GetType(), method) is null)
         {
-            Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
+            Log.Error($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
         var seq = _invokeSeq++;
         _invokes.Add(new InvokeEntry { Target = target, Method = method, Due = time + Math.Max(0f, delay), Repeat = repeat, Seq = seq, Created = seq });
     }
 
-    internal void CancelInvokes(MonoBehaviour target, string? method)
+    internal void CancelInvokes(Behaviour target, string? method)
     {
         foreach (var e in _invokes)
             if (e.Target == target && (method is null || e.Method == method)) e.Cancelled = true;
         _invokes.RemoveAll(e => e.Cancelled);
     }
 
-    internal bool IsInvoking(MonoBehaviour target, string? method)
+    internal bool IsInvoking(Behaviour target, string? method)
     {
         foreach (var e in _invokes)
             if (!e.Cancelled && e.Target == target && (method is null || e.Method == method)) return true;
@@ -138,16 +138,16 @@ public sealed partial class GameEngine
             if (target.IsDestroyed) continue;
             if (!target.isActiveAndEnabled && next.Repeat > 0f) continue;
             try { MethodCache.Call(target, next.Method); }
-            catch (Exception e) when (CatchExceptions) { Debug.LogException(e); }
+            catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
         }
     }
 
-    internal Coroutine StartRoutine(MonoBehaviour owner, IEnumerator routine)
+    internal Coroutine StartRoutine(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
         if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
         {
-            Debug.LogError($"Coroutine couldn't be started because the the game object '{owner.name}' is inactive!");
+            Log.Error($"Coroutine couldn't be started because the the game object '{owner.name}' is inactive!");
             co.IsDone = true;
             return co;
         }
@@ -162,13 +162,13 @@ public sealed partial class GameEngine
         _routines.Remove(co);
     }
 
-    internal void StopRoutinesOf(MonoBehaviour owner)
+    internal void StopRoutinesOf(Behaviour owner)
     {
         foreach (var co in _routines) if (co.Owner == owner) co.IsDone = true;
         _routines.RemoveAll(c => c.IsDone);
     }
 
-    internal void CancelAllFor(MonoBehaviour mb)
+    internal void CancelAllFor(Behaviour mb)
     {
         CancelInvokes(mb, null);
         StopRoutinesOf(mb);
@@ -190,7 +190,7 @@ public sealed partial class GameEngine
             try { ready = IsReady(co); }
             catch (Exception e) when (CatchExceptions)
             {
-                Debug.LogException(e);
+                Log.Exception(e);
                 co.IsDone = true;
                 continue;
             }
@@ -224,7 +224,7 @@ public sealed partial class GameEngine
         catch (Exception e) when (CatchExceptions)
         {
             // only this routine stops; the frame goes on
-            Debug.LogException(e);
+            Log.Exception(e);
             co.IsDone = true;
         }
     }

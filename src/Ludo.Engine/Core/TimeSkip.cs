@@ -53,7 +53,7 @@ public sealed partial class GameEngine
         return quiet;
     }
 
-    private static int UpdatersQuietFrames(List<MonoBehaviour?> list, float dt, float unscaledDt, int quiet)
+    private static int UpdatersQuietFrames(List<Behaviour?> list, float dt, float unscaledDt, int quiet)
     {
         for (var i = 0; i < list.Count && quiet > 0; i++)
         {
@@ -109,7 +109,7 @@ public sealed partial class GameEngine
         finally { _current = previous; }
     }
 
-    private static void SkipUpdaters(List<MonoBehaviour?> list, float dt, float unscaledDt, int frames, bool lateList)
+    private static void SkipUpdaters(List<Behaviour?> list, float dt, float unscaledDt, int frames, bool lateList)
     {
         for (var i = 0; i < list.Count; i++)
         {

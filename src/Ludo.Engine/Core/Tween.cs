@@ -51,7 +51,7 @@ public sealed class Tween
     /// <summary>Number of times to play; -1 loops for ever.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops == 0 ? 1 : loops < 0 ? -1 : loops; LoopKind = type; return this; }
 
-    public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
+    public Tween SetIgnoreTimeScale(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
     public Tween SetRelative() { _relative = true; return this; }
     public Tween SetId(object id) { Id = id; return this; }
     public Tween OnComplete(Action callback) { _onComplete += callback; return this; }
@@ -281,27 +281,27 @@ public static class TweenExtensions
         return t;
     }
 
-    public static Tween DOMove(this Transform tr, Vector3 to, float duration) =>
+    public static Tween MoveTo(this Transform tr, Vector3 to, float duration) =>
         Add(new Tween(tr.gameObject, () => V4(tr.position), v => tr.position = V3(v), V4(to), duration) { Id = tr });
 
-    public static Tween DOLocalMove(this Transform tr, Vector3 to, float duration) =>
+    public static Tween MoveLocalTo(this Transform tr, Vector3 to, float duration) =>
         Add(new Tween(tr.gameObject, () => V4(tr.localPosition), v => tr.localPosition = V3(v), V4(to), duration) { Id = tr });
 
-    public static Tween DOScale(this Transform tr, Vector3 to, float duration) =>
+    public static Tween ScaleTo(this Transform tr, Vector3 to, float duration) =>
         Add(new Tween(tr.gameObject, () => V4(tr.localScale), v => tr.localScale = V3(v), V4(to), duration) { Id = tr });
 
-    public static Tween DOScale(this Transform tr, float to, float duration) => tr.DOScale(new Vector3(to, to, to), duration);
+    public static Tween ScaleTo(this Transform tr, float to, float duration) => tr.ScaleTo(new Vector3(to, to, to), duration);
 
-    public static Tween DORotate(this Transform tr, float toDegrees, float duration) =>
+    public static Tween RotateTo(this Transform tr, float toDegrees, float duration) =>
         Add(new Tween(tr.gameObject, () => new Vector4(tr.localRotation, 0, 0, 0), v => tr.localRotation = v.X, new Vector4(toDegrees, 0, 0, 0), duration) { Id = tr });
 
-    public static Tween DOAnchorPos(this UI.RectTransform rt, Vector2 to, float duration) =>
+    public static Tween MoveAnchorTo(this UI.RectTransform rt, Vector2 to, float duration) =>
         Add(new Tween(rt.gameObject, () => new Vector4(rt.anchoredPosition, 0, 0), v => rt.anchoredPosition = new Vector2(v.X, v.Y), new Vector4(to, 0, 0), duration) { Id = rt.transform });
 
-    public static Tween DOFade(this UI.Graphic g, float to, float duration) =>
+    public static Tween FadeTo(this UI.Graphic g, float to, float duration) =>
         Add(new Tween(g.gameObject, () => new Vector4(g.color.a, 0, 0, 0), v => g.color = g.color.WithAlpha(v.X), new Vector4(to, 0, 0, 0), duration) { Id = g.transform });
 
-    public static Tween DOColor(this SpriteRenderer r, Color to, float duration) =>
+    public static Tween TintTo(this SpriteRenderer r, Color to, float duration) =>
         Add(new Tween(r.gameObject, () => new Vector4(r.color.r, r.color.g, r.color.b, r.color.a), v => r.color = new Color(v.X, v.Y, v.Z, v.W), new Vector4(to.r, to.g, to.b, to.a), duration) { Id = r.transform });
 
     /// <summary>Tweens any float through a getter and a setter.</summary>
@@ -309,7 +309,7 @@ public static class TweenExtensions
         Add(new Tween(owner, () => new Vector4(get(), 0, 0, 0), v => set(v.X), new Vector4(to, 0, 0, 0), duration));
 
     /// <summary>Kills every tween started on this transform; returns how many.</summary>
-    public static int DOKill(this Transform tr, bool complete = false) => GameEngine.Current.Tweens.Kill(t => Equals(t.Id, tr), complete);
+    public static int KillTweens(this Transform tr, bool complete = false) => GameEngine.Current.Tweens.Kill(t => Equals(t.Id, tr), complete);
 
     public static int KillById(object id, bool complete = false) => GameEngine.Current.Tweens.Kill(t => Equals(t.Id, id), complete);
 }

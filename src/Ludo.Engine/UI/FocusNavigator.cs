@@ -136,7 +136,7 @@ public sealed class FocusNavigator
 
     // the log says where focus went, by a key ("Focus: ") or following the screen ("Focus moved to ")
     private static void Announce(Selectable control, bool followed = false) =>
-        Debug.Log((followed ? "Focus moved to " : "Focus: ") + control.name);
+        Log.Info((followed ? "Focus moved to " : "Focus: ") + control.name);
 
     private static void Activate(Selectable control)
     {

@@ -6,12 +6,12 @@ namespace Ludo.Engine.UI;
 /// A horizontal list of pages, one page wide, that snaps to a page after a swipe. The pages are
 /// the children of <see cref="content"/>; each is laid out one viewport width apart.
 /// </summary>
-public sealed class PageList : MonoBehaviour, IDragHandler
+public sealed class PageList : Behaviour, IDragHandler
 {
     public RectTransform? content;
     public int StartingPage;
     public float SnapSpeed = 12f;
-    public readonly UnityEvent<int> OnPageChanged = new();
+    public readonly Signal<int> OnPageChanged = new();
 
     private int _page;
     // where the content stands, in pages (0 = first page, 1.5 = half way to the third), so that
@@ -109,7 +109,7 @@ public sealed class PageList : MonoBehaviour, IDragHandler
 }
 
 /// <summary>A vertical list scrolled by dragging or the mouse wheel, clipped to its viewport.</summary>
-public sealed class ScrollView : MonoBehaviour, IDragHandler
+public sealed class ScrollView : Behaviour, IDragHandler
 {
     public RectTransform? content;
     /// <summary>Height of the content in canvas units.</summary>

@@ -76,7 +76,7 @@ public abstract class Selectable : Component, IPointerPressHandler
 
 public sealed class Button : Selectable
 {
-    public readonly UnityEvent onClick = new();
+    public readonly Signal onClick = new();
 
     public override void OnPointerUp(PointerEvent e, bool stillInside)
     {
@@ -94,7 +94,7 @@ public sealed class Button : Selectable
 public sealed class Toggle : Selectable
 {
     private bool _isOn;
-    public readonly UnityEvent<bool> onValueChanged = new();
+    public readonly Signal<bool> onValueChanged = new();
     /// <summary>Shown while the toggle is on.</summary>
     public GameObject? graphic;
 
@@ -130,7 +130,7 @@ public sealed class Slider : Selectable, IDragHandler
     public float maxValue = 1f;
     public bool wholeNumbers;
     private float _value;
-    public readonly UnityEvent<float> onValueChanged = new();
+    public readonly Signal<float> onValueChanged = new();
     public RectTransform? fillRect;
     public RectTransform? handleRect;
 
@@ -205,8 +205,8 @@ public sealed class InputField : Selectable
     public Text? textComponent;
     public Text? placeholder;
     public int characterLimit;
-    public readonly UnityEvent<string> onValueChanged = new();
-    public readonly UnityEvent<string> onEndEdit = new();
+    public readonly Signal<string> onValueChanged = new();
+    public readonly Signal<string> onEndEdit = new();
     public bool isFocused { get; private set; }
 
     public string text

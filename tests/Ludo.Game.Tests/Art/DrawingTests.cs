@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Art;
 using static Ludo.Game.Tests.Art.PixelMeasures;
 
 namespace Ludo.Game.Tests.Art;

@@ -1,4 +1,8 @@
 using static Ludo.Game.Tests.Art.PixelMeasures;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Meta.Market;
 
 namespace Ludo.Game.Tests.Art;
 

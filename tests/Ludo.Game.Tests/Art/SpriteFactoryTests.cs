@@ -1,4 +1,6 @@
 using Ludo.Engine;
+using Ludo.Game.Art;
+using Ludo.Game.Meta.Market;
 using static Ludo.Game.Tests.Art.PixelMeasures;
 
 namespace Ludo.Game.Tests.Art;

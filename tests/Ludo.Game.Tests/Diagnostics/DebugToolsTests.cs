@@ -2,6 +2,11 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Diagnostics;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Diagnostics;
 
@@ -69,7 +74,7 @@ public sealed class DebugToolsTests
     {
         var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-debug-").FullName, DebugTools = true };
         var host = new HeadlessHost(GameScenes.Register, platform);
-        host.LoadScene(GameScenes.OfflineMatch);
+        host.LoadScene(SceneIndex.OfflineMatch);
         UltimateScript.Instance!.isFirstTimePlaying = false;
         host.Step();
         var controller = GameObject.FindObjectOfType<MainController>()!;

@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Diagnostics;
 
 namespace Ludo.Game.Tests.Diagnostics;
 

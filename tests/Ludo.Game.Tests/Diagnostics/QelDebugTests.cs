@@ -1,7 +1,8 @@
 #define QEL_DEBUG
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
-using static Ludo.Game.QelDebug;
+using Ludo.Game.Diagnostics;
+using static Ludo.Game.Diagnostics.QelDebug;
 
 namespace Ludo.Game.Tests.Diagnostics;
 

@@ -35,7 +35,7 @@ public sealed class BackKeyTests
         Assert.True(Shown(menu.MainPage));
         host.Host.PressKey(KeyCode.Escape);
         Assert.True(Shown(menu.MainPage));
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
 
         // the panels of the main page go back to it too
         host.Touch(menu.QuickStartButton);

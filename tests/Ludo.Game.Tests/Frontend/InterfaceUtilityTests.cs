@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Frontend;
 

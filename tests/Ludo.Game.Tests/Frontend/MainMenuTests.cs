@@ -1,6 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -167,7 +173,7 @@ public sealed class MainMenuTests
         Assert.Contains(host.Custom, e => e.Name == "device_storage_low");
         Assert.True(host.Profile.StorageWarningSeen);
 
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Empty(host.Menu.PopUpParent.transform.Children);
         Assert.Single(host.Design, e => e.Name == "DEVICE_STORAGE_LOW");
@@ -226,7 +232,7 @@ public sealed class MainMenuTests
         Assert.False(host.Menu.Modes.gameObject.activeSelf);
         Assert.False(host.Menu.MainPage.activeSelf);
         Assert.True(host.Menu.Modes.BotModePanel!.activeSelf);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Contains(host.Design, e => e.Name == "Race_Mode_Offer:Accepted");
         Assert.Contains(host.Custom, e => e.Name == "race_offer_accepted");
         Assert.Contains(host.Menu.Sound.SoundPlayer!.History, c => c == SoundBank.MarketOpenSound.name);

@@ -1,5 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.MainMenu;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -24,7 +28,7 @@ public sealed class MenuHost : IDisposable
         {
             GameScenes.Register(engine);
             // the same menu, kept for the test to drive
-            engine.RegisterScene(GameScenes.MainMenu, () => BuiltMenu = MainMenuScene.Build());
+            engine.RegisterScene(SceneIndex.MainMenu, () => BuiltMenu = MainMenuScene.Build());
         }, platform);
         // the consent form would cover every screen of a first start
         if (!realConsent) Ludo.Game.Tests.Services.TestServices.ConsentAnswered(platform);
@@ -61,7 +65,7 @@ public sealed class MenuHost : IDisposable
     /// <summary>Builds the menu; <paramref name="setUp"/> runs before any component of it starts.</summary>
     public MenuHost OpenMenu(Action<UltimateScript>? setUp = null)
     {
-        Host.LoadScene(GameScenes.MainMenu);
+        Host.LoadScene(SceneIndex.MainMenu);
         PrivacyAnswered();
         setUp?.Invoke(Profile);
         Host.Step();
@@ -71,7 +75,7 @@ public sealed class MenuHost : IDisposable
     /// <summary>Builds the splash; <paramref name="setUp"/> runs before its components start.</summary>
     public MenuHost OpenSplash(Action<UltimateScript>? setUp = null)
     {
-        Host.LoadScene(GameScenes.Splash);
+        Host.LoadScene(SceneIndex.Splash);
         PrivacyAnswered();
         setUp?.Invoke(Profile);
         Host.Step();

@@ -1,6 +1,10 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Testing;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -28,7 +32,7 @@ public sealed class MenuToMatchTests
         var players = mode == GameMode.Race ? 4 : 2;
         host.Touch(menu.Rooms.StartButton!);
         Assert.Equal(800, host.Profile.Gold);
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
 
         host.Step(); // the match starts
         var controller = GameObject.FindObjectOfType<MainController>()!;
@@ -51,7 +55,7 @@ public sealed class MenuToMatchTests
         if (menuButton is not null) host.Touch(menuButton);
         else (GameObject.FindObjectOfType<SceneLoader>() ?? new GameObject("SceneLoader").AddComponent<SceneLoader>()).LoadMainMenu();
         host.Step(2);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(data, DataContainer.Instance);
         Assert.Contains(host.Design, e => e.Name == "Exit_To_Menu:Bot_0:Player_" + players + ":" + (mode == GameMode.Race ? "RACE" : "CLASSIC"));

@@ -1,3 +1,6 @@
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Controller;
+
 namespace Ludo.Game.Tests.Frontend;
 
 /// <summary>Start-up and menu flags that must hold across runs, through the real profile file.</summary>
@@ -17,7 +20,7 @@ public sealed class ProcessRestartTests : IDisposable
         host.Host.Platform.FreeSpaceBytes = () => freeBytes;
         host.OpenSplash();
         host.RunFor(1.2f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         inMenu?.Invoke(host);
         host.Host.Pause();
     }
@@ -62,7 +65,7 @@ public sealed class ProcessRestartTests : IDisposable
         long gold;
         using (var run = new MenuHost(_folder))
         {
-            run.Host.LoadScene(GameScenes.OfflineMatch);
+            run.Host.LoadScene(SceneIndex.OfflineMatch);
             run.Profile.isFirstTimePlaying = false;
             run.Profile.CurrentExp = run.Profile.MaxExpThisLevel - 1; // the end brings a level
             run.Host.Step();

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Online;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -138,11 +142,11 @@ public sealed class RoomsAndBetsTests
         if (!playable)
         {
             Assert.True(rooms.GoldPopup!.activeSelf);
-            Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+            Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
             return;
         }
         // the bet can be no more than the gold: at the minimum, the whole of it
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
         Assert.Equal(bet, host.Session.CurrentBet);
         Assert.Equal(minimum + goldOverMinimum - bet, host.Profile.Gold);
     }
@@ -161,7 +165,7 @@ public sealed class RoomsAndBetsTests
         host.Touch(rooms.StartButton);
         Assert.True(rooms.GoldPopup!.activeSelf);
         Assert.Equal(40000, host.Profile.Gold);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(0, host.Session.CurrentBet);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
 
 namespace Ludo.Game.Tests.Frontend;
 

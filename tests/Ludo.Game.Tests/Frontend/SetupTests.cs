@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -166,7 +169,7 @@ public sealed class SetupTests
         Assert.Equal(("gold", "180"), (spend["virtual_currency_name"], spend["value"]));
         Assert.Null(spend["item_name"]);
         host.Step();
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
     }
 
     [Fact]
@@ -196,7 +199,7 @@ public sealed class SetupTests
         Assert.Equal(150, host.Profile.Gold);
         Assert.True(host.Menu.Rooms.GoldPopup!.activeSelf);
         host.Step();
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
     }
 
     [Fact]
@@ -223,7 +226,7 @@ public sealed class SetupTests
         Assert.Contains(host.Design, e => e.Kind == "progression" && e.Name == "LocalRoom:Player_4:CLASSIC");
         Assert.DoesNotContain(host.Design, e => e.Kind == "resource");
         host.Step();
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
     }
 
     [Theory]
@@ -255,7 +258,7 @@ public sealed class SetupTests
         Assert.Equal(players - 1, seats[1..players].Select(s => s.PlayerName).Distinct().Count());
         Assert.Equal(4, seats.Select(s => s.PinColor).Distinct().Count());
         host.Step();
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
     }
 
     [Theory]
@@ -337,7 +340,7 @@ public sealed class SetupTests
                     panel.gameObject.SetActive(true);
                 host.Menu.Rooms.GoldPopup!.SetActive(true);
                 host.Step();
-                host.Host.LoadScene(GameScenes.Splash);
+                host.Host.LoadScene(SceneIndex.Splash);
                 host.Step();
             }
             finally { LocalizationManager.MissingKeyObserver = null; }

@@ -1,5 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -12,7 +16,7 @@ public sealed class StartupTests
         Assert.Equal(1, first.Profile.SessionCount);
         Assert.True(first.Profile.isFirstTimeApp);
         first.RunFor(1.2f);
-        Assert.Equal(GameScenes.MainMenu, first.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, first.Engine.ActiveSceneIndex);
         Assert.True(first.Profile.isFirstTimeApp); // for the whole process
 
         // a later process reads SessionCount 1 back from its profile
@@ -71,7 +75,7 @@ public sealed class StartupTests
         Assert.Equal("Device Storage Exception:no card", error.Name);
         Assert.Equal("Debug", error["severity"]);
         host.RunFor(1.2f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex); // the start-up goes on
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex); // the start-up goes on
     }
 
     [Fact]
@@ -93,9 +97,9 @@ public sealed class StartupTests
         host.RunFor(0.95f);
         Assert.True(loading.activeSelf); // the logo animation has ended
         Assert.Equal(1f, icon.transform.localScale.X, 2);
-        Assert.Equal(GameScenes.Splash, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Splash, host.Engine.ActiveSceneIndex);
         host.RunFor(0.1f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.False(host.Profile.adShowedOnQuit);
     }
 
@@ -119,18 +123,18 @@ public sealed class StartupTests
         var pictures = new ScenePictures();
         host.Host.Platform.ScenePictures = pictures;
         host.OpenSplash();
-        Assert.Equal([GameScenes.MainMenu], pictures.Asked);
+        Assert.Equal([SceneIndex.MainMenu], pictures.Asked);
         var opened = -1.0;
         host.Host.RunUntil(() =>
         {
-            if (host.Engine.time >= readyAt) pictures.Ready.Add(GameScenes.MainMenu);
-            if (host.Engine.ActiveSceneIndex == GameScenes.MainMenu) opened = host.Engine.time;
+            if (host.Engine.time >= readyAt) pictures.Ready.Add(SceneIndex.MainMenu);
+            if (host.Engine.ActiveSceneIndex == SceneIndex.MainMenu) opened = host.Engine.time;
             return opened >= 0;
         }, 10f);
         Assert.InRange(opened, opensBy - 0.15, opensBy + 0.05);
         // and the menu readies the matches it opens
         host.Host.Step();
-        Assert.Equal([GameScenes.MainMenu, GameScenes.OfflineMatch, GameScenes.OnlineSearch, GameScenes.OnlineMatch], pictures.Asked);
+        Assert.Equal([SceneIndex.MainMenu, SceneIndex.OfflineMatch, SceneIndex.OnlineSearch, SceneIndex.OnlineMatch], pictures.Asked);
     }
 
     [Theory]
@@ -181,7 +185,7 @@ public sealed class StartupTests
         Assert.Equal("3", leave["player_count"]);
         host.Step();
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.True(Component.IsAlive(MainMenuController.Inst));
         Assert.Equal(1f, host.Engine.timeScale);
     }
@@ -204,7 +208,7 @@ public sealed class StartupTests
         var profile = host.Profile;
         host.RunFor(1.2f);
         var data = host.Session;
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Same(profile, UltimateScript.Instance);
         Assert.Same(data, DataContainer.Instance);

@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
 
 namespace Ludo.Game.Tests.Frontend;
 
@@ -28,7 +29,7 @@ public sealed class StorageNoticeTests
         File.WriteAllBytes(Path.Combine(host.DataFolder, "playerInfo.dat"), [0, 1, 0, 0, 0, 255]);
         host.OpenSplash();
         host.RunFor(1.3f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
 
         var popUp = Assert.Single(NoticesShown(host));
         Assert.Equal("DamagedProfilePopUp", popUp.name);
@@ -42,7 +43,7 @@ public sealed class StorageNoticeTests
         Assert.Empty(NoticesShown(host));
 
         // back in the menu later in the same run: not again
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.RunFor(0.5f);
         Assert.Empty(NoticesShown(host));
     }

@@ -1,4 +1,9 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Meta.Puzzles;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.GameEnd;
 
@@ -278,13 +283,13 @@ public class GameEndTests
         var g = new Fixture(playerAmount: 4, bet: 300);
         g.Profile.Gold = 1000;
         g.Profile.MaxExpThisLevel = 1000;
-        g.Host.Engine.RegisterScene(GameScenes.OfflineMatch, () => new GameObject("Board"));
+        g.Host.Engine.RegisterScene(SceneIndex.OfflineMatch, () => new GameObject("Board"));
         g.Rank(2, 1, 3, 4);
         g.End_();
         g.End.OnRestartPressed();
         Assert.Equal(700, g.Profile.Gold);
         g.Host.Step();
-        Assert.Equal(GameScenes.OfflineMatch, g.Host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, g.Host.Engine.ActiveSceneIndex);
     }
 
     [Fact]

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -89,7 +93,7 @@ public class BoardLayoutTests
         try
         {
             host.Platform.ScreenSize = new Vector2(width, height);
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             Assert.Equal(expected, Camera.main!.orthographicSize);
         }
         finally { MatchFixture.TearDown(host.Engine); }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,3 +1,5 @@
+using Ludo.Game.Match.Board;
+
 namespace Ludo.Game.Tests.Match;
 
 public class BotChoiceTests

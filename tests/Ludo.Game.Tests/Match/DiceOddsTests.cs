@@ -1,4 +1,6 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Match;
 

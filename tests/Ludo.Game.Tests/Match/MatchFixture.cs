@@ -1,6 +1,10 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -15,7 +19,7 @@ public sealed class MatchFixture : IDisposable
         var platform = new Platform { PersistentDataPath = _dataPath };
         Host = new HeadlessHost(GameScenes.Register, platform);
         if (seed is not null) Host.Platform.Random = new SystemRandom(seed);
-        Host.LoadScene(GameScenes.OfflineMatch);
+        Host.LoadScene(SceneIndex.OfflineMatch);
         Profile = UltimateScript.Instance!;
         Session = DataContainer.Instance!;
         Assert.Same(Engine, Profile.gameObject.engine);

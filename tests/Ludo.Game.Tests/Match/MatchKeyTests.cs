@@ -1,5 +1,11 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
 
 namespace Ludo.Game.Tests.Match;
 

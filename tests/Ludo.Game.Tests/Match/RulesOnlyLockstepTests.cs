@@ -1,6 +1,7 @@
 using Ludo.Benchmarks;
 using Ludo.Engine;
 using Ludo.Testing;
+using Ludo.Game.Match.Board;
 
 namespace Ludo.Game.Tests.Match;
 

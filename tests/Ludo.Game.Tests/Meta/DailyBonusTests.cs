@@ -2,6 +2,11 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Services;
+using Ludo.Game.Localization;
+using Ludo.Game.Meta;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Meta;
 
@@ -215,7 +220,7 @@ public sealed class DailyBonusTests
         Assert.Equal("24h 0m", Countdown(host));
         Assert.Equal(Noon, host.Profile.DailyBonusTime);
         host.Host.AdvanceClock(TimeSpan.FromHours(24));
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.True(host.Profile.isBonusReady);
         Assert.Equal(2, host.Profile.DailyBonusDayCount);
@@ -228,7 +233,7 @@ public sealed class DailyBonusTests
         var gold = host.Profile.Gold;
         Collect(host);
         host.Host.AdvanceClock(TimeSpan.FromHours(-10));
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.False(host.Profile.isBonusReady);
         Assert.False(Bonus(host).DailyBonusButton!.interactable);

@@ -2,6 +2,7 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Services;
+using Ludo.Game.Frontend;
 
 namespace Ludo.Game.Tests.Meta;
 

@@ -2,6 +2,11 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Scenes.MainMenu;
 
 namespace Ludo.Game.Tests.Meta;
 

@@ -1,6 +1,14 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Meta.Puzzles;
 
 namespace Ludo.Game.Tests.Meta;
 
@@ -22,7 +30,7 @@ public sealed class MetaRunTests : IDisposable
         using var host = new MenuHost(_folder);
         host.OpenSplash();
         host.RunFor(1.2f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         inMenu(host);
         host.Host.Pause();
     }
@@ -34,7 +42,7 @@ public sealed class MetaRunTests : IDisposable
         host.Touch(menu.BotButton);
         host.Touch(menu.ClassicButton);
         host.Touch(menu.Rooms.StartButton!);
-        Assert.Equal(GameScenes.OfflineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, host.Engine.ActiveSceneIndex);
         host.Step();
         return GameObject.FindObjectOfType<BoardController>()!;
     }
@@ -50,7 +58,7 @@ public sealed class MetaRunTests : IDisposable
     {
         GameObject.FindObjectOfType<SceneLoader>()!.LoadMainMenu();
         host.Step(2);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
     }
 
     private static int[] Marks(MarketUnlockableController market) =>

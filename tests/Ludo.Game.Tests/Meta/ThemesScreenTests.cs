@@ -1,5 +1,9 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Meta.Puzzles;
+using Ludo.Game.Scenes.MainMenu;
 
 namespace Ludo.Game.Tests.Meta;
 

@@ -3,6 +3,11 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Services;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Meta;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.Meta;
 

@@ -1,4 +1,6 @@
 using Ludo.Engine;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
 using static Ludo.Game.Tests.Online.OnlineFixture;
 
 namespace Ludo.Game.Tests.Online;

@@ -1,4 +1,7 @@
 using static Ludo.Game.Tests.Online.OnlineFixture;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,6 +1,8 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Tests.Services;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
 using static Ludo.Game.Tests.Services.ScriptedConnectivity.Answer;
 
 namespace Ludo.Game.Tests.Online;

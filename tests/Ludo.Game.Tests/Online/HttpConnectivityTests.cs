@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Online;
 

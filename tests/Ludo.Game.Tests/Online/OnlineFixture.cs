@@ -1,6 +1,12 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Online;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.Splash;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -20,7 +26,7 @@ public sealed class OnlineFixture : IDisposable
         // the process-wide services the splash would have made (leaderboard, analytics)
         Host.Engine.MakeCurrent();
         Host.Engine.Build(ProcessObjects.Ensure);
-        Host.LoadScene(GameScenes.OnlineMatch);
+        Host.LoadScene(SceneIndex.OnlineMatch);
         Profile = UltimateScript.Instance!;
         Session = DataContainer.Instance!;
         Session.CurrentGameType = GameType.Online;

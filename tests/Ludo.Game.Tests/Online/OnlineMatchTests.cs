@@ -1,4 +1,9 @@
 using Ludo.Engine;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
 using static Ludo.Game.Tests.Online.OnlineFixture;
 
 namespace Ludo.Game.Tests.Online;
@@ -280,6 +285,6 @@ public sealed class OnlineMatchTests
         Assert.Equal(1, f.Controller.SkippedTurns[0]);
         f.Host.PressKey(KeyCode.Escape);
         Assert.False(leave.IsOpen);
-        Assert.Equal(GameScenes.OnlineMatch, f.Host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineMatch, f.Host.Engine.ActiveSceneIndex);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Frontend;
+using Ludo.Game.Online;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -88,7 +90,7 @@ public sealed class OnlineRouteTests
         host.Touch(Rooms(host).StartButton!);
         Assert.True(Rooms(host).GoldPopup!.activeSelf);
         host.Step();
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(50, host.Profile.Gold);
     }
 
@@ -105,7 +107,7 @@ public sealed class OnlineRouteTests
         host.Touch(host.Menu.Online.PlayerAmountButtons[seatButton]);
         host.Touch(Rooms(host).StartButton!);
         var data = host.Session;
-        Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineSearch, host.Engine.ActiveSceneIndex);
         Assert.Equal(GameType.Online, data.CurrentGameType);
         Assert.Equal(players, data.PlayerAmount);
         Assert.Equal(200, data.CurrentBet); // room 0, the highest bet it allows
@@ -126,7 +128,7 @@ public sealed class OnlineRouteTests
         // found after 3 to 7 s each, then the gold, then a second later the match
         Assert.True(host.RunUntil(() => !search.CancelButton!.activeSelf, 8f));
         Assert.Equal(5000, host.Profile.Gold);
-        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.OnlineMatch, 5f));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.OnlineMatch, 5f));
         Assert.Equal(4800, host.Profile.Gold); // charged once, as the match opens
         Assert.Contains(host.Design, e => e.Name == "ONLINE:Player_Searching");
 
@@ -152,11 +154,11 @@ public sealed class OnlineRouteTests
         Assert.True(end.ReplayGameButton!.interactable);
         host.Touch(end.ReplayGameButton);
         host.Step();
-        Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineSearch, host.Engine.ActiveSceneIndex);
         Assert.Equal(expected, host.Profile.Gold); // not charged again until the next match opens
         Assert.Equal(200, data.CurrentBet);
         Assert.Equal(players, data.PlayerAmount);
-        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.OnlineMatch, 12f));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.OnlineMatch, 12f));
         Assert.Equal(expected - 200, host.Profile.Gold);
     }
 
@@ -166,7 +168,7 @@ public sealed class OnlineRouteTests
         using var host = AtLevel(5, 300);
         OpenPanel(host, GameMode.Classic);
         host.Touch(Rooms(host).StartButton!);
-        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.OnlineMatch, 12f));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.OnlineMatch, 12f));
         host.Step();
         Assert.Equal(100, host.Profile.Gold); // 300 less the bet of 200
         var match = host.Find<MainControllerOnline>();
@@ -176,7 +178,7 @@ public sealed class OnlineRouteTests
         var end = match.GameEndCont!;
         end.OnOnlineRestartPressed();
         host.Step();
-        Assert.Equal(GameScenes.OnlineMatch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineMatch, host.Engine.ActiveSceneIndex);
         Assert.Equal(150, host.Profile.Gold);
     }
 
@@ -195,7 +197,7 @@ public sealed class OnlineRouteTests
                 host.Touch(host.Menu.OnlineButton);
                 host.Touch(host.Menu.ClassicButton);
                 host.Touch(host.Menu.Online.RoomCont!.StartButton!);
-                Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.OnlineMatch, 12f));
+                Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.OnlineMatch, 12f));
                 host.RunFor(20f); // a few turns in
                 // closing: the window pauses (so the game saves), then quits
                 host.Host.Pause();
@@ -206,7 +208,7 @@ public sealed class OnlineRouteTests
             Assert.False(next.Profile.isGameContinue);
             Assert.False(next.Find<MenuLoadController>().PopUp!.activeSelf);
             next.Step();
-            Assert.Equal(GameScenes.MainMenu, next.Engine.ActiveSceneIndex);
+            Assert.Equal(SceneIndex.MainMenu, next.Engine.ActiveSceneIndex);
         }
         finally
         {

@@ -1,6 +1,9 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -23,7 +26,7 @@ public sealed class OpponentSearchTests
         host.Touch(host.Menu.ClassicButton);
         host.Touch(host.Menu.Online.PlayerAmountButtons[seatButton]);
         host.Touch(host.Menu.Online.RoomCont!.StartButton!);
-        Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineSearch, host.Engine.ActiveSceneIndex);
         host.Step();
         return (host, host.Find<PlayerSearchController>());
     }
@@ -42,10 +45,10 @@ public sealed class OpponentSearchTests
         Assert.True(search.CancelButton!.activeSelf);
         host.Touch(search.CancelButton.GetComponent<Button>()!);
         host.Step();
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(5000, host.Profile.Gold);
         host.RunFor(3f);
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(5000, host.Profile.Gold);
     }
 
@@ -62,7 +65,7 @@ public sealed class OpponentSearchTests
         host.Touch(search.CancelButton.GetComponent<Button>()!);
         foreach (var slot in search.PlayerObjects) host.Touch(slot!);
         search.OnCancelPressed(); // not even a press that gets through
-        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.OnlineMatch, 4f));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.OnlineMatch, 4f));
         Assert.Equal(4800, host.Profile.Gold);
         Assert.Equal(4, search.CompletedGoldAnimations); // three opponents and the player
     }
@@ -84,7 +87,7 @@ public sealed class OpponentSearchTests
         Assert.Contains("---- BACKGROUND CONNECTION LOST PS ----", host.Host.Platform.LogLines);
         Assert.Contains(host.Design, e => e.Name == "ONLINE:Background_Lost_PS");
         host.RunFor(15f);
-        Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineSearch, host.Engine.ActiveSceneIndex);
         Assert.Equal(5000, host.Profile.Gold);
         // handled once: a second trip changes nothing more
         host.Host.Pause();
@@ -93,7 +96,7 @@ public sealed class OpponentSearchTests
         // its button (and the back key) lead to the menu
         host.Host.PressKey(KeyCode.Escape);
         host.Step();
-        Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
         Assert.Equal(5000, host.Profile.Gold);
     }
 
@@ -107,7 +110,7 @@ public sealed class OpponentSearchTests
         host.RunFor(15f);
         Assert.False(ConnectionCheckerLW.isOnline);
         Assert.True(GameObject.Find("ConnectionLostPopUp")?.activeSelf);
-        Assert.Equal(GameScenes.OnlineSearch, host.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OnlineSearch, host.Engine.ActiveSceneIndex);
         Assert.Equal(5000, host.Profile.Gold);
         ConnectionCheckerLW.isOnline = true;
     }
@@ -118,7 +121,7 @@ public sealed class OpponentSearchTests
         var (host, search) = Searching(gold: 250);
         using var _ = host;
         Assert.Equal(200, host.Session.CurrentBet);
-        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.OnlineMatch, 12f));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.OnlineMatch, 12f));
         search.StartTheGame(); // a stray second start
         Assert.Equal(50, host.Profile.Gold);
         Assert.True(host.Profile.PlayerHasNoMoney);

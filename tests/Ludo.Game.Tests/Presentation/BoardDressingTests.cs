@@ -1,5 +1,10 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Art;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Presentation;
 

@@ -2,6 +2,14 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Art;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Presentation;
 
@@ -24,7 +32,7 @@ public class HudTests
         try
         {
             host.Platform.ScreenSize = new Vector2(width, height);
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             Assert.Equal(size, Camera.main!.orthographicSize);
         }
         finally
@@ -211,7 +219,7 @@ public class HudTests
         f.Engine.Input.SetKey(KeyCode.Escape, false);
         f.RunFor(5f);
         Assert.True(leave.IsOpen);
-        Assert.Equal(GameScenes.OfflineMatch, f.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, f.Engine.ActiveSceneIndex);
         Assert.Equal(LocalizationManager.GetLocalizedText("Match_Exit_Confirm", LocalizationManager.TextType.NORMAL), leave.Message!.text);
 
         // the back key again closes it; so does "no"
@@ -222,7 +230,7 @@ public class HudTests
         f.Host.TouchUi(leave.PopUp!.transform.Find("Card")!.Find("NoButton")!.gameObject.GetComponent<RectTransform>()!);
         Assert.False(leave.IsOpen);
         f.RunFor(2f);
-        Assert.Equal(GameScenes.OfflineMatch, f.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, f.Engine.ActiveSceneIndex);
     }
 
     [Theory]
@@ -250,7 +258,7 @@ public class HudTests
         Assert.Equal(LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL), leave.Message!.text);
         f.Host.TouchUi(leave.PopUp!.transform.Find("Card")!.Find("YesButton")!.gameObject.GetComponent<RectTransform>()!);
         f.Step(2);
-        Assert.Equal(GameScenes.MainMenu, f.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, f.Engine.ActiveSceneIndex);
         Assert.False(f.Profile.isGameContinue);
     }
 
@@ -338,7 +346,7 @@ public class HudTests
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             host.Step();
             // the menu's captions are put in place when the menu first opens
             GameObject.FindObjectOfType<GameMenuController>()!.MenuButtonMain!.Press();

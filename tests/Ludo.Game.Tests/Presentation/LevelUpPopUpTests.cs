@@ -2,6 +2,9 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Art;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.GameEnd;
 
 namespace Ludo.Game.Tests.Presentation;
 

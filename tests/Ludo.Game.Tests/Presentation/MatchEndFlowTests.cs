@@ -2,6 +2,12 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
 using Ludo.Testing;
+using Ludo.Game.Art.Sounds;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.GameEnd;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Presentation;
 

@@ -1,5 +1,11 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Art;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Presentation;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Presentation;
 
@@ -97,7 +103,7 @@ public class ShapeMarkTests
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {
-            host.LoadScene(GameScenes.OfflineMatch);
+            host.LoadScene(SceneIndex.OfflineMatch);
             host.Step();
             var messages = GameObject.FindObjectOfType<MainController>()!.GameMessagesCont!;
             var banner = messages.transform.Find("YourTurnBanner")!.Find("Banner")!.Find("ShapeLine")!;

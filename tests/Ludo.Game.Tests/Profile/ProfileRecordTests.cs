@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Profile;
 

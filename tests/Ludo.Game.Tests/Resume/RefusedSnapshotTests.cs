@@ -1,4 +1,8 @@
 using Ludo.Engine;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Scenes.OfflineMatch;
 using static Ludo.Game.Tests.Resume.MatchDriving;
 
 namespace Ludo.Game.Tests.Resume;
@@ -112,7 +116,7 @@ public sealed class RefusedSnapshotTests : IDisposable
     public void The_menu_checks_against_the_board_the_match_scene_builds()
     {
         using var host = new Frontend.MenuHost();
-        host.Host.LoadScene(GameScenes.OfflineMatch);
+        host.Host.LoadScene(SceneIndex.OfflineMatch);
         host.Step();
         var live = SnapshotBoard.Of(Saver);
         var laidOut = OfflineMatchScene.SnapshotBoard();

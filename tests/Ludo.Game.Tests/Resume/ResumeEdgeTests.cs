@@ -1,6 +1,11 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 using static Ludo.Game.Tests.Resume.MatchDriving;
 
 namespace Ludo.Game.Tests.Resume;
@@ -167,7 +172,7 @@ public sealed class ResumeEdgeTests : IDisposable
             Assert.False(second.Profile.isGameContinue);
             Assert.Equal(gold, second.Profile.Gold);
             Assert.Equal(4, second.Session.PlayerAmount);
-            Assert.Equal(GameScenes.MainMenu, second.Engine.ActiveSceneIndex);
+            Assert.Equal(SceneIndex.MainMenu, second.Engine.ActiveSceneIndex);
             Assert.Contains(second.Design, e => e.Kind == "progression" && e.Name == "Continue_CANCEL_Bot_0:Player_4:CLASSIC" && e["status"] == "Fail");
             Assert.Contains(second.Custom, e => e.Name == "game_continue_cancel" && e["game_type"] == "bot");
             second.Host.Pause();
@@ -200,7 +205,7 @@ public sealed class ResumeEdgeTests : IDisposable
             Assert.True(leave.IsOpen);
             first.Touch(leave.PopUp!.transform.Find("Card")!.Find("YesButton")!.gameObject.GetComponent<Ludo.Engine.UI.Button>()!);
             first.Step();
-            Assert.Equal(GameScenes.MainMenu, first.Engine.ActiveSceneIndex);
+            Assert.Equal(SceneIndex.MainMenu, first.Engine.ActiveSceneIndex);
             Assert.Equal(1f, Time.timeScale);
             first.Host.Pause();
         }
@@ -213,11 +218,11 @@ public sealed class ResumeEdgeTests : IDisposable
     public void Only_the_offline_match_scene_has_a_game_saver_and_it_holds_the_whole_board()
     {
         using var host = new MenuHost();
-        foreach (var scene in new[] { GameScenes.Splash, GameScenes.MainMenu, GameScenes.OfflineMatch })
+        foreach (var scene in new[] { SceneIndex.Splash, SceneIndex.MainMenu, SceneIndex.OfflineMatch })
         {
             host.Host.LoadScene(scene);
             var savers = host.Engine.AllObjects.Where(o => !o.IsDestroyed && o.tag == "GameSaver").ToList();
-            Assert.Equal(scene == GameScenes.OfflineMatch ? 1 : 0, savers.Count);
+            Assert.Equal(scene == SceneIndex.OfflineMatch ? 1 : 0, savers.Count);
         }
         var saver = Saver;
         Assert.Equal(Enumerable.Range(0, 16), saver.AllPins.Select(p => p.PinID));

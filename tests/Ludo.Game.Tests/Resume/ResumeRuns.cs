@@ -2,6 +2,12 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Frontend;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.Resume;
 
@@ -24,7 +30,7 @@ public sealed class ResumeRuns : IDisposable
         var run = new MenuHost(Folder);
         run.OpenSplash(setUp);
         run.RunFor(1.2f);
-        Assert.Equal(GameScenes.MainMenu, run.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.MainMenu, run.Engine.ActiveSceneIndex);
         return run;
     }
 
@@ -34,7 +40,7 @@ public sealed class ResumeRuns : IDisposable
         var probe = new MenuHost(Folder);
         try
         {
-            probe.Host.LoadScene(GameScenes.Splash);
+            probe.Host.LoadScene(SceneIndex.Splash);
             return (probe.Profile.isGameContinue, probe.Profile.BoardSaveData, probe.Profile.Gold);
         }
         finally { probe.Dispose(); }
@@ -65,7 +71,7 @@ public static class MatchDriving
         run.Touch(menu.ClassicButton);
         run.Touch(menu.Bot.PlayerAmountButtons[players - 2]);
         run.Touch(menu.Rooms.StartButton!);
-        Assert.Equal(GameScenes.OfflineMatch, run.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, run.Engine.ActiveSceneIndex);
         run.Step(); // the match starts
     }
 
@@ -78,7 +84,7 @@ public static class MatchDriving
         run.Touch(menu.Local.PlayerAmountButtons[players - 2]);
         var start = menu.Local.GetComponentsInChildren<Button>().Single(b => b.name == "StartButton");
         run.Touch(start);
-        Assert.Equal(GameScenes.OfflineMatch, run.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, run.Engine.ActiveSceneIndex);
         run.Step();
     }
 

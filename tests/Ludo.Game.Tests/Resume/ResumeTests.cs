@@ -1,5 +1,10 @@
 using Ludo.Engine;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Profile;
 using static Ludo.Game.Tests.Resume.MatchDriving;
 
 namespace Ludo.Game.Tests.Resume;
@@ -76,7 +81,7 @@ public sealed class ResumeTests : IDisposable
         Assert.Contains(GoldFormatter.FormatGold(bet), offer.PopUpInfo.text);
         second.Touch(offer.ContinueButton!);
         second.Step(); // the match scene starts and resumes
-        Assert.Equal(GameScenes.OfflineMatch, second.Engine.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.OfflineMatch, second.Engine.ActiveSceneIndex);
 
         var match = TheMatch;
         Assert.Equal(before, BoardPicture.Of(match));

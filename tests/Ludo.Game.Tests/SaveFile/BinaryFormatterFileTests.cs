@@ -1,3 +1,5 @@
+using Ludo.Game.Profile.SaveFile;
+
 namespace Ludo.Game.Tests.SaveFile;
 
 /// <summary>Files written by the platform's own writer read correctly with the game's reader.</summary>

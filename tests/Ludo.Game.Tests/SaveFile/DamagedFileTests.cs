@@ -1,3 +1,5 @@
+using Ludo.Game.Profile.SaveFile;
+
 namespace Ludo.Game.Tests.SaveFile;
 
 /// <summary>

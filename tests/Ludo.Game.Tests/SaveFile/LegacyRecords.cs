@@ -2,6 +2,7 @@
 // so the game's reader can be tried on files it did not write itself. The enumerations are the
 // game's own, so their records come from a second library in the stream.
 #pragma warning disable SYSLIB0050 // [Serializable] is what BinaryFormatter goes by
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile.Legacy;
 

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile;
 

@@ -1,4 +1,6 @@
 using System.Formats.Nrbf;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile;
 

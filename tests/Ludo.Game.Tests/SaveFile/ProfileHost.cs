@@ -1,4 +1,7 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.SaveFile;
 

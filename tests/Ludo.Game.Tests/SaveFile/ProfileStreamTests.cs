@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile;
 

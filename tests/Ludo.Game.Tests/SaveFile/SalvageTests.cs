@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile;
 

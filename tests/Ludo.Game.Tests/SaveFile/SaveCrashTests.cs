@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile;
 

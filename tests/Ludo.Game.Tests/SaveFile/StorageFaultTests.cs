@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Profile.SaveFile;
 
 namespace Ludo.Game.Tests.SaveFile;
 

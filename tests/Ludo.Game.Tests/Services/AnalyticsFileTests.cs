@@ -3,6 +3,8 @@ using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Testing;
+using Ludo.Game.Match.Controller;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 
@@ -133,7 +135,7 @@ public sealed class AnalyticsFileTests : IDisposable
                }))
         {
             host.Host.Platform.Random = new SystemRandom(11);
-            Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == GameScenes.MainMenu && host.BuiltMenu is not null, 5f));
+            Assert.True(host.RunUntil(() => host.Engine.ActiveSceneIndex == SceneIndex.MainMenu && host.BuiltMenu is not null, 5f));
             host.Step();
             var menu = host.Menu;
             host.Touch(menu.BotButton);

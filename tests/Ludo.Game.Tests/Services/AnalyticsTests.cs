@@ -1,4 +1,6 @@
 using Ludo.Engine;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 
@@ -176,7 +178,7 @@ public sealed class AnalyticsTests
         a.Game.SendDesignEvent("Still:Here", -1f);
         a.Game.SendProgressionEvent(ProgressionStatus.Complete, "Bot_0", "Player_2", "", 40);
         a.Game.SendMoneyEarnEvent("Gold", 10, "Ads", "Ad_Watched");
-        a.Game.SendErrorEvent(AnalyticsController.ErrorSeverity.Warning, "oops");
+        a.Game.SendErrorEvent(ErrorSeverity.Warning, "oops");
         a.Host.Step(5);
         Assert.Empty(a.Sink.Of("app"));
         Assert.Empty(a.Sink.Of("crash"));

@@ -1,6 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Profile;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 
@@ -46,7 +48,7 @@ public sealed class LeaderboardTests
         host.OpenMenu();
         games.Answer("canceled");
         Assert.False(LeaderboardController.Instance!.IsSignedIn);
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Equal(1, games.Authentications);
         Assert.False(host.Menu.LeaderboardButton.interactable);
@@ -58,7 +60,7 @@ public sealed class LeaderboardTests
         using var host = new MenuHost();
         host.OpenMenu();
         Assert.True(host.RunUntil(() => host.Menu.LeaderboardButton.interactable, 2f));
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.True(host.Menu.LeaderboardButton.interactable);
     }
@@ -119,7 +121,7 @@ public sealed class RatingTests
         var review = new ScriptedReview();
         host.Services.StoreReview = review;
         host.Host.Clock.Now = now;
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         // the profile was made on the first day, whatever day this menu opens on
         host.Profile.RateUsTime = Created.Date;
         setUp?.Invoke(host.Profile);
@@ -168,7 +170,7 @@ public sealed class RatingTests
         using var second = new MenuHost(Directory.CreateTempSubdirectory("ludo-rate-").FullName);
         second.Services.StoreReview = failing;
         second.Host.Clock.Now = Created.AddDays(3);
-        second.Host.LoadScene(GameScenes.MainMenu);
+        second.Host.LoadScene(SceneIndex.MainMenu);
         second.Profile.RateUsTime = Created.Date;
         second.Session.hasWonLastGame = true;
         second.Step(3);
@@ -250,7 +252,7 @@ public sealed class ConsentFormTests
             Assert.True(host.RunUntil(() => GameObject.Find("ConsentForm") is not null, 1f));
             Assert.False(((LocalConsentService)host.Services.Consent).CanRequestAds);
             host.RunFor(1.5f); // the menu opens under it; the form stays
-            Assert.Equal(GameScenes.MainMenu, host.Engine.ActiveSceneIndex);
+            Assert.Equal(SceneIndex.MainMenu, host.Engine.ActiveSceneIndex);
             var answer = GameObject.Find("ConsentForm")!.GetComponentsInChildren<Button>().Single(b => b.name == "NonPersonalisedButton");
             host.Touch(answer);
             host.Step();

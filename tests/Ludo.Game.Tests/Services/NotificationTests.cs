@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Tests.Frontend;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests.Services;
 
@@ -42,7 +43,7 @@ public sealed class NotificationTests
         host.OpenMenu(p => p.isBonusReady = true);
         Assert.Equal([("daily_bonus_remind", Day.AddHours(9).AddMinutes(45)), ("two_days", Day.AddDays(2).AddHours(9))], Schedule(host));
         host.Host.AdvanceClock(TimeSpan.FromMinutes(10));
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Equal([("daily_bonus_remind", Day.AddHours(9).AddMinutes(55)), ("two_days", Day.AddDays(2).AddHours(9).AddMinutes(10))], Schedule(host));
     }
@@ -54,7 +55,7 @@ public sealed class NotificationTests
         host.OpenMenu(p => p.isBonusReady = true);
         Assert.Equal(2, Schedule(host).Count);
         host.Profile.SendNotification = false;
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Empty(Schedule(host));
         // the bonus collected later schedules nothing either
@@ -92,7 +93,7 @@ public sealed class NotificationTests
         using (var first = new MenuHost(folder))
         {
             first.OpenMenu(p => p.isBonusReady = true); // ids 1 and 2
-            first.Host.LoadScene(GameScenes.MainMenu);
+            first.Host.LoadScene(SceneIndex.MainMenu);
             first.Step(); // ids 3 (reminder) and 4 (two days) replace them
             Assert.Equal(["daily_bonus_remind", "two_days"], Schedule(first).Select(s => s.Intent));
         }
@@ -106,7 +107,7 @@ public sealed class NotificationTests
         Assert.Equal(intent, custom["notifId"]);
         Assert.Equal("9", custom["time"]);
         Assert.True(host.Session.GameOpenedAfterNotif);
-        host.Host.LoadScene(GameScenes.MainMenu);
+        host.Host.LoadScene(SceneIndex.MainMenu);
         host.Step();
         Assert.Single(host.Custom, e => e.Name == "notif_time");
     }

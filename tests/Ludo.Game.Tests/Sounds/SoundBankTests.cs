@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Game.Art.Sounds;
 using static Ludo.Game.Tests.Sounds.SignalAnalysis;
 
 namespace Ludo.Game.Tests.Sounds;

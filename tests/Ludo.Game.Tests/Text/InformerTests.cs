@@ -1,6 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Localization;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Text;
 

@@ -2,7 +2,10 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Ludo.Engine;
-using static Ludo.Game.LocalizationManager;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile.SaveFile;
+using Ludo.Game.Scenes;
+using static Ludo.Game.Localization.LocalizationManager;
 
 namespace Ludo.Game.Tests.Text;
 
@@ -158,7 +161,7 @@ public class LanguageFileTests
     /// <summary>The catalogue's key arrays when the game has one; otherwise the names' key ranges.</summary>
     private static List<string> ItemCatalogueKeys()
     {
-        var catalogue = typeof(LocalizationManager).Assembly.GetType("Ludo.Game.ItemCatalogue");
+        var catalogue = typeof(LocalizationManager).Assembly.GetType("Ludo.Game.Meta.Market.ItemCatalogue");
         if (catalogue is null)
             return Enumerable.Range(0, 24).Select(i => $"Character_Name_{i}").Concat(Enumerable.Range(0, 19).Select(i => $"Dice_Name_{i}")).ToList();
         var keys = new List<string>();

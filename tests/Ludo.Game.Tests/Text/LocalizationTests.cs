@@ -1,7 +1,8 @@
 using Ludo.Engine;
 using Ludo.Engine.UI;
+using Ludo.Game.Localization;
 using UiText = Ludo.Engine.UI.Text;
-using static Ludo.Game.LocalizationManager;
+using static Ludo.Game.Localization.LocalizationManager;
 
 namespace Ludo.Game.Tests.Text;
 

@@ -1,0 +1,58 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+using Ludo.Game.Localization;
+using Ludo.Game.Profile;
+
+namespace Ludo.Game.Match.Hud;
+
+/// <summary>
+/// "Leave match?": what the in-match menu's third button and the back key open. Leaving drops
+/// the match (and its bet); "no", or the back key again, goes back to it.
+/// </summary>
+public sealed class LeaveMatchConfirmation : Behaviour, ISkippableUpdates
+{
+    public GameObject? PopUp;
+    public Text? Message;
+    public SceneLoader? Loader;
+
+    public bool IsOpen => PopUp is { activeSelf: true };
+
+    /// <summary>The third menu button: opens the question, or closes it when it is open.</summary>
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        // a decided match has nothing left to lose: its end screen leads back to the menu
+        if (PopUp is null || DataContainer.Instance is { GameFinished: true }) return;
+        if (Message is not null)
+        {
+            var data = DataContainer.Instance;
+            var key = data is { isLocalMultiplayer: true } ? "Match_Exit_Confirm_Local"
+                : data is not null && data.IsOnlineGame() ? "Match_Exit_Confirm_Online"
+                : "Match_Exit_Confirm";
+            Message.text = LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL);
+        }
+        PopUp.SetActive(true);
+    }
+
+    public void Close() => PopUp?.SetActive(false);
+
+    public void Leave()
+    {
+        Close();
+        if (Loader is not null) Loader.LoadMainMenu();
+    }
+
+    public override void LateUpdate()
+    {
+        // the match was decided while the question was open (a bot won)
+        if (IsOpen && DataContainer.Instance is { GameFinished: true }) Close();
+    }
+
+    // a match is decided only in a frame that runs
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+}

@@ -1,0 +1,38 @@
+using Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game.Match.Presentation;
+
+/// <summary>
+/// The match by keyboard: Space or Enter rolls when the roll is a human seat's (through its dice
+/// button, so every rule of a touch on it holds), and 1 to 4 take that seat's pins in pin order
+/// when the pin may move. Enter is the focused button's instead while the focus ring shows.
+/// </summary>
+public sealed class MatchKeys : Behaviour, ISkippableUpdates
+{
+    public IMatchControls? Controller;
+
+    private static readonly KeyCode[] PinKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
+
+    // it answers keys, and no frame is left out while input is pending
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+
+    public override void Update()
+    {
+        if (Controller is not { } c || c.GameFinished) return;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Roll(c);
+        for (var i = 0; i < PinKeys.Length; i++)
+            if (Input.GetKeyDown(PinKeys[i])) c.ChoosePinByKey(i);
+    }
+
+    private static void Roll(IMatchControls c)
+    {
+        var seat = (int)c.CurrentPlayer;
+        var buttons = c.Hud?.DiceRollButtons;
+        if (buttons is null || seat >= buttons.Length || buttons[seat] is not { } button) return;
+        if (seat >= c.Seats.Length || c.Seats[seat].isBot) return;
+        // a pop-up over the die takes the key as it would the touch
+        if (!FocusNavigator.CanReach(button, layOutFirst: true)) return;
+        button.Press();
+    }
+}

@@ -1,0 +1,23 @@
+using Ludo.Engine;
+using Ludo.Game.Match.Board;
+
+namespace Ludo.Game.Match.Presentation;
+
+/// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
+public sealed class SeatPlate : Behaviour, ISkippableUpdates
+{
+    public Player? Seat;
+
+    private SpriteRenderer? _renderer;
+
+    public override void Awake() => _renderer = GetComponent<SpriteRenderer>();
+
+    // the seats are known once the match has started; checked every frame, it costs a field read
+    public override void LateUpdate()
+    {
+        if (_renderer is not null && Seat is not null) _renderer.enabled = Seat.isActive;
+    }
+
+    // it follows a seat that changes only in frames that run
+    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+}

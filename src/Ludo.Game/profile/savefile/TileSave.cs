@@ -1,7 +1,0 @@
-namespace Ludo.Game;
-
-/// <summary>One tile of a match snapshot: the pins standing on it, in order of arrival.</summary>
-public sealed class TileSave
-{
-    public List<int>? PinIDs = new();
-}
