@@ -84,8 +84,6 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => gameObject.engine.StopRoutinesOf(this);
-
-    protected static void print(object message) => Log.Info(message?.ToString() ?? "null");
 }
 
 /// <summary>Whether a behaviour's class has an update and a late update of its own, asked once per class.</summary>
