@@ -147,6 +147,10 @@ public sealed class DesktopHost
             else Ludo.Game.Scenes.GameScenes.Register(engine);
             if (!engine.HasScene(firstScene)) throw new DesktopHostException($"Scene {firstScene} is not registered.");
             engine.LoadSceneNow(firstScene);
+            // the system asking the game to end (log-out, shut-down, kill, Ctrl+C in its console)
+            // closes it the way its window's close button does: the game saves first
+            using var closeSignals = new SystemCloseRequests();
+            _closeRequests = closeSignals;
             Loop(engine, platform, renderer, audio);
         }
         finally
@@ -167,6 +171,8 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    private SystemCloseRequests? _closeRequests;
 
     // the window as it last was when neither full screen nor minimised, and whether it is full screen
     private WindowPlacement? _windowed;
@@ -399,6 +405,11 @@ public sealed class DesktopHost
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (frame.Close) break;
+            if (_closeRequests?.Asked is { } signal)
+            {
+                Ludo.Engine.Log.Info($"Asked by the system to close ({signal}): closing as the window would.");
+                break;
+            }
             if (fps > 0) WaitUntil(clock, frameStart + 1.0 / fps);
         }
     }

@@ -170,6 +170,28 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     }
 
     [RealGameFact]
+    public void Told_to_end_by_the_system_the_game_saves_and_closes_as_its_window_would()
+    {
+        ConsentAnswered();
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop);
+        AcceptPrivacy(desktop, game, window);
+        WaitForMenu(desktop, game, window);
+        Assert.False(File.Exists(ProfileFile));
+
+        // what a log-out or shut-down sends
+        desktop.Run("kill", "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(game.Lines, l => l.StartsWith("Asked by the system to close (SIGTERM)", StringComparison.Ordinal));
+        Assert.Contains("Hereon ultimate save ", game.Lines);
+        // the answer given just before is on disk, so the next start does not ask again
+        var saved = ProfileStream.Read(File.ReadAllBytes(ProfileFile));
+        Assert.Equal(500, saved.Gold);
+        Assert.True(saved.PrivacyPolicyDecided && saved.PrivacyPolicyAccepted);
+    }
+
+    [RealGameFact]
     public void A_second_copy_says_it_is_already_running_and_leaves_the_first_playing()
     {
         Directory.CreateDirectory(DataFolder);
