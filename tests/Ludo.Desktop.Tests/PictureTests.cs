@@ -3,6 +3,7 @@ using Ludo.Game;
 using Ludo.Game.Art;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Tests;
 
@@ -188,7 +189,11 @@ public sealed class PictureTests : IDisposable
     {
         // a player who chose the third board
         var data = Path.Combine(_folder, "data");
-        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = data });
+        var playerPlatform = new Platform { PersistentDataPath = data };
+        // the analytics file is written by a worker whenever it likes: it would move the folder's
+        // times under the check below
+        PlatformServices.For(playerPlatform).Analytics = new NullAnalyticsSink();
+        var host = new HeadlessHost(GameScenes.Register, playerPlatform);
         host.LoadScene(SceneIndex.Splash);
         UltimateScript.Instance!.CurrentTheme = 2;
         UltimateScript.Instance.Save();
