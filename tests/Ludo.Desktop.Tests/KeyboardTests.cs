@@ -70,7 +70,9 @@ public sealed class KeyboardTests(ITestOutputHelper output) : IDisposable
         // Tab until a key puts focus on the control of that name, then Enter; what pops up on the way is answered
         void Choose(string name, int patienceSeconds = 10)
         {
-            for (var round = 0; round < 3; round++)
+            // rounds of the focus go on while the screen may still be coming in, three at least
+            var until = DateTime.UtcNow.AddSeconds(patienceSeconds);
+            for (var round = 0; round < 3 || DateTime.UtcNow < until; round++)
             {
                 var seen = new HashSet<string>();
                 while (true)
