@@ -45,7 +45,7 @@ public static class WindowMeasure
         var work = Directory.CreateTempSubdirectory("ludo-measure-").FullName;
         try
         {
-            // both as the game ships: for this system, self-contained, precompiled
+            // both as the game ships: for this system, self-contained, precompiled with the runtime as one
             game ??= Publish("src/Ludo.Desktop/Ludo.Desktop.csproj", Path.Combine(work, "game"));
             bare ??= Publish("tools/Ludo.BareWindow/Ludo.BareWindow.csproj", Path.Combine(work, "bare"));
             var gameExe = Executable(game, "Ludo.Desktop");
@@ -122,7 +122,7 @@ public static class WindowMeasure
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         foreach (var a in new[] { "publish", Path.Combine(RepositoryRoot(), project), "-c", "Release", "-r", rid, "--self-contained", "true",
-                     "-p:PublishReadyToRun=true", "-o", output, "--nologo" })
+                     "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", output, "--nologo" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new MeasureException("dotnet publish could not be started.");
         var log = p.StandardOutput.ReadToEndAsync();
