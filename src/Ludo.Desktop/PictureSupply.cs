@@ -44,28 +44,12 @@ internal sealed class PictureSupply
     public void Prepare(IEnumerable<Sprite> sprites) => Prepare(sprites, urgent: false);
 
     /// <param name="urgent">The scene on screen may show them any moment: they do not queue behind the others.</param>
-    public void Prepare(IEnumerable<Sprite> sprites, bool urgent)
-    {
-        var workers = urgent ? _urgentWorkers : _workers;
-        foreach (var sprite in sprites)
+    public void Prepare(IEnumerable<Sprite> sprites, bool urgent) =>
+        Queue(sprites, urgent ? _urgentWorkers : _workers, job =>
         {
-            if (_shown.ContainsKey(sprite)) continue;
-            var job = new Job(sprite);
-            if (!_jobs.TryAdd(sprite, job)) continue;
-            Interlocked.Increment(ref _outstanding);
-            _ = Task.Run(async () =>
-            {
-                await workers.WaitAsync().ConfigureAwait(false);
-                try
-                {
-                    if (Interlocked.CompareExchange(ref job.State, Working, Queued) != Queued) return; // the frame loop took it
-                    Finish(job, Make(sprite, onFrameLoop: false));
-                    _ready.Enqueue(job);
-                }
-                finally { workers.Release(); }
-            });
-        }
-    }
+            Finish(job, Make(job.Sprite, onFrameLoop: false));
+            _ready.Enqueue(job);
+        });
 
     /// <summary>
     /// Readies pictures only as far as the cache: drawn on worker threads and kept in the data
@@ -80,23 +64,32 @@ internal sealed class PictureSupply
             Prepare(sprites);
             return;
         }
+        Queue(sprites.Where(s => s.CacheKey is not null), _workers, job =>
+        {
+            if (!cache.Has(job.Sprite.CacheKey!)) Make(job.Sprite, onFrameLoop: false, keepOnly: true);
+            Finish(job, null);
+            _jobs.TryRemove(new KeyValuePair<Sprite, Job>(job.Sprite, job));
+        });
+    }
+
+    // one job a picture not yet a texture nor asked for, done by a worker unless the frame loop takes it first
+    private void Queue(IEnumerable<Sprite> sprites, SemaphoreSlim workers, Action<Job> work)
+    {
         foreach (var sprite in sprites)
         {
-            if (_shown.ContainsKey(sprite) || sprite.CacheKey is not { } key) continue;
+            if (_shown.ContainsKey(sprite)) continue;
             var job = new Job(sprite);
             if (!_jobs.TryAdd(sprite, job)) continue;
             Interlocked.Increment(ref _outstanding);
             _ = Task.Run(async () =>
             {
-                await _workers.WaitAsync().ConfigureAwait(false);
+                await workers.WaitAsync().ConfigureAwait(false);
                 try
                 {
                     if (Interlocked.CompareExchange(ref job.State, Working, Queued) != Queued) return; // the frame loop took it
-                    if (!cache.Has(key)) Make(sprite, onFrameLoop: false);
-                    Finish(job, null);
-                    _jobs.TryRemove(new KeyValuePair<Sprite, Job>(sprite, job));
+                    work(job);
                 }
-                finally { _workers.Release(); }
+                finally { workers.Release(); }
             });
         }
     }
@@ -160,7 +153,8 @@ internal sealed class PictureSupply
     public bool HasTexture(Sprite sprite) => _shown.ContainsKey(sprite);
 
     // the texture's pixels and its mipmaps in one array: the picture read or drawn into its start
-    private byte[]? Make(Sprite sprite, bool onFrameLoop)
+    // (only kept: the cache holds the first level, so no mipmaps are made)
+    private byte[]? Make(Sprite sprite, bool onFrameLoop, bool keepOnly = false)
     {
         var (w, h) = (sprite.Width, sprite.Height);
         var chain = new byte[ChainLength(w, h)];
@@ -179,7 +173,7 @@ internal sealed class PictureSupply
                 else keep.Save(key, w, h, chain);
             }
         }
-        FillMipmaps(chain, w, h);
+        if (!keepOnly) FillMipmaps(chain, w, h);
         return chain;
     }
 

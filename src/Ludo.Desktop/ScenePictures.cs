@@ -79,16 +79,10 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         return true;
     }
 
-    /// <summary>The pictures the scene shows (first those on objects shown at its start), built in a scratch engine.</summary>
-    internal IReadOnlyList<Sprite> Collect(int buildIndex, Action setUp)
-    {
-        var (now, later) = CollectParts(buildIndex, setUp);
-        return [.. now, .. later];
-    }
-
     /// <summary>
-    /// The pictures the scene shows once it has started, or holds for any moment; and apart from
-    /// them those it may show later (closed panels, the board as built before its start dresses it).
+    /// The pictures the scene, built in a scratch engine, shows once it has started or holds for
+    /// any moment; and apart from them those it may show later (closed panels, the board as built
+    /// before its start dresses it).
     /// </summary>
     internal (List<Sprite> Now, List<Sprite> Later) CollectParts(int buildIndex, Action setUp)
     {
@@ -118,13 +112,12 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
                 setUp();
                 engine.LoadSceneNow(buildIndex);
                 // the frame that loads a scene shows it as built; its start then dresses it (the
-                // board's theme, the seats' pieces): both are shown
-                var built = Gather(engine);
+                // board's theme, the seats' pieces): what only the built look shows is for later
+                var (builtNow, builtLater) = GatherParts(engine);
                 engine.Step(1f / 60f);
                 var (now, later) = GatherParts(engine);
-                var seen = new HashSet<Sprite>(now, ReferenceEqualityComparer.Instance);
-                later.RemoveAll(s => !seen.Add(s));
-                later.AddRange(built.Where(seen.Add));
+                var seen = new HashSet<Sprite>(now.Concat(later), ReferenceEqualityComparer.Instance);
+                later.AddRange(builtNow.Concat(builtLater).Where(seen.Add));
                 return (now, later);
             }
             finally
@@ -141,14 +134,6 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         }
     }
 
-    /// <summary>Every picture the engine's objects show or hold, those shown now first.</summary>
-    internal static List<Sprite> Gather(GameEngine engine)
-    {
-        var (now, later) = GatherParts(engine);
-        now.AddRange(later);
-        return now;
-    }
-
     /// <summary>
     /// The pictures shown now or held for any moment (a die's faces), and apart from them those
     /// only objects not shown yet carry (a closed panel's cards).
@@ -159,7 +144,6 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         var shown = new List<Sprite>();
         var held = new List<Sprite>();
         var later = new List<Sprite>();
-        var heldSeen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var go in engine.AllObjects)
         {
             if (go.IsDestroyed) continue;
@@ -171,7 +155,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
                     case Ludo.Engine.UI.Image i: Add(i.sprite, now && i.enabled ? shown : later); break;
                     case IHeldPictures h:
                         foreach (var s in h.HeldPictures)
-                            if (s is not null && heldSeen.Add(s)) held.Add(s);
+                            if (s is not null) held.Add(s);
                         break;
                 }
         }

@@ -20,6 +20,8 @@ public sealed class PictureTests : IDisposable
     private static byte[] Pattern(int w, int h, int seed) =>
         Enumerable.Range(0, w * h * 4).Select(i => (byte)((i * 31 + seed * 7) % 251)).ToArray();
 
+    private static List<Sprite> All((List<Sprite> Now, List<Sprite> Later) parts) => [.. parts.Now, .. parts.Later];
+
     private static Sprite Counting(string key, int w, int h, Action drawn) =>
         new Sprite("Counted", w, h, c =>
         {
@@ -203,7 +205,7 @@ public sealed class PictureTests : IDisposable
         var supply = new PictureSupply(null);
         var platform = new Platform { PersistentDataPath = data };
         var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, platform, supply);
-        var match = scenes.Collect(SceneIndex.OfflineMatch, () => { });
+        var match = All(scenes.CollectParts(SceneIndex.OfflineMatch, () => { }));
         Assert.Contains(BoardArt.BoardBackground(2), match);
         Assert.Contains(BoardArt.BoardBackground(0), match); // the board as built, before its start dresses it
         Assert.Contains(PinArt.Body(PinColors.Blue), match);
@@ -213,7 +215,7 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(match.Count, match.Distinct().Count());
         Assert.All(match, s => Assert.NotNull(s.CacheKey));
 
-        var race = scenes.Collect(SceneIndex.OfflineMatch, GameScenes.LookSetUps(SceneIndex.OfflineMatch)[1]);
+        var race = All(scenes.CollectParts(SceneIndex.OfflineMatch, GameScenes.LookSetUps(SceneIndex.OfflineMatch)[1]));
         Assert.NotEqual(match.ToHashSet(), race.ToHashSet());
         Assert.Equal(files, Directory.GetFiles(data).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList());
         Assert.Null(GameEngine.CurrentOrNull);
