@@ -139,6 +139,46 @@ public class RoutineTests
     }
 
     [Theory]
+    // which of the three routines the middle one stops when it wakes
+    [InlineData("first")]
+    [InlineData("last")]
+    [InlineData("all")]
+    public void A_routine_stopped_by_another_in_the_same_frame_leaves_the_rest_of_the_frame_in_place(string stops)
+    {
+        var host = TestHost.New();
+        var c = TestHost.Add<Caller>();
+        var other = TestHost.Add<Caller>();
+        var log = new List<string>();
+        Coroutine? first = null, last = null;
+        IEnumerator Stopper()
+        {
+            yield return null;
+            log.Add($"stopper@{Time.frameCount}");
+            if (stops == "first") c.StopCoroutine(first);
+            else if (stops == "last") c.StopCoroutine(last);
+            else c.StopAllCoroutines(); // its own too: nothing of it runs after this yield
+            yield return null;
+            log.Add($"stopper-again@{Time.frameCount}");
+        }
+        first = c.StartCoroutine(Steps(log, null, null));
+        c.StartCoroutine(Stopper());
+        last = c.StartCoroutine(Steps(log, null, null));
+        var bystander = other.StartCoroutine(Steps(log, null, null));
+        log.Clear();
+        host.Step(3);
+        var expected = stops switch
+        {
+            // stopped after it ran this frame: its next step never comes
+            "first" => new[] { "0@1", "stopper@1", "0@1", "0@1", "stopper-again@2", "1@2", "1@2" },
+            // stopped before its turn this frame
+            "last" => new[] { "0@1", "stopper@1", "0@1", "1@2", "stopper-again@2", "1@2" },
+            _ => new[] { "0@1", "stopper@1", "0@1", "1@2" },
+        };
+        Assert.Equal(expected, log);
+        Assert.True(bystander.IsDone);
+    }
+
+    [Theory]
     [InlineData("destroy")]
     [InlineData("deactivate")]
     [InlineData("deactivate-parent")]

@@ -263,4 +263,32 @@ public class TweenTests
         host.Step(10);
         Assert.Equal(new Vector3(3, 2, 0), go.transform.position);
     }
+
+    [Fact]
+    public void A_completion_that_kills_and_starts_tweens_leaves_the_frame_order_in_place()
+    {
+        var host = TestHost.New();
+        float a = 0, b = 0, c = 0, started = 0;
+        // one frame long: ends in the first frame and, in its completion, kills the second and starts another
+        var first = TweenExtensions.To(() => a, v => a = v, 1f, 1f / 60f);
+        var second = TweenExtensions.To(() => b, v => b = v, 1f, 1f).SetId("second");
+        TweenExtensions.To(() => c, v => c = v, 1f, 1f);
+        first.OnComplete(() =>
+        {
+            TweenExtensions.KillById("second");
+            TweenExtensions.To(() => started, v => started = v, 1f, 1f);
+        });
+        host.Step();
+        Assert.Equal(1f, a);
+        Assert.True(second.IsKilled);
+        Assert.Equal(0f, b);
+        // the tween after the killed one still took its step this frame
+        Assert.True(c > 0f);
+        // the one started in the completion waits for the next frame
+        Assert.Equal(0f, started);
+        host.Step();
+        Assert.True(started > 0f);
+        Assert.Equal(0f, b);
+        Assert.Equal(2, GameEngine.Current.ActiveTweenCount);
+    }
 }

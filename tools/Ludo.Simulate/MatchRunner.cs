@@ -45,7 +45,7 @@ public static class MatchRunner
         var result = new MatchResult();
         var matchSeed = unchecked(o.Seed * 1_000_003 + matchIndex);
         var dataPath = Path.Combine(Path.GetTempPath(), "ludo-simulate", Environment.ProcessId.ToString(), matchIndex.ToString());
-        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath })
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles() })
         {
             FrameTime = o.FrameTime,
         };

@@ -138,19 +138,40 @@ public sealed class GameObject
     internal void PropagateActive(bool nowActive)
     {
         if (!_activeSelf && nowActive) return;
-        foreach (var c in _components.ToArray())
+        // the lists as they stand now: a component woken or told here may add or remove others
+        var count = _components.Count;
+        if (count > 0)
         {
-            if (c.IsDestroyed) continue;
-            if (nowActive && !c.Awoken)
+            var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(components);
+            try
             {
-                // inside a build the scope's end wakes it, with the scene's other components
-                if (engine.IsBuilding) { engine.DeferAwake(c); continue; }
-                c.DoAwake();
+                for (var i = 0; i < count; i++)
+                {
+                    var c = components[i];
+                    if (c.IsDestroyed) continue;
+                    if (nowActive && !c.Awoken)
+                    {
+                        // inside a build the scope's end wakes it, with the scene's other components
+                        if (engine.IsBuilding) { engine.DeferAwake(c); continue; }
+                        c.DoAwake();
+                    }
+                    c.RefreshEnabled();
+                    if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
+                }
             }
-            c.RefreshEnabled();
-            if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
+            finally { System.Buffers.ArrayPool<Component>.Shared.Return(components, clearArray: true); }
         }
-        foreach (var child in transform.Children.ToArray()) child.gameObject.PropagateActive(nowActive);
+        var childList = transform.ChildList;
+        var childCount = childList.Count;
+        if (childCount == 0) return;
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        childList.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++) children[i].gameObject.PropagateActive(nowActive);
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     // --- destroy ---

@@ -35,11 +35,14 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, IEnumerator root)
     {
         Owner = owner;
-        Stack.Push(root);
+        Top = root;
     }
 
     internal Behaviour Owner { get; }
-    internal readonly Stack<IEnumerator> Stack = new();
+    /// <summary>The iterator running now: the routine's own, or the nested one it yielded.</summary>
+    internal IEnumerator Top;
+    /// <summary>The iterators waiting for nested ones to end; most routines never nest, so it is made on the first.</summary>
+    internal Stack<IEnumerator>? Outer;
     internal double WakeTime;
     internal bool Realtime;
     internal Func<bool>? Until;
@@ -156,16 +159,13 @@ public sealed partial class GameEngine
         return co;
     }
 
-    internal void StopRoutine(Coroutine co)
-    {
-        co.IsDone = true;
-        _routines.Remove(co);
-    }
+    // a stopped routine is only marked: the frame's pass over the routines drops it, so a routine
+    // stopped while that pass runs does not move the others under it
+    internal void StopRoutine(Coroutine co) => co.IsDone = true;
 
     internal void StopRoutinesOf(Behaviour owner)
     {
         foreach (var co in _routines) if (co.Owner == owner) co.IsDone = true;
-        _routines.RemoveAll(c => c.IsDone);
     }
 
     internal void CancelAllFor(Behaviour mb)
@@ -176,14 +176,13 @@ public sealed partial class GameEngine
         // when the object is destroyed
     }
 
-    private readonly List<Coroutine> _routineBatch = new();
-
     private void RunRoutines()
     {
-        _routineBatch.Clear();
-        _routineBatch.AddRange(_routines);
-        foreach (var co in _routineBatch)
+        // routines started during the pass join the end of the list, already run up to their first
+        // yield this frame, and are passed over like the ones woken this frame
+        for (var i = 0; i < _routines.Count; i++)
         {
+            var co = _routines[i];
             if (co.IsDone) continue;
             if (co.ResumeFrame >= frameCount) continue; // started or woken this frame already
             bool ready;
@@ -196,7 +195,7 @@ public sealed partial class GameEngine
             }
             if (ready) Advance(co);
         }
-        _routines.RemoveAll(c => c.IsDone);
+        _routines.RemoveAll(static c => c.IsDone);
     }
 
     /// <summary>Earliest game time at which a waiting routine wakes, if any routine waits on time.</summary>
@@ -240,11 +239,11 @@ public sealed partial class GameEngine
         while (!co.IsDone)
         {
             if (co.Owner.IsDestroyed || !co.Owner.gameObject.activeInHierarchy) { co.IsDone = true; return; }
-            var top = co.Stack.Peek();
+            var top = co.Top;
             if (!top.MoveNext())
             {
-                co.Stack.Pop();
-                if (co.Stack.Count == 0) { co.IsDone = true; return; }
+                if (co.Outer is not { Count: > 0 } outer) { co.IsDone = true; return; }
+                co.Top = outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -277,7 +276,8 @@ public sealed partial class GameEngine
                     co.WaitingFor = other;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    (co.Outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    co.Top = nested;
                     continue;
                 default:
                     co.WakeTime = time;

@@ -216,7 +216,8 @@ public static class Easing
 internal sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
-    private readonly List<Tween> _batch = new();
+    // while the frame's pass runs, ended tweens stay in the list (marked) so that the pass's places hold
+    private bool _advancing;
 
     public void Add(Tween t) => _tweens.Add(t);
 
@@ -224,10 +225,24 @@ internal sealed class TweenRunner
 
     public void Update(GameEngine engine)
     {
-        _batch.Clear();
-        _batch.AddRange(_tweens);
-        foreach (var t in _batch) t.Advance(t.IgnoreTimeScale ? engine.unscaledDeltaTime : engine.deltaTime);
-        _tweens.RemoveAll(t => t.IsComplete || t.IsKilled);
+        // tweens started by a completion during the pass join the end and wait for the next frame
+        var count = _tweens.Count;
+        _advancing = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                t.Advance(t.IgnoreTimeScale ? engine.unscaledDeltaTime : engine.deltaTime);
+            }
+        }
+        finally { _advancing = false; }
+        DropEnded();
+    }
+
+    private void DropEnded()
+    {
+        if (!_advancing) _tweens.RemoveAll(static t => t.IsComplete || t.IsKilled);
     }
 
     public int Kill(Func<Tween, bool> match, bool complete)
@@ -235,7 +250,7 @@ internal sealed class TweenRunner
         var n = 0;
         foreach (var t in _tweens.ToArray())
             if (t.IsPlaying && match(t)) { t.Kill(complete); n++; }
-        _tweens.RemoveAll(t => t.IsComplete || t.IsKilled);
+        DropEnded();
         return n;
     }
 
@@ -258,7 +273,7 @@ internal sealed class TweenRunner
     {
         // a destroyed object's tweens stop without firing their completions
         foreach (var t in _tweens) if (t.Owner == go) t.Kill();
-        _tweens.RemoveAll(t => t.IsKilled);
+        DropEnded();
     }
 }
 
