@@ -72,6 +72,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Objects_keep_the_order_they_were_made_in_across_destroys_and_later_objects()
+    {
+        var host = TestHost.New();
+        var a = new GameObject("A");
+        var b = new GameObject("Twin");
+        var c = new GameObject("C");
+        var d = new GameObject("Twin");
+        GameObject.DestroyImmediate(b);
+        var e = new GameObject("Twin");
+        // the first of the twins left is the older one, not the one made last
+        Assert.Same(d, GameObject.Find("Twin"));
+        Assert.Equal(new[] { a, c, d, e }, host.Engine.AllObjects.ToArray());
+        GameObject.Destroy(c);
+        host.Step();
+        var f = new GameObject("F");
+        Assert.Equal(new[] { a, d, e, f }, host.Engine.AllObjects.ToArray());
+    }
+
+    [Fact]
     public void SetActive_and_enabled_send_disable_and_enable_and_start_runs_only_once()
     {
         var host = TestHost.New();

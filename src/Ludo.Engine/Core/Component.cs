@@ -5,6 +5,20 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
+    /// <summary>What the interface layout does with it, settled once: it is asked of every element on every pass.</summary>
+    internal readonly UI.LayoutRole LayoutRole;
+
+    protected Component()
+    {
+        LayoutRole = this switch
+        {
+            UI.Graphic => UI.LayoutRole.Graphic,
+            UI.CanvasGroup => UI.LayoutRole.Group,
+            UI.Mask => UI.LayoutRole.Mask,
+            _ => UI.LayoutRole.None,
+        };
+    }
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;

@@ -40,8 +40,12 @@ public sealed partial class GameEngine
     public bool HasFocus { get; private set; } = true;
 
     // --- objects ---
-    internal readonly List<GameObject> Objects = new();
-    internal readonly List<Behaviour> Behaviours = new();
+    private readonly SlottedList<GameObject> _objects = new(static go => go.ObjectSlot, static (go, slot) => go.ObjectSlot = slot);
+    private readonly SlottedList<Behaviour> _behaviours = new(static mb => mb.BehaviourSlot, static (mb, slot) => mb.BehaviourSlot = slot);
+    /// <summary>The live objects in the order they were made.</summary>
+    internal List<GameObject> Objects => _objects.Items;
+    internal int ObjectCount => _objects.Count;
+    internal List<Behaviour> Behaviours => _behaviours.Items;
     private readonly List<Behaviour> _toStart = new();
     private readonly List<GameObject> _toDestroy = new();
     // only the behaviours whose class has an update (or a late update), in the order they came;
@@ -81,7 +85,7 @@ public sealed partial class GameEngine
         else if (c is UI.RectTransform rect) c.gameObject.Rect ??= rect;
         if (c is Behaviour mb)
         {
-            Behaviours.Add(mb);
+            _behaviours.Add(mb);
             mb.Skippable = mb as ISkippableUpdates;
             var (update, late) = UpdateKinds.Of(mb);
             if (update)
@@ -128,7 +132,7 @@ public sealed partial class GameEngine
         if (!mb.Started && !_toStart.Contains(mb)) _toStart.Add(mb);
     }
 
-    internal void AddObject(GameObject go) => Objects.Add(go);
+    internal void AddObject(GameObject go) => _objects.Add(go);
 
     internal void QueueDestroy(GameObject go)
     {
@@ -155,7 +159,7 @@ public sealed partial class GameEngine
 
     private void StepInner(float unscaledDt)
     {
-        if (_pendingScene is null && Objects.Count == 0 && _firstScene is not null)
+        if (_pendingScene is null && ObjectCount == 0 && _firstScene is not null)
         {
             _pendingScene = _firstScene;
             _firstScene = null;
@@ -256,11 +260,11 @@ public sealed partial class GameEngine
         }
     }
 
-    internal void RemoveObject(GameObject go) => Objects.Remove(go);
+    internal void RemoveObject(GameObject go) => _objects.Remove(go);
 
     internal void RemoveBehaviour(Behaviour mb)
     {
-        Behaviours.Remove(mb);
+        _behaviours.Remove(mb);
         if (mb.UpdateSlot >= 0)
         {
             _updaters[mb.UpdateSlot] = null;

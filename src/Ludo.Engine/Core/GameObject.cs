@@ -32,6 +32,8 @@ public sealed class GameObject
     /// <summary>Its first rect transform, for the interface layout that asks for it every time.</summary>
     internal UI.RectTransform? Rect;
     internal int SceneIndex = -1;
+    /// <summary>Its place in the engine's list of objects.</summary>
+    internal int ObjectSlot = -1;
 
     public bool activeSelf => _activeSelf;
 

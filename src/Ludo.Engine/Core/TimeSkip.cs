@@ -30,7 +30,7 @@ public sealed partial class GameEngine
     public int QuietFrames(float unscaledDt, int max)
     {
         if (max <= 0 || unscaledDt <= 0f) return 0;
-        if (_pendingScene is not null || (_firstScene is not null && Objects.Count == 0)) return 0;
+        if (_pendingScene is not null || (_firstScene is not null && ObjectCount == 0)) return 0;
         if (_toStart.Count > 0 || _toDestroy.Count > 0 || _componentsToDestroy.Count > 0 || _pendingAwake.Count > 0) return 0;
         if (!Input.IsIdle || Pointer.PressTarget is not null || Pointer.Dragging) return 0;
 

@@ -48,13 +48,16 @@ public sealed class Canvas : Component
     {
         var hits = engine.UiHits;
         hits.Clear();
-        foreach (var canvas in Active(engine))
+        var canvases = Active(engine);
+        if (canvases.Count == 0) return;
+        // every canvas shares the screen's size and scale
+        var factor = ScaleFactor;
+        var root = new Rect(0, 0, Screen.width / factor, Screen.height / factor);
+        var map = new UiMap(Vector2.Zero, Vector2.One, factor, Screen.height);
+        var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+        foreach (var canvas in canvases)
         {
-            var size = Size;
-            var root = new Rect(0, 0, size.X, size.Y);
-            var map = new UiMap(Vector2.Zero, Vector2.One, ScaleFactor, Screen.height);
             var children = canvas.transform.ChildList;
-            var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
             for (var i = 0; i < children.Count; i++)
                 Layout(children[i].gameObject, root, map, 1f, true, list, hits, everywhere);
         }
@@ -85,7 +88,21 @@ public sealed class Canvas : Component
             raycast = false;
         }
 
-        var group = go.GetComponent<CanvasGroup>();
+        // one look at the components: the first group, the last enabled mask, whether anything draws
+        var comps = go.ComponentList;
+        CanvasGroup? group = null;
+        Mask? mask = null;
+        var graphics = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            switch (c.LayoutRole)
+            {
+                case LayoutRole.Graphic: graphics = true; break;
+                case LayoutRole.Group when group is null && !c.IsDestroyed: group = (CanvasGroup)c; break;
+                case LayoutRole.Mask when c.enabled: mask = (Mask)c; break;
+            }
+        }
         if (group is not null && group.enabled)
         {
             alpha *= group.alpha;
@@ -93,20 +110,19 @@ public sealed class Canvas : Component
         }
         if (alpha <= 0.001f && group is not null) return;
 
-        var comps = go.Components;
-        Mask? mask = null;
-        for (var i = 0; i < comps.Count; i++)
+        if (graphics)
         {
-            var c = comps[i];
-            if (c is Graphic g && g.enabled && !g.IsDestroyed)
+            for (var i = 0; i < comps.Count; i++)
             {
+                if (comps[i].LayoutRole != LayoutRole.Graphic) continue;
+                var g = (Graphic)comps[i];
+                if (!g.enabled || g.IsDestroyed) continue;
                 // a picture wholly outside its mask is not drawn (nor its pixels made): the off-screen
                 // cards of a scrolled list cost nothing; texts keep drawing, they may run past their box
                 if (list is not null && (g is not Image || Overlaps(screen, go.transform.localRotation, clip)))
                     g.Emit(list, screen, alpha, go.transform.localRotation);
                 if (raycast && g.raycastTarget) hits.Add(new UiHit(g, screen));
             }
-            else if (c is Mask m && m.enabled) mask = m;
         }
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
@@ -144,6 +160,7 @@ public sealed class Canvas : Component
 internal readonly record struct UiMap(Vector2 Offset, Vector2 Scale, float Factor, float ScreenHeight)
 {
     /// <summary>From canvas units (y up) to screen pixels (y down).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Rect ToScreen(Rect local)
     {
         var x0 = Offset.X + local.x * Scale.X;
@@ -161,6 +178,9 @@ internal readonly record struct UiMap(Vector2 Offset, Vector2 Scale, float Facto
 }
 
 internal readonly record struct UiHit(Graphic? Graphic, Rect Screen, bool ClipBegin = false, bool ClipEnd = false);
+
+/// <summary>The part a component plays in laying out and emitting the interface.</summary>
+internal enum LayoutRole : byte { None, Graphic, Group, Mask }
 
 /// <summary>Fades and blocks input for an element and everything under it.</summary>
 public sealed class CanvasGroup : Component

@@ -61,6 +61,7 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal Rect ComputeLocal(Rect parent)
     {
         var ax0 = parent.x + parent.width * anchorMin.X;

@@ -25,15 +25,19 @@ public sealed class WorldPointAnchor : Behaviour, ISkippableUpdates
     private void Place()
     {
         var cam = Camera.main;
-        if (_rect is null || cam is null || Screen.width == 0 || Screen.height == 0) return;
+        // the screen read once: every anchor asks after every frame
+        var screenSize = gameObject.engine.Platform.ScreenSize;
+        var width = (int)screenSize.X;
+        var height = (int)screenSize.Y;
+        if (_rect is null || cam is null || width == 0 || height == 0) return;
         // nothing moved since the last frame: the element is still where it belongs
-        var inputs = (cam, cam.transform.position, cam.orthographicSize, new Vector2(Screen.width, Screen.height), WorldPoint);
+        var inputs = (cam, cam.transform.position, cam.orthographicSize, new Vector2(width, height), WorldPoint);
         if (inputs == (_last.Camera, _last.At, _last.Size, _last.Screen, _last.Point) && _rect.anchoredPosition == _last.Placed
             && _rect.anchorMin == new Vector2(0.5f, 0.5f) && _rect.anchorMax == new Vector2(0.5f, 0.5f)) return;
         // from screen pixels (y down) to canvas units from the centre (y up)
         var screen = cam.WorldToScreenPoint(new Vector3(WorldPoint, 0f));
         var f = Canvas.ScaleFactor;
-        var centred = new Vector2(screen.X - Screen.width / 2f, Screen.height / 2f - screen.Y) / f;
+        var centred = new Vector2(screen.X - width / 2f, height / 2f - screen.Y) / f;
         _rect.anchorMin = _rect.anchorMax = new Vector2(0.5f, 0.5f);
         _rect.anchoredPosition = centred;
         _last = (inputs.cam, inputs.Item2, inputs.orthographicSize, inputs.Item4, inputs.WorldPoint, _rect.anchoredPosition);
