@@ -24,12 +24,20 @@ public static class BoardPicture
         float half = 9f; // a little backdrop shows around the plate
         var canvas = new VectorCanvas((int)(2 * half * u), (int)(2 * half * u));
         var dst = canvas.Bitmap;
-        var back = BoardArt.SceneBackground(theme).GetImage();
+        // the parts are drawn for this picture only, each once, and let go with it: kept in the
+        // shared pictures they would hold tens of megabytes for the rest of the run
+        var parts = new Dictionary<Sprite, Bitmap>(ReferenceEqualityComparer.Instance);
+        Bitmap Part(Sprite s)
+        {
+            if (!parts.TryGetValue(s, out var image)) parts[s] = image = s.Rasterise();
+            return image;
+        }
+        var back = Part(BoardArt.SceneBackground(theme));
         float backScale = MathF.Max(dst.Width / (float)back.Width, dst.Height / (float)back.Height);
         Blit(dst, back, dst.Width / 2f, dst.Height / 2f, back.Width * backScale, back.Height * backScale, 0, Color.white);
 
         void Put(Sprite s, Vector2 at, Vector2 size, float rotationDeg = 0, Color? tint = null) =>
-            Blit(dst, s.GetImage(), (at.X + half) * u, (half - at.Y) * u, size.X * u, size.Y * u, rotationDeg, tint ?? Color.white);
+            Blit(dst, Part(s), (at.X + half) * u, (half - at.Y) * u, size.X * u, size.Y * u, rotationDeg, tint ?? Color.white);
 
         Put(BoardArt.BoardBackground(theme), Vector2.Zero, new Vector2(BoardArt.BoardPlateUnits));
         Put(BoardArt.CenterHome(theme), Vector2.Zero, new Vector2(3));
