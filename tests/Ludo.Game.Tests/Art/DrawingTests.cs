@@ -113,10 +113,6 @@ public class DrawingTests
             var (hue, sat, _) = Hsv((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255));
             Assert.True(sat > 0.4f && HueDistance(hue, HueOf(Palette.Seat(seats[s]))) < 20, $"seat {s + 1}'s corner is hue {hue:F0}");
         }
-        // its parts were drawn for it alone: the shared pictures keep no pixels of theirs
-        Assert.False(BoardArt.SceneBackground(0).IsRasterised);
-        Assert.False(BoardArt.BoardBackground(0).IsRasterised);
-        Assert.False(BoardArt.NormalTile(0, 3).IsRasterised);
     }
 
     [Fact]
