@@ -33,6 +33,28 @@ public class UiLayoutTests
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
+    public void An_element_placed_along_its_own_parents_lands_where_a_layout_pass_puts_it(int w, int h)
+    {
+        var host = TestHost.New();
+        host.Platform.ScreenSize = new Vector2(w, h);
+        var canvas = Ui.Canvas();
+        var panel = Ui.Element("Panel", canvas, new Vector2(0.2f, 0.7f), new Vector2(500, 300), new Vector2(30, -40), new Vector2(0f, 1f));
+        panel.transform.localScale = new Vector3(0.8f, 1.25f, 1f);
+        var row = new GameObject("Row", panel.transform).AddComponent<RectTransform>().Stretch(10, 20, 30, 40);
+        var button = Ui.Element("Button", row.transform, new Vector2(1f, 0f), new Vector2(120, 60), new Vector2(-70, 45), new Vector2(0.25f, 0.75f));
+        button.transform.localScale = new Vector3(1.5f, 0.5f, 1f);
+        Ui.Layout();
+        foreach (var rt in new[] { panel, row, button })
+            AssertRect(rt.ScreenRect, Canvas.ScreenRectOf(rt)!.Value);
+        // not under a canvas: nothing to work out
+        var loose = new GameObject("Loose").AddComponent<RectTransform>();
+        Assert.Null(Canvas.ScreenRectOf(loose));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
     [InlineData(720, 1920)]
     public void Anchors_pivot_position_and_size_mean_reference_units_on_any_screen(int w, int h)
     {

@@ -161,12 +161,17 @@ public sealed class HeadlessHost
         TouchScreen(cam.WorldToScreenPoint(new Vector3(worldPoint, 0)));
     }
 
-    /// <summary>A tap on the centre of an interface element as last laid out.</summary>
+    /// <summary>A tap on the centre of an interface element, where it stands now.</summary>
     public void TouchUi(UI.RectTransform element)
     {
         Engine.MakeCurrent();
-        UI.EventSystem.RaycastAt(Vector2.Zero); // lays the interface out
-        TouchScreen(element.ScreenRect.center);
+        // worked out along its own parents: the tap's frame lays the whole interface out anyway
+        if (UI.Canvas.ScreenRectOf(element) is not { } rect)
+        {
+            UI.EventSystem.RaycastAt(Vector2.Zero); // lays the interface out
+            rect = element.ScreenRect;
+        }
+        TouchScreen(rect.center);
     }
 
     public void PressKey(KeyCode key)

@@ -73,13 +73,9 @@ public sealed class Canvas : Component
             go.Rect = rt;
             if (rt is null) return;
         }
-        var local = rt.ComputeLocal(parentLocal);
+        var (local, map, screen) = Place(rt, parentLocal, parentMap);
         rt.LocalRect = local;
         rt.LaidOut = true;
-        var pivotPt = new Vector2(local.x + local.width * rt.pivot.X, local.y + local.height * rt.pivot.Y);
-        var s = new Vector2(go.transform.localScale.X, go.transform.localScale.Y);
-        var map = parentMap with { Offset = parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), Scale = parentMap.Scale * s };
-        var screen = map.ToScreen(local);
         rt.ScreenRect = screen;
         // shrunk to nothing (a pop-in at its start, a hidden button): laid out, but not drawn nor touched
         if (map.Scale.X == 0f || map.Scale.Y == 0f)
@@ -132,6 +128,43 @@ public sealed class Canvas : Component
             Layout(children[i].gameObject, local, map, alpha, raycast, list, hits, childClip);
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipEnd: true));
+    }
+
+    /// <summary>An element's rectangle in its parent's units, its map to the screen, and its screen rectangle.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static (Rect Local, UiMap Map, Rect Screen) Place(RectTransform rt, Rect parentLocal, UiMap parentMap)
+    {
+        var local = rt.ComputeLocal(parentLocal);
+        var pivotPt = new Vector2(local.x + local.width * rt.pivot.X, local.y + local.height * rt.pivot.Y);
+        var scale = rt.transform.localScale;
+        var s = new Vector2(scale.X, scale.Y);
+        var map = parentMap with { Offset = parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), Scale = parentMap.Scale * s };
+        return (local, map, map.ToScreen(local));
+    }
+
+    /// <summary>
+    /// Where a layout pass would put the element on the screen now, worked out along its own
+    /// parents only; null when it is not under a canvas (through elements all the way).
+    /// </summary>
+    internal static Rect? ScreenRectOf(RectTransform element)
+    {
+        var chain = new List<RectTransform>();
+        var t = element.transform;
+        while (true)
+        {
+            var rt = t.gameObject.Rect is { IsDestroyed: false } r ? r : t.gameObject.GetComponent<RectTransform>();
+            var parent = t.parent;
+            if (rt is null || parent is null) return null;
+            chain.Add(rt);
+            if (parent.gameObject.GetComponent<Canvas>() is not null) break;
+            t = parent;
+        }
+        var factor = ScaleFactor;
+        var local = new Rect(0, 0, Screen.width / factor, Screen.height / factor);
+        var map = new UiMap(Vector2.Zero, Vector2.One, factor, Screen.height);
+        var screen = default(Rect);
+        for (var i = chain.Count - 1; i >= 0; i--) (local, map, screen) = Place(chain[i], local, map);
+        return screen;
     }
 
     /// <summary>Whether a rectangle, turned about its centre, can reach into the clip.</summary>
