@@ -112,7 +112,8 @@ public sealed class Animator : Behaviour, ISkippableUpdates
         }
         var s = CurrentState;
         if (s is null) return;
-        _stateTime += gameObject.engine.deltaTime * speed;
+        var go = gameObject;
+        _stateTime += go.engine.deltaTime * speed;
         if (s.Loop && s.Length > 0)
         {
             if (_stateTime >= s.Length)
@@ -126,11 +127,11 @@ public sealed class Animator : Behaviour, ISkippableUpdates
                 for (var i = 0; i < tell && CurrentState == s; i++) StateCompleted?.Invoke(s.Name);
                 if (CurrentState != s) return; // a handler moved on
             }
-            s.Apply?.Invoke(gameObject, _stateTime / s.Length);
+            s.Apply?.Invoke(go, _stateTime / s.Length);
             return;
         }
         var n = s.Length <= 0 ? 1f : Math.Min(1f, _stateTime / s.Length);
-        s.Apply?.Invoke(gameObject, n);
+        s.Apply?.Invoke(go, n);
         if (n >= 1f && !_endFired)
         {
             _endFired = true;

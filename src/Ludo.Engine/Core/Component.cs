@@ -19,7 +19,11 @@ public abstract class Component
         };
     }
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // the throw kept out of line, so that this, asked all the time, is inlined
+    public GameObject gameObject => _gameObject ?? NotAttached();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     public string tag => gameObject.tag;

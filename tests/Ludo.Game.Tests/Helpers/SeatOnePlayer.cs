@@ -27,7 +27,7 @@ public sealed class SeatOnePlayer(IMatchControls controller, System.Random choos
     {
         if (!IsPlayersMove) return false;
         var dice = controller.Hud?.DiceRollButtons[0];
-        if (dice is not null && dice.IsInteractable() && !controller.DiceRolled)
+        if (dice is not null && !controller.DiceRolled && dice.IsInteractable())
         {
             roll(dice);
             return true;
