@@ -51,6 +51,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_holding_state_gives_its_look_once_as_it_starts_and_again_each_time_it_is_entered()
+    {
+        var looks = new List<string>();
+        var (host, anim, journal) = Make(a => a
+            .AddState("Rest", 0.5f, (_, t) => looks.Add($"rest {t}"), loop: true, holds: true)
+            .AddState("Wave", 0.25f, (_, t) => looks.Add($"wave {t}"), next: "Rest"));
+        anim.StateCompleted += s => journal.Add(s);
+        host.Step(9); // more than two rounds
+        Assert.Equal(new[] { "rest 0" }, looks);
+        // its rounds still end and are told
+        Assert.Equal(new[] { "Rest", "Rest" }, journal);
+        looks.Clear();
+        anim.Play("Wave");
+        host.Step(2);
+        // the state after it, a holding one, gives its look once as it starts
+        Assert.Equal(new[] { "wave 0", "wave 0.5", "wave 1", "rest 0" }, looks);
+        host.Step(4);
+        Assert.Equal("rest 0", looks[^1]);
+        Assert.Equal(4, looks.Count);
+    }
+
+    [Fact]
     public void Play_restarts_a_state_and_an_unknown_state_logs_a_warning_and_keeps_the_current_one()
     {
         var (host, anim, journal) = Make(a => a.AddState("Idle", 1f).AddState("Hit", 0.25f));

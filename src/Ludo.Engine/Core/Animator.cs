@@ -16,6 +16,8 @@ public sealed class Animator : Behaviour, ISkippableUpdates
         public Action<GameObject, float>? Apply;
         /// <summary>State to go to at the end (when not looping).</summary>
         public string? Next;
+        /// <summary>Its look is the same all through: applied when the state starts, not again every frame.</summary>
+        public bool Holds;
     }
 
     private sealed record Transition(string? From, string To, Func<Animator, bool> Condition, string? ConsumesTrigger);
@@ -40,9 +42,10 @@ public sealed class Animator : Behaviour, ISkippableUpdates
     /// <summary>Called with the state's name when a state reaches its end.</summary>
     public event Action<string>? StateCompleted;
 
-    public Animator AddState(string name, float length, Action<GameObject, float>? apply = null, bool loop = false, string? next = null)
+    /// <param name="holds">The look <paramref name="apply"/> gives does not change over the state: it is given once, as the state starts.</param>
+    public Animator AddState(string name, float length, Action<GameObject, float>? apply = null, bool loop = false, string? next = null, bool holds = false)
     {
-        _states[name] = new State { Name = name, Length = length, Apply = apply, Loop = loop, Next = next };
+        _states[name] = new State { Name = name, Length = length, Apply = apply, Loop = loop, Next = next, Holds = holds };
         DefaultState ??= name;
         return this;
     }
@@ -127,11 +130,11 @@ public sealed class Animator : Behaviour, ISkippableUpdates
                 for (var i = 0; i < tell && CurrentState == s; i++) StateCompleted?.Invoke(s.Name);
                 if (CurrentState != s) return; // a handler moved on
             }
-            s.Apply?.Invoke(go, _stateTime / s.Length);
+            if (!s.Holds) s.Apply?.Invoke(go, _stateTime / s.Length);
             return;
         }
         var n = s.Length <= 0 ? 1f : Math.Min(1f, _stateTime / s.Length);
-        s.Apply?.Invoke(go, n);
+        if (!s.Holds) s.Apply?.Invoke(go, n);
         if (n >= 1f && !_endFired)
         {
             _endFired = true;

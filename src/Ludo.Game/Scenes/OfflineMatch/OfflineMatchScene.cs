@@ -333,9 +333,10 @@ public static class OfflineMatchScene
 
         go.AddComponent<CircleCollider2D>().radius = 0.4f;
         var animator = go.AddComponent<Animator>();
-        animator.AddState("Idle", 1f, (_, _) => cue.Hide(), loop: true);
+        // at rest and on the move the cue is simply hidden: once, as the state starts
+        animator.AddState("Idle", 1f, (_, _) => cue.Hide(), loop: true, holds: true);
         animator.AddState("Blink", 0.8f, (_, t) => cue.Pulse(t), loop: true);
-        animator.AddState("Move", 0.25f, (_, _) => cue.Hide(), loop: true);
+        animator.AddState("Move", 0.25f, (_, _) => cue.Hide(), loop: true, holds: true);
         animator.AddBoolTransition(null, "Move", "move", true);
         animator.AddBoolTransition("Move", "Idle", "move", false);
         animator.AddBoolTransition("Idle", "Blink", "blink", true);
