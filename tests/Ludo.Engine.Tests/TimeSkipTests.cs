@@ -134,6 +134,29 @@ public class TimeSkipTests
         Assert.Equal(100, host.Engine.QuietFrames(host.FrameTime, 100));
     }
 
+    private sealed class Follower : Behaviour, IQuietUpdates
+    {
+        public int Updates;
+        public override void LateUpdate() => Updates++;
+    }
+
+    [Fact]
+    public void A_follower_is_passed_by_in_jumps_and_updated_in_every_frame_that_runs()
+    {
+        var host = TestHost.New();
+        var follower = new GameObject("F").AddComponent<Follower>();
+        var caller = new GameObject("C").AddComponent<Caller>();
+        host.Step();
+        Assert.Equal(100, host.Engine.QuietFrames(host.FrameTime, 100));
+        caller.Invoke(nameof(Caller.Ping), 1f);
+        var moved = host.StepToNextEvent(1000);
+        // straight to the frame of the call, one update there
+        Assert.Equal(60, moved);
+        Assert.Single(caller.Calls);
+        Assert.Equal(2, follower.Updates);
+        Assert.Equal(host.FramesRun, follower.Updates);
+    }
+
     [Fact]
     public void Nothing_is_skipped_while_input_is_pending_or_an_object_waits_to_start()
     {

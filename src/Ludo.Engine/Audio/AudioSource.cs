@@ -11,7 +11,7 @@ public interface IAudioDevice
 }
 
 /// <summary>Plays clips on its object. Without an audio device nothing plays and nothing fails.</summary>
-public sealed class AudioSource : Behaviour, ISkippableUpdates
+public sealed class AudioSource : Behaviour, IQuietUpdates
 {
     public AudioClip? clip;
     public float volume = 1f;

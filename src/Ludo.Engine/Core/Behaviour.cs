@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     /// <summary>Its place in the engine's list of behaviours.</summary>
     internal int BehaviourSlot = -1;
     internal ISkippableUpdates? Skippable;
+    /// <summary>Its updates are never due and catch nothing up (<see cref="IQuietUpdates"/>).</summary>
+    internal bool AlwaysQuiet;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }

@@ -87,6 +87,7 @@ public sealed partial class GameEngine
         {
             _behaviours.Add(mb);
             mb.Skippable = mb as ISkippableUpdates;
+            mb.AlwaysQuiet = mb is IQuietUpdates;
             var (update, late) = UpdateKinds.Of(mb);
             if (update)
             {

@@ -15,6 +15,16 @@ public interface ISkippableUpdates
     void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames) { }
 }
 
+/// <summary>
+/// A behaviour whose updates only follow what other code or the clock changes (the camera, the
+/// screen, another object's state, the time): none of them is ever due, and the frames left out
+/// leave nothing to catch up. A run that jumps time passes it by without asking.
+/// </summary>
+public interface IQuietUpdates : ISkippableUpdates
+{
+    int ISkippableUpdates.QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+}
+
 // Jumping game time: for hosts that step without a player (the simulator), the frames in which
 // nothing is due are counted through instead of run. Every scheduled call, routine wait, tween
 // start and end and animation end still falls in the very frame, at the very game time, that
@@ -58,7 +68,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < list.Count && quiet > 0; i++)
         {
             var mb = list[i];
-            if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
+            if (mb is null || mb.AlwaysQuiet || !mb.Started || !mb.isActiveAndEnabled) continue;
             quiet = mb.Skippable is { } s ? Math.Min(quiet, s.QuietFrames(dt, unscaledDt, quiet)) : 0;
         }
         return quiet;
@@ -114,7 +124,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < list.Count; i++)
         {
             var mb = list[i];
-            if (mb is null || mb.Skippable is not { } s || !mb.Started || !mb.isActiveAndEnabled) continue;
+            if (mb is null || mb.AlwaysQuiet || mb.Skippable is not { } s || !mb.Started || !mb.isActiveAndEnabled) continue;
             // one in both lists catches up once
             if (lateList && mb.UpdateSlot >= 0) continue;
             s.SkipFrames(dt, unscaledDt, frames);

@@ -10,7 +10,7 @@ namespace Ludo.Game.Match.Hud;
 /// The pop-out menu of a match: sound and vibration switches and a third button (leave to the
 /// menu). It closes by itself 3 s after it opened or after the last switch was pressed.
 /// </summary>
-public sealed class GameMenuController : Behaviour, ISkippableUpdates
+public sealed class GameMenuController : Behaviour, IQuietUpdates
 {
     public GameObject? MenuButtonsParent;
     public GameObject?[] ButtonDisableIcons = new GameObject?[2];

@@ -9,7 +9,7 @@ namespace Ludo.Game.Match.Hud;
 /// "Leave match?": what the in-match menu's third button and the back key open. Leaving drops
 /// the match (and its bet); "no", or the back key again, goes back to it.
 /// </summary>
-public sealed class LeaveMatchConfirmation : Behaviour, ISkippableUpdates
+public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
 {
     public GameObject? PopUp;
     public Text? Message;

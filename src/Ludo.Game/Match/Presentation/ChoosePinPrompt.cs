@@ -8,7 +8,7 @@ namespace Ludo.Game.Match.Presentation;
 /// "Choose a pin to move", shown beside the board on the side of the seat that has rolled, while
 /// a person (never a bot) has pins to choose from. It only watches the match; it changes nothing.
 /// </summary>
-public sealed class ChoosePinPrompt : Behaviour, ISkippableUpdates
+public sealed class ChoosePinPrompt : Behaviour, IQuietUpdates
 {
     public IMatchControls? Controller;
     public GameObject? Prompt;

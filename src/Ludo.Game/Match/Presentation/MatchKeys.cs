@@ -8,7 +8,7 @@ namespace Ludo.Game.Match.Presentation;
 /// button, so every rule of a touch on it holds), and 1 to 4 take that seat's pins in pin order
 /// when the pin may move. Enter is the focused button's instead while the focus ring shows.
 /// </summary>
-public sealed class MatchKeys : Behaviour, ISkippableUpdates
+public sealed class MatchKeys : Behaviour, IQuietUpdates
 {
     public IMatchControls? Controller;
 

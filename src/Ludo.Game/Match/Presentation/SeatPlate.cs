@@ -4,7 +4,7 @@ using Ludo.Game.Match.Board;
 namespace Ludo.Game.Match.Presentation;
 
 /// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
-public sealed class SeatPlate : Behaviour, ISkippableUpdates
+public sealed class SeatPlate : Behaviour, IQuietUpdates
 {
     public Player? Seat;
 

@@ -24,7 +24,7 @@ public static class SeatShapes
 /// the turn banner's line) as the player's setting says, at once when it changes. A pin that wears
 /// a character head carries its mark as a small badge beside the face instead of over it.
 /// </summary>
-public sealed class ShapeMarks : Behaviour, ISkippableUpdates
+public sealed class ShapeMarks : Behaviour, IQuietUpdates
 {
     /// <summary>Marks on the board and the interface that only show and hide.</summary>
     public GameObject?[] StillMarks = [];

@@ -9,7 +9,7 @@ namespace Ludo.Game.Match.Presentation;
 /// player working in another window sees when the turn comes back; with the shape marks on, the
 /// seat's shape too. The title is only remade when the turn, a name or the marks change.
 /// </summary>
-public sealed class TurnTitle : Behaviour, ISkippableUpdates
+public sealed class TurnTitle : Behaviour, IQuietUpdates
 {
     public IMatchControls? Controller;
 

@@ -5,7 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game.Match.Presentation;
 
 /// <summary>Keeps an interface element over a point of the board, whatever the screen's shape.</summary>
-public sealed class WorldPointAnchor : Behaviour, ISkippableUpdates
+public sealed class WorldPointAnchor : Behaviour, IQuietUpdates
 {
     public Vector2 WorldPoint;
 

@@ -396,7 +396,7 @@ internal static class MatchHud
 }
 
 /// <summary>Shows the same text as another text (a second look of one counter).</summary>
-public sealed class TextMirror : Behaviour, ISkippableUpdates
+public sealed class TextMirror : Behaviour, IQuietUpdates
 {
     public Text? Source;
 

@@ -42,7 +42,7 @@ public sealed class PopIn : Behaviour
 }
 
 /// <summary>A slow, gentle swell that draws the eye to the main button.</summary>
-public sealed class Breathe : Behaviour, ISkippableUpdates
+public sealed class Breathe : Behaviour, IQuietUpdates
 {
     public float Amount = 0.035f;
     public float Period = 1.6f;
@@ -59,7 +59,7 @@ public sealed class Breathe : Behaviour, ISkippableUpdates
 }
 
 /// <summary>Background decoration that drifts up and down and turns slowly.</summary>
-public sealed class Drift : Behaviour, ISkippableUpdates
+public sealed class Drift : Behaviour, IQuietUpdates
 {
     public float Height = 18f;
     public float Period = 5f;

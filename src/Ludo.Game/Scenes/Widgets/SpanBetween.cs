@@ -8,7 +8,7 @@ namespace Ludo.Game.Scenes.Widgets;
 /// Stretches its element from above one sibling to below another: a card whose content moves
 /// (the level-up pop-up lays itself out anew when something unlocks) grows and shrinks with it.
 /// </summary>
-public sealed class SpanBetween : Behaviour, ISkippableUpdates
+public sealed class SpanBetween : Behaviour, IQuietUpdates
 {
     public RectTransform? Upper;
     public RectTransform? Lower;
