@@ -15,11 +15,30 @@ internal interface IShape
     /// unit moved), which lets the canvas skip whole blocks far from the outline.
     /// </summary>
     bool IsExact { get; }
+
+    /// <summary>Whether it is made of many parts that <see cref="FocusOn"/> can sort out (a constant of each kind of shape).</summary>
+    bool HasParts { get; }
+
+    /// <summary>
+    /// Readies the shape to be measured only at points within <paramref name="reach"/> of
+    /// <paramref name="centre"/> (one tile of pixels): a shape of many parts leaves out those
+    /// that cannot be the nearest anywhere there. The distances it gives there do not change.
+    /// </summary>
+    void FocusOn(Vector2 centre, float reach);
+
+    /// <summary>Back to being measured anywhere.</summary>
+    void Unfocus();
 }
 
 internal readonly struct CircleShape(Vector2 center, float radius) : IShape
 {
     public bool IsExact => true;
+
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
 
     public float Distance(Vector2 p) => (p - center).Length() - radius;
 }
@@ -27,6 +46,12 @@ internal readonly struct CircleShape(Vector2 center, float radius) : IShape
 internal readonly struct RingShape(Vector2 center, float radius, float halfThickness) : IShape
 {
     public bool IsExact => true;
+
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
 
     public float Distance(Vector2 p) => MathF.Abs((p - center).Length() - radius) - halfThickness;
 }
@@ -40,6 +65,12 @@ internal readonly struct EllipseShape(Vector2 center, Vector2 radii) : IShape
     private readonly Vector2 invR2 = Vector2.One / (radii * radii);
 
     public bool IsExact => false;
+
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
 
     public float Distance(Vector2 p)
     {
@@ -55,6 +86,12 @@ internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float ra
 {
     public bool IsExact => true;
 
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
+
     public float Distance(Vector2 p)
     {
         var q = Vector2.Abs(p - center) - half + new Vector2(radius);
@@ -66,6 +103,12 @@ internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float ra
 internal readonly struct PieShape : IShape
 {
     public bool IsExact => true;
+
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
 
     private readonly Vector2 center;
     private readonly float radius;
@@ -116,6 +159,12 @@ internal readonly ref struct PolygonShape : IShape
 
     public bool IsExact => true;
 
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
+
     public float Distance(Vector2 p)
     {
         var pts = points;
@@ -146,14 +195,40 @@ internal readonly ref struct PolygonShape : IShape
 }
 
 /// <summary>Points joined by segments of a given half width; round joins and caps come for free.</summary>
-internal readonly ref struct PolylineShape(ReadOnlySpan<Vector2> points, float halfThickness, bool closed) : IShape
+internal readonly ref struct PolylineShape : IShape
 {
+    private readonly ReadOnlySpan<Vector2> points;
+    private readonly float halfThickness;
+    private readonly bool closed;
+    // the segments measured in the tile focused on: [0] how many (-1: every one), then their numbers
+    private readonly Span<int> focus;
+
+    /// <param name="focus">Room for one number more than there are points, to measure a tile by its near segments only; empty: always every segment.</param>
+    public PolylineShape(ReadOnlySpan<Vector2> points, float halfThickness, bool closed, Span<int> focus = default)
+    {
+        this.points = points;
+        this.halfThickness = halfThickness;
+        this.closed = closed;
+        // a few segments are measured as quickly as sorted out
+        this.focus = focus.Length > points.Length && SegmentCountOf(points.Length, closed) >= 4 ? focus : default;
+        if (this.focus.Length > 0) this.focus[0] = -1;
+    }
+
     public bool IsExact => true;
 
-    private readonly ReadOnlySpan<Vector2> points = points;
+    public bool HasParts => true;
+
+    // segment k (from 1) joins point k - 1 to point k; the one after the last point closes the line
+    private int SegmentCount => SegmentCountOf(points.Length, closed);
+
+    private static int SegmentCountOf(int points, bool closed) => points - 1 + (closed && points > 2 ? 1 : 0);
+
+    private float SegmentSquared(Vector2 p, int k) =>
+        k < points.Length ? SegmentDistanceSquared(p, points[k - 1], points[k]) : SegmentDistanceSquared(p, points[^1], points[0]);
 
     public float Distance(Vector2 p)
     {
+        if (focus.Length > 0 && focus[0] >= 0) return FocusedDistance(p);
         var pts = points;
         float best = (p - pts[0]).LengthSquared();
         for (int i = 1; i < pts.Length; i++)
@@ -161,6 +236,37 @@ internal readonly ref struct PolylineShape(ReadOnlySpan<Vector2> points, float h
         if (closed && pts.Length > 2)
             best = MathF.Min(best, SegmentDistanceSquared(p, pts[^1], pts[0]));
         return MathF.Sqrt(best) - halfThickness;
+    }
+
+    // the minimum over the segments that can be nearest is the minimum over all of them; kept out
+    // of the distance itself, which short lines want inlined into the pixel loop
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private float FocusedDistance(Vector2 p)
+    {
+        float best = (p - points[0]).LengthSquared();
+        for (int i = 1, n = focus[0]; i <= n; i++) best = MathF.Min(best, SegmentSquared(p, focus[i]));
+        return MathF.Sqrt(best) - halfThickness;
+    }
+
+    public void FocusOn(Vector2 centre, float reach)
+    {
+        int n = SegmentCount;
+        if (focus.Length == 0) return;
+        // A point within reach of the centre is at most nearest + reach from its nearest segment,
+        // so that segment is at most nearest + 2 reach from the centre: the farther ones never win.
+        float nearest = (centre - points[0]).Length();
+        for (int k = 1; k <= n; k++) nearest = MathF.Min(nearest, MathF.Sqrt(SegmentSquared(centre, k)));
+        float limit = nearest + 2f * reach;
+        limit += limit * 1e-4f + 1e-3f; // room for the roundings of these sums
+        int count = 0;
+        for (int k = 1; k <= n; k++)
+            if (MathF.Sqrt(SegmentSquared(centre, k)) <= limit) focus[++count] = k;
+        focus[0] = count;
+    }
+
+    public void Unfocus()
+    {
+        if (focus.Length > 0) focus[0] = -1;
     }
 
     internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
@@ -176,6 +282,12 @@ internal readonly ref struct PolylineShape(ReadOnlySpan<Vector2> points, float h
 internal readonly struct CapsuleShape(Vector2 a, Vector2 b, float halfThickness) : IShape
 {
     public bool IsExact => true;
+
+    public bool HasParts => false;
+
+    public void FocusOn(Vector2 centre, float reach) { }
+
+    public void Unfocus() { }
 
     public float Distance(Vector2 p) => MathF.Sqrt(PolylineShape.SegmentDistanceSquared(p, a, b)) - halfThickness;
 }

@@ -189,7 +189,9 @@ public sealed class VectorCanvas
         if (pts.Length == 0 || !(thickness > 0)) return;
         float half = StrokeHalfWidth(thickness, out float alpha);
         Bounds(pts, out var min, out var max);
-        Draw(new PolylineShape(pts, half, closed), min.X - half, min.Y - half, max.X + half, max.Y + half, paint, alpha);
+        // room to measure each tile by the few segments near it
+        Span<int> focus = pts.Length < 1024 ? stackalloc int[pts.Length + 2] : new int[pts.Length + 2];
+        Draw(new PolylineShape(pts, half, closed, focus), min.X - half, min.Y - half, max.X + half, max.Y + half, paint, alpha);
     }
 
     /// <summary>
@@ -341,19 +343,30 @@ public sealed class VectorCanvas
                 int tx1 = Math.Min(tx + Tile, x1);
                 var first = Vector2.Transform(new Vector2(tx + target.Origin + 0.5f, ty + target.Origin + 0.5f), inv);
                 int state = 0; // 0 measure each pixel, 1 all inside, -1 all outside
+                var middle = default(Vector2);
+                float reach = 0f;
                 if (culls)
                 {
                     // Distance at the tile's middle bounds every pixel centre in it (distances are 1-Lipschitz).
                     float hx = (tx1 - tx - 1) * 0.5f, hy = (ty1 - ty - 1) * 0.5f;
-                    float reach = MathF.Sqrt(hx * hx + hy * hy) + 0.5f;
-                    float mid = shape.Distance(first + ramp.StepX * hx + ramp.StepY * hy) * ramp.SMin;
+                    reach = MathF.Sqrt(hx * hx + hy * hy) + 0.5f;
+                    middle = first + ramp.StepX * hx + ramp.StepY * hy;
+                    float mid = shape.Distance(middle) * ramp.SMin;
                     if (mid >= reach) state = -1;
                     else if (mid <= -reach) state = 1;
                 }
                 if (state < 0) continue;
-                bool any = state > 0
-                    ? FillTile(first, tx, tx1, ty, ty1, ref target, in paint, in ramp)
-                    : CoverTile(ref shape, first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
+                bool any;
+                if (state > 0) any = FillTile(first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
+                else if (culls && shape.HasParts)
+                {
+                    // every point the tile measures, its probes a quarter pixel out included, is
+                    // within a pixel more than the reach of its middle, in screen pixels
+                    shape.FocusOn(middle, (reach + 1f) / ramp.SMin);
+                    any = CoverTile(ref shape, first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
+                    shape.Unfocus();
+                }
+                else any = CoverTile(ref shape, first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
                 if (any && capturing) MarkDirty(tx, ty, tx1, ty1);
             }
         }

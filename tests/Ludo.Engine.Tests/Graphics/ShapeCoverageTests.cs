@@ -213,4 +213,54 @@ public class ShapeCoverageTests
             .Select(k => (-90 + k * 144) * MathF.PI / 180)
             .Select(a => new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a)))
             .ToArray();
+
+    [Theory]
+    [InlineData(48, true, 46f)]
+    [InlineData(60, false, 3f)]
+    [InlineData(9, true, 0.5f)]
+    public void A_line_measured_by_its_near_segments_gives_the_distances_of_all_of_them(int count, bool closed, float half)
+    {
+        // a wobbly spiral: segments near and far, crossing back over each other
+        var random = new System.Random(count);
+        var pts = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var a = i * 0.37f;
+            var r = 30f + 4f * i + (float)random.NextDouble() * 20f;
+            pts[i] = new Vector2(200 + r * MathF.Cos(a), 200 + r * MathF.Sin(a));
+        }
+        Span<int> focus = stackalloc int[count + 2];
+        var focused = new PolylineShape(pts, half, closed, focus);
+        var plain = new PolylineShape(pts, half, closed);
+        for (var tile = 0; tile < 400; tile++)
+        {
+            var centre = new Vector2((float)random.NextDouble() * 500 - 50, (float)random.NextDouble() * 500 - 50);
+            var reach = 1f + (float)random.NextDouble() * 12f;
+            focused.FocusOn(centre, reach);
+            for (var k = 0; k < 20; k++)
+            {
+                var angle = (float)random.NextDouble() * MathF.Tau;
+                var p = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach * (float)random.NextDouble();
+                Assert.Equal(plain.Distance(p), focused.Distance(p));
+            }
+            focused.Unfocus();
+        }
+    }
+
+    [Fact]
+    public void A_long_stroke_draws_the_same_pixels_turned_and_stretched_as_the_shape_measured_whole()
+    {
+        // the same line drawn by the canvas (tile by tile, near segments only) and pixel by pixel here
+        var pts = new Vector2[40];
+        for (var i = 0; i < pts.Length; i++) pts[i] = new Vector2(32 + 22 * MathF.Cos(i * 0.3f), 32 + 18 * MathF.Sin(i * 0.45f));
+        var canvas = new VectorCanvas(64, 64);
+        canvas.StrokePolyline(pts, 5f, White, closed: true);
+        var whole = new PolylineShape(pts, 2.5f, true);
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var coverage = Math.Clamp(0.5f - whole.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                Assert.InRange(canvas.Bitmap.Pixels[(y * 64 + x) * 4 + 3], (int)MathF.Floor(coverage * 255f - 1f), (int)MathF.Ceiling(coverage * 255f + 1f));
+            }
+    }
 }
