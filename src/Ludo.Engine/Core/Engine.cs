@@ -49,9 +49,9 @@ public sealed partial class GameEngine
     private readonly List<Behaviour> _toStart = new();
     private readonly List<GameObject> _toDestroy = new();
     // only the behaviours whose class has an update (or a late update), in the order they came;
-    // a removed one leaves a hole that is closed before the next frame's walk
-    private readonly List<Behaviour?> _updaters = new(), _lateUpdaters = new();
-    private int _updaterHoles;
+    // one removed during a frame's walk leaves a hole there, closed before the next walk
+    private readonly SlottedList<Behaviour> _updaters = new(static mb => mb.UpdateSlot, static (mb, slot) => mb.UpdateSlot = slot);
+    private readonly SlottedList<Behaviour> _lateUpdaters = new(static mb => mb.LateUpdateSlot, static (mb, slot) => mb.LateUpdateSlot = slot);
     internal int BuildDepth;
     private readonly List<Component> _pendingAwake = new();
     private long _nextId = 1;
@@ -89,16 +89,8 @@ public sealed partial class GameEngine
             mb.Skippable = mb as ISkippableUpdates;
             mb.AlwaysQuiet = mb is IQuietUpdates;
             var (update, late) = UpdateKinds.Of(mb);
-            if (update)
-            {
-                mb.UpdateSlot = _updaters.Count;
-                _updaters.Add(mb);
-            }
-            if (late)
-            {
-                mb.LateUpdateSlot = _lateUpdaters.Count;
-                _lateUpdaters.Add(mb);
-            }
+            if (update) _updaters.Add(mb);
+            if (late) _lateUpdaters.Add(mb);
         }
         if (BuildDepth > 0) _pendingAwake.Add(c);
         else AwakeAndEnable(c);
@@ -178,12 +170,13 @@ public sealed partial class GameEngine
         RunStarts();
 
         // behaviours that arrive during this frame's updates wait for the next frame
-        if (_updaterHoles > 0) CloseUpdaterHoles();
-        var updaters = _updaters.Count;
-        var lateUpdaters = _lateUpdaters.Count;
-        for (var i = 0; i < updaters; i++)
+        var updaters = _updaters.Items;
+        var lateUpdaters = _lateUpdaters.Items;
+        var updaterCount = updaters.Count;
+        var lateCount = lateUpdaters.Count;
+        for (var i = 0; i < updaterCount; i++)
         {
-            var mb = _updaters[i];
+            var mb = updaters[i];
             if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
             try { mb.Update(); }
             catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
@@ -192,9 +185,9 @@ public sealed partial class GameEngine
         RunInvokes();
         RunRoutines();
         Tweens.Update(this);
-        for (var i = 0; i < lateUpdaters; i++)
+        for (var i = 0; i < lateCount; i++)
         {
-            var mb = _lateUpdaters[i];
+            var mb = lateUpdaters[i];
             if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
             try { mb.LateUpdate(); }
             catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
@@ -266,54 +259,14 @@ public sealed partial class GameEngine
     internal void RemoveBehaviour(Behaviour mb)
     {
         _behaviours.Remove(mb);
-        if (mb.UpdateSlot >= 0)
-        {
-            _updaters[mb.UpdateSlot] = null;
-            mb.UpdateSlot = -1;
-            _updaterHoles++;
-        }
-        if (mb.LateUpdateSlot >= 0)
-        {
-            _lateUpdaters[mb.LateUpdateSlot] = null;
-            mb.LateUpdateSlot = -1;
-            _updaterHoles++;
-        }
+        _updaters.Remove(mb);
+        _lateUpdaters.Remove(mb);
         _toStart.Remove(mb);
         CancelAllFor(mb);
     }
 
-    private void CloseUpdaterHoles()
-    {
-        Compact(_updaters, static (mb, slot) => mb.UpdateSlot = slot);
-        Compact(_lateUpdaters, static (mb, slot) => mb.LateUpdateSlot = slot);
-        _updaterHoles = 0;
-    }
-
-    private static void Compact(List<Behaviour?> list, Action<Behaviour, int> setSlot)
-    {
-        var kept = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not { } mb) continue;
-            list[kept] = mb;
-            setSlot(mb, kept);
-            kept++;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
-
     /// <summary>Behaviours walked every frame for an update and for a late update.</summary>
-    public (int Update, int LateUpdate) UpdaterCount
-    {
-        get
-        {
-            var u = 0;
-            var l = 0;
-            foreach (var mb in _updaters) if (mb is not null) u++;
-            foreach (var mb in _lateUpdaters) if (mb is not null) l++;
-            return (u, l);
-        }
-    }
+    public (int Update, int LateUpdate) UpdaterCount => (_updaters.Count, _lateUpdaters.Count);
 
     // --- pause ---
 

@@ -3,8 +3,9 @@ namespace Ludo.Engine;
 /// <summary>
 /// Keeps items in the order they came and lets one go in constant time: each item knows its place
 /// in the list, leaving empties it, and the places close up (in order) when the list is next
-/// walked. A scene of a few hundred objects torn down one by one would otherwise search and shift
-/// the list for every object.
+/// asked for. A scene of a few hundred objects torn down one by one would otherwise search and
+/// shift the list for every object. A walk over <see cref="Items"/> during which items may leave
+/// finds their places empty (null) until the next time the list is asked for.
 /// </summary>
 internal sealed class SlottedList<T>(Func<T, int> slotOf, Action<T, int> setSlot) where T : class
 {

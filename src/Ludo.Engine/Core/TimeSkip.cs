@@ -58,12 +58,12 @@ public sealed partial class GameEngine
             if (quiet == 0) return 0;
         }
         quiet = Math.Min(quiet, Tweens.QuietFrames(dt, unscaledDt, quiet));
-        quiet = Math.Min(quiet, UpdatersQuietFrames(_updaters, dt, unscaledDt, quiet));
-        quiet = Math.Min(quiet, UpdatersQuietFrames(_lateUpdaters, dt, unscaledDt, quiet));
+        quiet = Math.Min(quiet, UpdatersQuietFrames(_updaters.Items, dt, unscaledDt, quiet));
+        quiet = Math.Min(quiet, UpdatersQuietFrames(_lateUpdaters.Items, dt, unscaledDt, quiet));
         return quiet;
     }
 
-    private static int UpdatersQuietFrames(List<Behaviour?> list, float dt, float unscaledDt, int quiet)
+    private static int UpdatersQuietFrames(List<Behaviour> list, float dt, float unscaledDt, int quiet)
     {
         for (var i = 0; i < list.Count && quiet > 0; i++)
         {
@@ -113,13 +113,13 @@ public sealed partial class GameEngine
                 unscaledTime += unscaledDt;
             }
             Tweens.Skip(dt, unscaledDt, frames);
-            SkipUpdaters(_updaters, dt, unscaledDt, frames, lateList: false);
-            SkipUpdaters(_lateUpdaters, dt, unscaledDt, frames, lateList: true);
+            SkipUpdaters(_updaters.Items, dt, unscaledDt, frames, lateList: false);
+            SkipUpdaters(_lateUpdaters.Items, dt, unscaledDt, frames, lateList: true);
         }
         finally { _current = previous; }
     }
 
-    private static void SkipUpdaters(List<Behaviour?> list, float dt, float unscaledDt, int frames, bool lateList)
+    private static void SkipUpdaters(List<Behaviour> list, float dt, float unscaledDt, int frames, bool lateList)
     {
         for (var i = 0; i < list.Count; i++)
         {
