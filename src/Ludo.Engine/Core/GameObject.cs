@@ -141,39 +141,22 @@ public sealed class GameObject
     {
         if (!_activeSelf && nowActive) return;
         // the lists as they stand now: a component woken or told here may add or remove others
-        var count = _components.Count;
-        if (count > 0)
-        {
-            var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
-            _components.CopyTo(components);
-            try
+        using (var components = new ListSnapshot<Component>(_components))
+            for (var i = 0; i < components.Count; i++)
             {
-                for (var i = 0; i < count; i++)
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (nowActive && !c.Awoken)
                 {
-                    var c = components[i];
-                    if (c.IsDestroyed) continue;
-                    if (nowActive && !c.Awoken)
-                    {
-                        // inside a build the scope's end wakes it, with the scene's other components
-                        if (engine.IsBuilding) { engine.DeferAwake(c); continue; }
-                        c.DoAwake();
-                    }
-                    c.RefreshEnabled();
-                    if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
+                    // inside a build the scope's end wakes it, with the scene's other components
+                    if (engine.IsBuilding) { engine.DeferAwake(c); continue; }
+                    c.DoAwake();
                 }
+                c.RefreshEnabled();
+                if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
             }
-            finally { System.Buffers.ArrayPool<Component>.Shared.Return(components, clearArray: true); }
-        }
-        var childList = transform.ChildList;
-        var childCount = childList.Count;
-        if (childCount == 0) return;
-        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
-        childList.CopyTo(children);
-        try
-        {
-            for (var i = 0; i < childCount; i++) children[i].gameObject.PropagateActive(nowActive);
-        }
-        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+        using var children = new ListSnapshot<Transform>(transform.ChildList);
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.PropagateActive(nowActive);
     }
 
     // --- destroy ---
@@ -245,5 +228,27 @@ public sealed class GameObject
     {
         get => transform.position;
         set => transform.position = value;
+    }
+}
+
+/// <summary>A list's items as they stand now, in an array borrowed from the shared pool for the length of a walk.</summary>
+internal readonly ref struct ListSnapshot<T>
+{
+    private readonly T[] _items;
+
+    public ListSnapshot(List<T> list)
+    {
+        Count = list.Count;
+        _items = Count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(Count);
+        list.CopyTo(_items);
+    }
+
+    public int Count { get; }
+
+    public T this[int i] => _items[i];
+
+    public void Dispose()
+    {
+        if (Count > 0) System.Buffers.ArrayPool<T>.Shared.Return(_items, clearArray: true);
     }
 }
