@@ -51,9 +51,7 @@ public sealed class Canvas : Component
         var canvases = Active(engine);
         if (canvases.Count == 0) return;
         // every canvas shares the screen's size and scale
-        var factor = ScaleFactor;
-        var root = new Rect(0, 0, Screen.width / factor, Screen.height / factor);
-        var map = new UiMap(Vector2.Zero, Vector2.One, factor, Screen.height);
+        var (root, map) = Root();
         var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
         foreach (var canvas in canvases)
         {
@@ -84,21 +82,7 @@ public sealed class Canvas : Component
             raycast = false;
         }
 
-        // one look at the components: the first group, the last enabled mask, whether anything draws
-        var comps = go.ComponentList;
-        CanvasGroup? group = null;
-        Mask? mask = null;
-        var graphics = false;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            switch (c.LayoutRole)
-            {
-                case LayoutRole.Graphic: graphics = true; break;
-                case LayoutRole.Group when group is null && !c.IsDestroyed: group = (CanvasGroup)c; break;
-                case LayoutRole.Mask when c.enabled: mask = (Mask)c; break;
-            }
-        }
+        var group = CanvasGroup.FirstOn(go);
         if (group is not null && group.enabled)
         {
             alpha *= group.alpha;
@@ -106,19 +90,21 @@ public sealed class Canvas : Component
         }
         if (alpha <= 0.001f && group is not null) return;
 
-        if (graphics)
+        var comps = go.ComponentList;
+        Mask? mask = null;
+        for (var i = 0; i < comps.Count; i++)
         {
-            for (var i = 0; i < comps.Count; i++)
+            var c = comps[i];
+            if (c.LayoutRole == LayoutRole.Graphic && c.enabled && !c.IsDestroyed)
             {
-                if (comps[i].LayoutRole != LayoutRole.Graphic) continue;
-                var g = (Graphic)comps[i];
-                if (!g.enabled || g.IsDestroyed) continue;
+                var g = (Graphic)c;
                 // a picture wholly outside its mask is not drawn (nor its pixels made): the off-screen
                 // cards of a scrolled list cost nothing; texts keep drawing, they may run past their box
                 if (list is not null && (g is not Image || Overlaps(screen, go.transform.localRotation, clip)))
                     g.Emit(list, screen, alpha, go.transform.localRotation);
                 if (raycast && g.raycastTarget) hits.Add(new UiHit(g, screen));
             }
+            else if (c.LayoutRole == LayoutRole.Mask && c.enabled) mask = (Mask)c;
         }
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
@@ -128,6 +114,13 @@ public sealed class Canvas : Component
             Layout(children[i].gameObject, local, map, alpha, raycast, list, hits, childClip);
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipEnd: true));
+    }
+
+    /// <summary>A canvas's own rectangle (the whole screen, in canvas units) and its map to screen pixels.</summary>
+    private static (Rect Local, UiMap Map) Root()
+    {
+        var factor = ScaleFactor;
+        return (new Rect(0, 0, Screen.width / factor, Screen.height / factor), new UiMap(Vector2.Zero, Vector2.One, factor, Screen.height));
     }
 
     /// <summary>An element's rectangle in its parent's units, its map to the screen, and its screen rectangle.</summary>
@@ -159,9 +152,7 @@ public sealed class Canvas : Component
             if (parent.gameObject.GetComponent<Canvas>() is not null) break;
             t = parent;
         }
-        var factor = ScaleFactor;
-        var local = new Rect(0, 0, Screen.width / factor, Screen.height / factor);
-        var map = new UiMap(Vector2.Zero, Vector2.One, factor, Screen.height);
+        var (local, map) = Root();
         var screen = default(Rect);
         for (var i = chain.Count - 1; i >= 0; i--) (local, map, screen) = Place(chain[i], local, map);
         return screen;
@@ -221,6 +212,15 @@ public sealed class CanvasGroup : Component
     public float alpha = 1f;
     public bool blocksRaycasts = true;
     public bool interactable = true;
+
+    /// <summary>The object's group, as GetComponent finds it (the first not destroyed), without the generic search.</summary>
+    internal static CanvasGroup? FirstOn(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].LayoutRole == LayoutRole.Group && !components[i].IsDestroyed) return (CanvasGroup)components[i];
+        return null;
+    }
 }
 
 /// <summary>Clips the element's children to its rectangle.</summary>

@@ -43,15 +43,8 @@ public abstract class Selectable : Component, IPointerPressHandler
         if (!_interactable || !isActiveAndEnabled) return false;
         for (var t = transform; t is not null; t = t.parent)
         {
-            // the first group of each object up the parents, as GetComponent finds it
-            var components = t.gameObject.ComponentList;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i].LayoutRole != LayoutRole.Group || components[i].IsDestroyed) continue;
-                var g = (CanvasGroup)components[i];
-                if (g.enabled && !g.interactable) return false;
-                break;
-            }
+            var g = CanvasGroup.FirstOn(t.gameObject);
+            if (g is not null && g.enabled && !g.interactable) return false;
         }
         return true;
     }
