@@ -16,9 +16,6 @@ internal interface IShape
     /// </summary>
     bool IsExact { get; }
 
-    /// <summary>Whether it is made of many parts that <see cref="FocusOn"/> can sort out (a constant of each kind of shape).</summary>
-    bool HasParts { get; }
-
     /// <summary>
     /// Readies the shape to be measured only at points within <paramref name="reach"/> of
     /// <paramref name="centre"/> (one tile of pixels): a shape of many parts leaves out those
@@ -34,8 +31,6 @@ internal readonly struct CircleShape(Vector2 center, float radius) : IShape
 {
     public bool IsExact => true;
 
-    public bool HasParts => false;
-
     public void FocusOn(Vector2 centre, float reach) { }
 
     public void Unfocus() { }
@@ -46,8 +41,6 @@ internal readonly struct CircleShape(Vector2 center, float radius) : IShape
 internal readonly struct RingShape(Vector2 center, float radius, float halfThickness) : IShape
 {
     public bool IsExact => true;
-
-    public bool HasParts => false;
 
     public void FocusOn(Vector2 centre, float reach) { }
 
@@ -65,8 +58,6 @@ internal readonly struct EllipseShape(Vector2 center, Vector2 radii) : IShape
     private readonly Vector2 invR2 = Vector2.One / (radii * radii);
 
     public bool IsExact => false;
-
-    public bool HasParts => false;
 
     public void FocusOn(Vector2 centre, float reach) { }
 
@@ -86,8 +77,6 @@ internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float ra
 {
     public bool IsExact => true;
 
-    public bool HasParts => false;
-
     public void FocusOn(Vector2 centre, float reach) { }
 
     public void Unfocus() { }
@@ -103,8 +92,6 @@ internal readonly struct RoundedRectShape(Vector2 center, Vector2 half, float ra
 internal readonly struct PieShape : IShape
 {
     public bool IsExact => true;
-
-    public bool HasParts => false;
 
     public void FocusOn(Vector2 centre, float reach) { }
 
@@ -158,8 +145,6 @@ internal readonly ref struct PolygonShape : IShape
     }
 
     public bool IsExact => true;
-
-    public bool HasParts => false;
 
     public void FocusOn(Vector2 centre, float reach) { }
 
@@ -216,8 +201,6 @@ internal readonly ref struct PolylineShape : IShape
 
     public bool IsExact => true;
 
-    public bool HasParts => true;
-
     // segment k (from 1) joins point k - 1 to point k; the one after the last point closes the line
     private int SegmentCount => SegmentCountOf(points.Length, closed);
 
@@ -250,17 +233,18 @@ internal readonly ref struct PolylineShape : IShape
 
     public void FocusOn(Vector2 centre, float reach)
     {
-        int n = SegmentCount;
         if (focus.Length == 0) return;
+        int n = SegmentCount;
         // A point within reach of the centre is at most nearest + reach from its nearest segment,
         // so that segment is at most nearest + 2 reach from the centre: the farther ones never win.
-        float nearest = (centre - points[0]).Length();
-        for (int k = 1; k <= n; k++) nearest = MathF.Min(nearest, MathF.Sqrt(SegmentSquared(centre, k)));
-        float limit = nearest + 2f * reach;
+        float nearest2 = (centre - points[0]).LengthSquared();
+        for (int k = 1; k <= n; k++) nearest2 = MathF.Min(nearest2, SegmentSquared(centre, k));
+        float limit = MathF.Sqrt(nearest2) + 2f * reach;
         limit += limit * 1e-4f + 1e-3f; // room for the roundings of these sums
+        float limit2 = limit * limit;
         int count = 0;
         for (int k = 1; k <= n; k++)
-            if (MathF.Sqrt(SegmentSquared(centre, k)) <= limit) focus[++count] = k;
+            if (SegmentSquared(centre, k) <= limit2) focus[++count] = k;
         focus[0] = count;
     }
 
@@ -282,8 +266,6 @@ internal readonly ref struct PolylineShape : IShape
 internal readonly struct CapsuleShape(Vector2 a, Vector2 b, float halfThickness) : IShape
 {
     public bool IsExact => true;
-
-    public bool HasParts => false;
 
     public void FocusOn(Vector2 centre, float reach) { }
 

@@ -358,15 +358,14 @@ public sealed class VectorCanvas
                 if (state < 0) continue;
                 bool any;
                 if (state > 0) any = FillTile(first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
-                else if (culls && shape.HasParts)
+                else
                 {
                     // every point the tile measures, its probes a quarter pixel out included, is
                     // within a pixel more than the reach of its middle, in screen pixels
-                    shape.FocusOn(middle, (reach + 1f) / ramp.SMin);
+                    if (culls) shape.FocusOn(middle, (reach + 1f) / ramp.SMin);
                     any = CoverTile(ref shape, first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
                     shape.Unfocus();
                 }
-                else any = CoverTile(ref shape, first, tx, tx1, ty, ty1, ref target, in paint, in ramp);
                 if (any && capturing) MarkDirty(tx, ty, tx1, ty1);
             }
         }
