@@ -11,6 +11,7 @@ public interface IAudioDevice
 }
 
 /// <summary>Plays clips on its object. Without an audio device nothing plays and nothing fails.</summary>
+// quiet in time jumps: the volume is handed on again by the next frame that runs
 public sealed class AudioSource : Behaviour, IQuietUpdates
 {
     public AudioClip? clip;
@@ -59,9 +60,6 @@ public sealed class AudioSource : Behaviour, IQuietUpdates
     {
         if (_handle >= 0) Device?.SetVolume(_handle, mute ? 0f : volume);
     }
-
-    // the volume is handed on again by the next frame that runs
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void OnDisable() => Stop();
 

@@ -10,6 +10,7 @@ namespace Ludo.Game.Match.Hud;
 /// The pop-out menu of a match: sound and vibration switches and a third button (leave to the
 /// menu). It closes by itself 3 s after it opened or after the last switch was pressed.
 /// </summary>
+// quiet in time jumps: it answers only a held key, and no frame is left out while one is
 public sealed class GameMenuController : Behaviour, IQuietUpdates
 {
     public GameObject? MenuButtonsParent;
@@ -41,9 +42,6 @@ public sealed class GameMenuController : Behaviour, IQuietUpdates
             _vibrationOn = false;
         }
     }
-
-    // it answers only a held key, and no frame is left out while one is
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void Update()
     {

@@ -9,6 +9,7 @@ namespace Ludo.Game.Match.Hud;
 /// "Leave match?": what the in-match menu's third button and the back key open. Leaving drops
 /// the match (and its bet); "no", or the back key again, goes back to it.
 /// </summary>
+// quiet in time jumps: a match is decided only in a frame that runs
 public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
 {
     public GameObject? PopUp;
@@ -52,7 +53,4 @@ public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
         // the match was decided while the question was open (a bot won)
         if (IsOpen && DataContainer.Instance is { GameFinished: true }) Close();
     }
-
-    // a match is decided only in a frame that runs
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

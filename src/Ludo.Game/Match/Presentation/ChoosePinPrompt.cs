@@ -8,6 +8,7 @@ namespace Ludo.Game.Match.Presentation;
 /// "Choose a pin to move", shown beside the board on the side of the seat that has rolled, while
 /// a person (never a bot) has pins to choose from. It only watches the match; it changes nothing.
 /// </summary>
+// quiet in time jumps: what it watches changes only in frames that run
 public sealed class ChoosePinPrompt : Behaviour, IQuietUpdates
 {
     public IMatchControls? Controller;
@@ -34,7 +35,4 @@ public sealed class ChoosePinPrompt : Behaviour, IQuietUpdates
         if (Anchor is not null) Anchor.WorldPoint = seat is Players.Player_2 or Players.Player_3 ? TopPoint : BottomPoint;
         if (Prompt.activeSelf != choosing) Prompt.SetActive(choosing);
     }
-
-    // what it watches changes only in frames that run
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

@@ -8,14 +8,12 @@ namespace Ludo.Game.Match.Presentation;
 /// button, so every rule of a touch on it holds), and 1 to 4 take that seat's pins in pin order
 /// when the pin may move. Enter is the focused button's instead while the focus ring shows.
 /// </summary>
+// quiet in time jumps: it answers keys, and no frame is left out while input is pending
 public sealed class MatchKeys : Behaviour, IQuietUpdates
 {
     public IMatchControls? Controller;
 
     private static readonly KeyCode[] PinKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
-
-    // it answers keys, and no frame is left out while input is pending
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void Update()
     {

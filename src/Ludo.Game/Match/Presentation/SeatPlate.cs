@@ -4,6 +4,7 @@ using Ludo.Game.Match.Board;
 namespace Ludo.Game.Match.Presentation;
 
 /// <summary>A seat's piece of the board that shows only while the seat takes part (its dice plate).</summary>
+// quiet in time jumps: it follows a seat that changes only in frames that run
 public sealed class SeatPlate : Behaviour, IQuietUpdates
 {
     public Player? Seat;
@@ -17,7 +18,4 @@ public sealed class SeatPlate : Behaviour, IQuietUpdates
     {
         if (_renderer is not null && Seat is not null) _renderer.enabled = Seat.isActive;
     }
-
-    // it follows a seat that changes only in frames that run
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

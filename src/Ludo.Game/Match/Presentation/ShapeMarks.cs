@@ -24,6 +24,7 @@ public static class SeatShapes
 /// the turn banner's line) as the player's setting says, at once when it changes. A pin that wears
 /// a character head carries its mark as a small badge beside the face instead of over it.
 /// </summary>
+// quiet in time jumps: the pins it follows move only in frames that run
 public sealed class ShapeMarks : Behaviour, IQuietUpdates
 {
     /// <summary>Marks on the board and the interface that only show and hide.</summary>
@@ -65,9 +66,6 @@ public sealed class ShapeMarks : Behaviour, IQuietUpdates
         foreach (var mark in PinMarks) if (mark is not null) mark.enabled = _shown;
         if (_shown) FollowPins();
     }
-
-    // the pins it follows move only in frames that run
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void LateUpdate()
     {

@@ -9,6 +9,7 @@ namespace Ludo.Game.Match.Presentation;
 /// player working in another window sees when the turn comes back; with the shape marks on, the
 /// seat's shape too. The title is only remade when the turn, a name or the marks change.
 /// </summary>
+// quiet in time jumps: the turn it names changes only in frames that run
 public sealed class TurnTitle : Behaviour, IQuietUpdates
 {
     public IMatchControls? Controller;
@@ -18,9 +19,6 @@ public sealed class TurnTitle : Behaviour, IQuietUpdates
     private int _seat = -1;
     private bool _finished, _marks;
     private string? _name;
-
-    // the turn it names changes only in frames that run
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public override void LateUpdate()
     {

@@ -5,6 +5,7 @@ using Ludo.Engine.UI;
 namespace Ludo.Game.Match.Presentation;
 
 /// <summary>Keeps an interface element over a point of the board, whatever the screen's shape.</summary>
+// quiet in time jumps: the screen and the camera change only in frames that run
 public sealed class WorldPointAnchor : Behaviour, IQuietUpdates
 {
     public Vector2 WorldPoint;
@@ -18,9 +19,6 @@ public sealed class WorldPointAnchor : Behaviour, IQuietUpdates
     public override void Start() => Place();
 
     public override void LateUpdate() => Place();
-
-    // the screen and the camera change only in frames that run
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     private void Place()
     {

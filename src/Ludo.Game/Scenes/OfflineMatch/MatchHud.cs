@@ -404,6 +404,4 @@ public sealed class TextMirror : Behaviour, IQuietUpdates
     {
         if (Source is not null && GetComponent<Text>() is { } text) text.text = Source.text;
     }
-
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }

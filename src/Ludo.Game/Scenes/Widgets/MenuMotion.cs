@@ -42,6 +42,7 @@ public sealed class PopIn : Behaviour
 }
 
 /// <summary>A slow, gentle swell that draws the eye to the main button.</summary>
+// quiet in time jumps: a function of the clock: the next frame that runs shows the right size
 public sealed class Breathe : Behaviour, IQuietUpdates
 {
     public float Amount = 0.035f;
@@ -53,9 +54,6 @@ public sealed class Breathe : Behaviour, IQuietUpdates
         var s = 1f + Amount * MathF.Sin((Time.unscaledTime / Period + Phase) * MathF.Tau);
         transform.localScale = new Vector3(s, s, 1f);
     }
-
-    // a function of the clock: the next frame that runs shows the right size
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }
 
 /// <summary>Background decoration that drifts up and down and turns slowly.</summary>
@@ -80,8 +78,6 @@ public sealed class Drift : Behaviour, IQuietUpdates
         rt.anchoredPosition = _home + new Vector2(0, Height * MathF.Sin(t * MathF.Tau));
         if (Spin != 0) transform.localRotation = Spin * MathF.Sin(t * MathF.PI);
     }
-
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 }
 
 /// <summary>Keeps an object shown exactly while another one is (the glow of the card in use).</summary>

@@ -8,6 +8,7 @@ namespace Ludo.Game.Scenes.Widgets;
 /// Stretches its element from above one sibling to below another: a card whose content moves
 /// (the level-up pop-up lays itself out anew when something unlocks) grows and shrinks with it.
 /// </summary>
+// quiet in time jumps: the elements it spans move only in frames that run
 public sealed class SpanBetween : Behaviour, IQuietUpdates
 {
     public RectTransform? Upper;
@@ -20,9 +21,6 @@ public sealed class SpanBetween : Behaviour, IQuietUpdates
     public override void OnEnable() => Fit();
 
     public override void LateUpdate() => Fit();
-
-    // the elements it spans move only in frames that run
-    public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 
     public void Fit()
     {
