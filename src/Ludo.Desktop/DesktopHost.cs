@@ -84,7 +84,7 @@ public sealed class DesktopHost
 
         // what needs no window goes on while it opens: the fonts' glyphs, the sound device, and
         // the first scene's pictures (read from where they were kept, or drawn)
-        var firstScene = o.FirstScene ?? Ludo.Game.Scenes.GameScenes.FirstScene;
+        var firstScene = o.FirstScene ?? GameScenes.FirstScene;
         var setUp = Task.Run(() => SetUpAside(dataPath, firstScene));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -116,7 +116,7 @@ public sealed class DesktopHost
             platform.Audio = audio;
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             platform.ScreenSize = area.Size;
-            var services = Ludo.Game.Services.PlatformServices.For(platform);
+            var services = PlatformServices.For(platform);
             services.LaunchNotification = o.LaunchNotification;
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
@@ -144,7 +144,7 @@ public sealed class DesktopHost
             _buttonEvents = MouseButtonHook.TryInstall(_buttons, out var hookProblem);
             if (!_buttonEvents) Ludo.Engine.Log.Warning("Mouse buttons are read once a frame: " + hookProblem);
             if (o.RegisterScenes is not null) o.RegisterScenes(engine);
-            else Ludo.Game.Scenes.GameScenes.Register(engine);
+            else GameScenes.Register(engine);
             if (!engine.HasScene(firstScene)) throw new DesktopHostException($"Scene {firstScene} is not registered.");
             engine.LoadSceneNow(firstScene);
             // the system asking the game to end (log-out, shut-down, kill, Ctrl+C in its console)
@@ -217,7 +217,7 @@ public sealed class DesktopHost
         var opening = o.Audio ? Task.Run(RaylibAudio.TryOpen) : Task.FromResult<RaylibAudio?>(null);
         // drawn pictures are kept between runs, for this very build of the game
         var cache = o.KeepDrawnPictures
-            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(Ludo.Game.Scenes.GameScenes), typeof(GameEngine)), _warnings.Enqueue)
+            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(GameScenes), typeof(GameEngine)), _warnings.Enqueue)
             : null;
         if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
         var pictures = new PictureSupply(cache);
@@ -236,7 +236,7 @@ public sealed class DesktopHost
         if (o.PrepareScenes)
         {
             // scenes ready the next scenes' pictures while they show; the first one's while the window opens
-            var scenes = new ScenePictures(o.RegisterScenes ?? Ludo.Game.Scenes.GameScenes.Register, Ludo.Game.Scenes.GameScenes.LookSetUps, platform, pictures);
+            var scenes = new ScenePictures(o.RegisterScenes ?? GameScenes.Register, GameScenes.LookSetUps, platform, pictures);
             platform.ScenePictures = scenes;
             scenes.Prepare(firstScene);
         }

@@ -11,7 +11,7 @@ namespace Ludo.Desktop;
 /// a copy of the player's profile, so it dresses the board the way the real scene will): every
 /// picture its objects show, or hold for later, is handed to the <see cref="PictureSupply"/>.
 /// </summary>
-/// <param name="setUps">The ways a scene may look (see <see cref="Ludo.Game.Scenes.GameScenes.LookSetUps"/>).</param>
+/// <param name="setUps">The ways a scene may look (see <see cref="GameScenes.LookSetUps"/>).</param>
 internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int, IReadOnlyList<Action>> setUps, Platform game, PictureSupply supply) : IScenePictures
 {
     /// <summary>The longest a scene's pictures are waited for; past it the scene draws what is missing itself.</summary>
@@ -31,7 +31,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
     private readonly System.Numerics.Vector2 _screen = game.ScreenSize;
 
     /// <summary>Files of the data folder the scratch scene reads, so it shows what the real one will.</summary>
-    private static readonly string[] CopiedFiles = ["playerInfo.dat", Ludo.Game.Services.LocalConsentService.FileName];
+    private static readonly string[] CopiedFiles = ["playerInfo.dat", LocalConsentService.FileName];
 
     public void Prepare(int buildIndex)
     {
@@ -102,7 +102,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
                 ScreenSize = _screen,
                 MaxLogLines = 16,
             };
-            Ludo.Game.Services.PlatformServices.For(platform).Analytics = new Ludo.Game.Services.NullAnalyticsSink();
+            PlatformServices.For(platform).Analytics = new NullAnalyticsSink();
             var engine = new GameEngine(platform);
             engine.MakeCurrent();
             try
