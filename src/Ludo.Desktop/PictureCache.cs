@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Ludo.Desktop;
@@ -15,7 +15,10 @@ public sealed class PictureCache
 {
     public const string FolderName = "pictures";
     private static ReadOnlySpan<byte> Magic => "LPIC"u8;
-    private const int FormatVersion = 1;
+    // 2: the digest and the file names by XxHash128 (1 had SHA-256, whose library cost a running
+    // game 4 MB of memory for a check against damage, not against anyone)
+    private const int FormatVersion = 2;
+    private const int DigestLength = 16;
     private const int MaxSide = 8192;
 
     private readonly string _folder;
@@ -48,7 +51,7 @@ public sealed class PictureCache
     }
 
     private string PathOf(string key) =>
-        Path.Combine(_folder, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..32].ToLowerInvariant() + ".pic");
+        Path.Combine(_folder, Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + ".pic");
 
     /// <summary>Whether pixels of the picture are kept (they are checked when read).</summary>
     public bool Has(string key) => File.Exists(PathOf(key));
@@ -139,7 +142,7 @@ public sealed class PictureCache
             w.Write(keyBytes);
             w.Write(width);
             w.Write(height);
-            w.Write(SHA256.HashData(pixels.AsSpan(0, length)));
+            w.Write(XxHash128.Hash(pixels.AsSpan(0, length)));
             lengthAt = output.Position;
             w.Write(0L);
         }
@@ -164,8 +167,8 @@ public sealed class PictureCache
             if (keyLength < 0 || keyLength > 4096 || keyLength > input.Length - input.Position) return false;
             if (!string.Equals(Encoding.UTF8.GetString(r.ReadBytes(keyLength)), key, StringComparison.Ordinal)) return false;
             if (r.ReadInt32() != width || r.ReadInt32() != height) return false;
-            var digest = r.ReadBytes(32);
-            if (digest.Length != 32) return false;
+            var digest = r.ReadBytes(DigestLength);
+            if (digest.Length != DigestLength) return false;
             // nothing missing and nothing more: a cut or a mended file is not this picture
             if (r.ReadInt64() != input.Length - input.Position) return false;
             using (var z = new ZLibStream(input, CompressionMode.Decompress, leaveOpen: true))
@@ -179,7 +182,7 @@ public sealed class PictureCache
                 }
                 if (z.ReadByte() != -1) return false; // more than the picture holds
             }
-            return SHA256.HashData(destination.AsSpan(0, length)).AsSpan().SequenceEqual(digest);
+            return XxHash128.Hash(destination.AsSpan(0, length)).AsSpan().SequenceEqual(digest);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
         {
