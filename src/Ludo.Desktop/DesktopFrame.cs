@@ -30,6 +30,14 @@ public sealed class DesktopFrame
     /// <summary>Whether this frame was drawn and shown (one in which too little changed is not).</summary>
     public bool Shown { get; internal set; }
 
+    internal FontSet? Fonts;
+
+    /// <summary>Texts drawn or measured so far with a smaller size standing in for one not drawn yet.</summary>
+    public int TextStoodIn => Fonts?.StoodIn ?? 0;
+
+    /// <summary>A size of text asked for is still being drawn (now, not as of the frame's start).</summary>
+    public bool TextSizesComing => Fonts?.Coming ?? false;
+
     /// <summary>Set to close the window after this frame.</summary>
     public bool Close;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime;
 using Ludo.Engine;
 using Raylib_cs;
 using Ludo.Game.Scenes;
@@ -85,7 +86,10 @@ public sealed class DesktopHost
         // what needs no window goes on while it opens: the fonts' glyphs, the sound device, and
         // the first scene's pictures (read from where they were kept, or drawn)
         var firstScene = o.FirstScene ?? GameScenes.FirstScene;
-        var setUp = Task.Run(() => SetUpAside(dataPath, firstScene));
+        // a small window never shows the largest size of text: it is drawn when first asked for
+        var largestText = o.LargestText ?? (placement?.FullScreen == true
+            || FontSet.LargestNeeded(placement?.Width ?? o.WindowWidth, placement?.Height ?? o.WindowHeight));
+        var setUp = Task.Run(() => SetUpAside(dataPath, firstScene, largestText));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -210,10 +214,10 @@ public sealed class DesktopHost
     /// fonts' glyphs and the sound device begun, the picture cache and supply, the platform, and
     /// the first scene's pictures begun.
     /// </summary>
-    private (FontSet.Glyphs, Task<RaylibAudio?>, PictureSupply, Platform) SetUpAside(string dataPath, int firstScene)
+    private (FontSet.Glyphs, Task<RaylibAudio?>, PictureSupply, Platform) SetUpAside(string dataPath, int firstScene, bool largestText)
     {
         var o = _options;
-        var glyphs = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var glyphs = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), largestText);
         var opening = o.Audio ? Task.Run(RaylibAudio.TryOpen) : Task.FromResult<RaylibAudio?>(null);
         // drawn pictures are kept between runs, for this very build of the game
         var cache = o.KeepDrawnPictures
@@ -261,7 +265,7 @@ public sealed class DesktopHost
     private void Loop(GameEngine engine, Platform platform, Renderer renderer, RaylibAudio? audio)
     {
         var o = _options;
-        var frame = new DesktopFrame(engine);
+        var frame = new DesktopFrame(engine) { Fonts = renderer.Fonts };
         var hadFocus = false;
         var away = false;
         var unfocused = false;
@@ -346,7 +350,9 @@ public sealed class DesktopHost
             lastMouse = mouse;
             var window = (frame.WindowWidth, frame.WindowHeight);
             var mustShow = o.MustShow?.Invoke(frame.Number) ?? o.AfterDraw is not null;
-            var forced = o.ShowEveryFrame || mustShow || o.Screenshots.ContainsKey(frame.Number) || _screenshotsAsked.Count > 0 || shaking || window != lastWindow;
+            // a size of text drawn on demand has come: the texts that stood in with a smaller one are drawn again
+            var fontsCame = renderer.TakeReadyFonts();
+            var forced = fontsCame || o.ShowEveryFrame || mustShow || o.Screenshots.ContainsKey(frame.Number) || _screenshotsAsked.Count > 0 || shaking || window != lastWindow;
             lastWindow = window;
             // a run of fixed steps shows its frames by the game's clock, the same way every time
             var showClock = o.FixedDeltaTime is { } fixedStep ? frame.Number * (double)fixedStep : clock.Elapsed.TotalSeconds;
@@ -385,10 +391,13 @@ public sealed class DesktopHost
             }
             if (_texturesSinceTidy && !_pictures.Busy)
             {
-                // the pictures readied are textures now: the room their pixels took is handed back,
-                // by a collection in the background rather than one the frame waits for
+                // the pictures readied are textures now: the room their pixels took is handed back.
+                // A background collection frees the arrays but keeps the heap's room for the next
+                // burst (a first start kept 50-80 MB so); one that compacts, the large pixel arrays'
+                // heap too, gives the room back, and with little left alive it takes a few ms
                 _texturesSinceTidy = false;
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 NativeMemory.GiveBack();
             }
             frame.TexturesMade = renderer.TextureCount - texturesBefore;

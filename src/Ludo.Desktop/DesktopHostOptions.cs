@@ -83,6 +83,9 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool RememberWindow = true;
 
+    /// <summary>Draw the largest size of text at the start (true), only when a text asks for it (false), or as the window's size says (null).</summary>
+    public bool? LargestText;
+
     /// <summary>Keep drawn pictures in "pictures" in the data folder, so that a later run need not draw them again.</summary>
     public bool KeepDrawnPictures = true;
 

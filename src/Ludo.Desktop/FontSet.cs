@@ -19,6 +19,10 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         // drawn ahead, its atlas not yet a texture
         public Task<Drawn>? Pending;
         public int PendingSize;
+        // not drawn at the start, the window being too small to need it: drawn when first asked
+        // for, a smaller size standing in meanwhile
+        public Func<Task<Drawn>>? DrawWhenAsked;
+        public bool StandIn;
         public readonly Dictionary<int, int> Index = new();
         public int Fallback;
     }
@@ -51,20 +55,26 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     /// </summary>
     public sealed class Glyphs
     {
-        internal readonly Task<Drawn>[] Regular, Bold;
+        // a size not drawn now is null, with the way to draw it later
+        internal readonly Task<Drawn>?[] Regular, Bold;
+        internal readonly Func<Task<Drawn>>[] RegularLater, BoldLater;
         internal readonly string Folder;
 
-        internal Glyphs(string folder)
+        internal Glyphs(string folder, bool largest)
         {
             Folder = folder;
-            Regular = Start(Path.Combine(folder, "DejaVuSans.ttf"));
-            Bold = Start(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+            (Regular, RegularLater) = Start(Path.Combine(folder, "DejaVuSans.ttf"), largest);
+            (Bold, BoldLater) = Start(Path.Combine(folder, "DejaVuSans-Bold.ttf"), largest);
         }
 
-        private static Task<Drawn>[] Start(string path)
+        private static (Task<Drawn>?[], Func<Task<Drawn>>[]) Start(string path, bool largest)
         {
             var bytes = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
-            return Sizes.Select(size => bytes.ContinueWith(t => Draw(t.Result, size), TaskScheduler.Default)).ToArray();
+            var now = Sizes.Select((size, i) => largest || i < Sizes.Length - 1
+                ? bytes.ContinueWith(t => Draw(t.Result, size), TaskScheduler.Default)
+                : null).ToArray();
+            var later = Sizes.Select(size => (Func<Task<Drawn>>)(() => bytes.ContinueWith(t => Draw(t.Result, size), TaskScheduler.Default))).ToArray();
+            return (now, later);
         }
 
         // what raylib's own font loading does before it needs the graphics driver
@@ -96,7 +106,23 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     private const int TtfPadding = 4;
 
     /// <summary>Starts drawing the glyphs of the bundled fonts in <paramref name="folder"/>; no window needed.</summary>
-    public static Glyphs Begin(string folder) => new(folder);
+    /// <param name="largest">Draw the largest size too; without it that size is drawn when a text first asks for it.</param>
+    public static Glyphs Begin(string folder, bool largest = true) => new(folder, largest);
+
+    /// <summary>The tallest text the game shows, in reference pixels (the canvas's 1080 x 1920).</summary>
+    public const float TallestText = 96f;
+
+    /// <summary>
+    /// Whether a window of that size shows any text in the largest size: its atlases are the
+    /// biggest by far (16 MB of the two faces' 21), and a window under about 1000 pixels tall never
+    /// asks for them. Such a window draws them when a text first does (it grew, or a text swelled).
+    /// </summary>
+    public static bool LargestNeeded(int windowWidth, int windowHeight)
+    {
+        var area = GameArea.For(windowWidth, windowHeight);
+        var scale = MathF.Min(area.Width / Ludo.Engine.UI.Canvas.ReferenceResolution.X, area.Height / Ludo.Engine.UI.Canvas.ReferenceResolution.Y);
+        return TallestText * scale > Sizes[^2] + 0.5f;
+    }
 
     /// <summary>
     /// The fonts from glyphs drawn ahead: their atlases become textures (a missing file falls back
@@ -106,36 +132,66 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     public static FontSet Finish(Glyphs glyphs)
     {
         string? problem = null;
-        Face[] Family(Task<Drawn>[] drawn, string file)
+        Face[] Family(Task<Drawn>?[] drawn, Func<Task<Drawn>>[] later, string file)
         {
             var faces = new Face[Sizes.Length];
             for (var i = 0; i < Sizes.Length; i++)
             {
                 if (i == Sizes.Length - 1)
                 {
-                    faces[i] = new Face { Pending = drawn[i], PendingSize = Sizes[i] };
+                    faces[i] = drawn[i] is { } pending
+                        ? new Face { Pending = pending, PendingSize = Sizes[i] }
+                        : new Face { DrawWhenAsked = later[i], PendingSize = Sizes[i], StandIn = true };
                     continue;
                 }
-                faces[i] = FromDrawn(drawn[i].GetAwaiter().GetResult(), Sizes[i], out var failed);
+                faces[i] = FromDrawn(drawn[i]!.GetAwaiter().GetResult(), Sizes[i], out var failed);
                 if (failed) problem ??= $"Font '{Path.Combine(glyphs.Folder, file)}' could not be loaded; using the built-in font.";
             }
             return faces;
         }
-        var regular = Family(glyphs.Regular, "DejaVuSans.ttf");
-        var bold = Family(glyphs.Bold, "DejaVuSans-Bold.ttf");
+        var regular = Family(glyphs.Regular, glyphs.RegularLater, "DejaVuSans.ttf");
+        var bold = Family(glyphs.Bold, glyphs.BoldLater, "DejaVuSans-Bold.ttf");
         return new FontSet(regular, bold, problem);
     }
 
-    /// <summary>Hands over what <see cref="Finish"/> left for later.</summary>
+    /// <summary>Hands over what <see cref="Finish"/> left for later (not what waits to be asked for).</summary>
     public void CompleteDeferred()
     {
-        foreach (var f in _regular.Concat(_bold)) Complete(f);
+        foreach (var f in _regular.Concat(_bold))
+            if (!f.StandIn) Complete(f);
+    }
+
+    /// <summary>
+    /// Counts the sizes drawn on demand that have become fonts: texts laid out or drawn with a
+    /// smaller size standing in look different from then on.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Texts measured or drawn so far with a smaller size standing in.</summary>
+    public int StoodIn { get; private set; }
+
+    /// <summary>A size asked for is being drawn and has not come yet.</summary>
+    public bool Coming => _regular.Concat(_bold).Any(f => f.StandIn && f.Pending is { IsCompleted: false });
+
+    /// <summary>Hands over the sizes drawn on demand that are ready; true when any was.</summary>
+    public bool CompleteReady()
+    {
+        var any = false;
+        foreach (var f in _regular.Concat(_bold))
+            if (f.StandIn && f.Pending is { IsCompleted: true })
+            {
+                Complete(f);
+                any = true;
+            }
+        if (any) Generation++;
+        return any;
     }
 
     private static void Complete(Face face)
     {
         if (face.Pending is not { } pending) return;
         face.Pending = null;
+        face.StandIn = false;
         var made = FromDrawn(pending.GetAwaiter().GetResult(), face.PendingSize, out _);
         face.Font = made.Font;
         face.Owned = made.Owned;
@@ -166,39 +222,6 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         return MakeFace(font, owned);
     }
 
-    /// <summary>Loads the fonts from <paramref name="folder"/>; a missing file falls back to the built-in font.</summary>
-    public static FontSet Load(string folder)
-    {
-        var codepoints = Codepoints();
-        string? problem = null;
-        Face[] LoadFamily(string file)
-        {
-            var path = Path.Combine(folder, file);
-            var faces = new Face[Sizes.Length];
-            for (var i = 0; i < Sizes.Length; i++)
-            {
-                Font font = default;
-                var owned = false;
-                if (File.Exists(path))
-                {
-                    font = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                    owned = font.GlyphCount > 0 && font.Texture.Id != 0;
-                }
-                if (!owned)
-                {
-                    problem ??= $"Font '{path}' could not be loaded; using the built-in font.";
-                    font = Raylib.GetFontDefault();
-                }
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                faces[i] = MakeFace(font, owned);
-            }
-            return faces;
-        }
-        var regular = LoadFamily("DejaVuSans.ttf");
-        var bold = LoadFamily("DejaVuSans-Bold.ttf");
-        return new FontSet(regular, bold, problem);
-    }
-
     private static Face MakeFace(Font font, bool owned)
     {
         var face = new Face { Font = font, Owned = owned };
@@ -210,13 +233,28 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     private Face Pick(bool bold, float size)
     {
         var faces = bold ? _bold : _regular;
-        var face = faces[^1];
+        var at = Sizes.Length - 1;
         for (var i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= size - 0.5f)
             {
-                face = faces[i];
+                at = i;
                 break;
             }
+        var face = faces[at];
+        if (face.StandIn)
+        {
+            // asked for the first time: drawn aside; the next size down stands in until it is ready
+            if (face.DrawWhenAsked is { } draw)
+            {
+                face.DrawWhenAsked = null;
+                face.Pending = draw();
+            }
+            if (at > 0)
+            {
+                StoodIn++;
+                return Pick(bold, Sizes[at - 1]);
+            }
+        }
         Complete(face);
         return face;
     }

@@ -54,6 +54,23 @@ internal sealed unsafe class Renderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    public FontSet Fonts => _fonts;
+
+    // the fonts' generation the kept picture was drawn with
+    private int _keptFonts;
+
+    /// <summary>
+    /// Hands over the sizes of text drawn on demand that are ready. True when any was: the texts
+    /// laid out and drawn with a smaller size standing in are laid out again, and the kept picture
+    /// is drawn whole.
+    /// </summary>
+    public bool TakeReadyFonts()
+    {
+        if (!_fonts.CompleteReady()) return false;
+        _layouts.Clear();
+        return true;
+    }
+
     /// <summary>Bytes of picture the textures hold, mipmaps included.</summary>
     public long TextureBytes { get; private set; }
 
@@ -148,7 +165,7 @@ internal sealed unsafe class Renderer : IDisposable
             changes.ForgetShown();
         }
         var shaken = shake != Vector2.Zero;
-        whole |= shaken || _keptWith != (area, letterbox, false)
+        whole |= shaken || _keptWith != (area, letterbox, false) || _keptFonts != _fonts.Generation
             || !changes.ChangedSinceShown(list, c => Bounds(c, area, window), _dirty);
         Raylib.BeginTextureMode(kept);
         if (whole) Draw(list, area, letterbox, worldCount, shake, window);
@@ -162,6 +179,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndTextureMode();
         changes.Shown(list);
         _keptWith = (area, letterbox, shaken);
+        _keptFonts = _fonts.Generation;
 
         // shown as it is: copied, not blended
         Rlgl.DrawRenderBatchActive();

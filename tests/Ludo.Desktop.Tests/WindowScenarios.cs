@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Ludo.Engine;
@@ -60,10 +61,15 @@ public static class WindowScenarios
     /// <summary>Frames the test scene records: a still one, then a vibration and the frames it shakes.</summary>
     public const int StillFrame = 30, VibrateFrame = 40, QuietFrame = 90;
 
+    /// <summary>Frames of the runs that draw the largest text size on demand or at the start: before it can have come, and where the run waits for it.</summary>
+    public const int EarlyFrame = 1, SettleFrame = 60;
+
     /// <param name="ownScreen">The display is a virtual one made for this run alone (nobody's desktop).</param>
     public static ScenarioResult Run(string name, string? dataDir = null, bool ownScreen = false) => name switch
     {
         "test-scene" => TestScene(dataDir),
+        "text-on-demand" => TestScene(dataDir, largestText: false),
+        "text-at-start" => TestScene(dataDir, largestText: true),
         "first-scene" => GameScene(null, dataDir),
         "board" => GameScene(Ludo.Game.SceneIndex.OfflineMatch, dataDir),
         "wide-board" => GameScene(Ludo.Game.SceneIndex.OfflineMatch, dataDir, 1280, 720),
@@ -82,7 +88,8 @@ public static class WindowScenarios
     }
 
     /// <summary>Our own little scene in a square window: four seat discs, a panel with text, bars at the sides.</summary>
-    private static ScenarioResult TestScene(string? dataDir)
+    /// <param name="largestText">Set: the largest text size drawn at the start or on demand (the scene's texts ask for it), and the run waits for it at <see cref="SettleFrame"/>.</param>
+    private static ScenarioResult TestScene(string? dataDir, bool? largestText = null)
     {
         var result = new ScenarioResult();
         var options = new DesktopHostOptions
@@ -95,6 +102,7 @@ public static class WindowScenarios
             Audio = false,
             PersistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-desktop-tests"),
             FirstScene = TestSceneIndex,
+            LargestText = largestText,
             RegisterScenes = e => e.RegisterScene(TestSceneIndex, BuildTestScene),
             ConfigurePlatform = p =>
             {
@@ -105,11 +113,16 @@ public static class WindowScenarios
         options.BeforeStep = f =>
         {
             if (f.Number == VibrateFrame) Handheld.Vibrate();
+            if (largestText is not null && f.Number == SettleFrame)
+                result.Facts["came"] = SpinWait.SpinUntil(() => !f.TextSizesComing, TimeSpan.FromSeconds(20)).ToString();
         };
         options.AfterDraw = f =>
         {
-            if (f.Number is StillFrame or QuietFrame || (f.Number >= VibrateFrame && f.Number < VibrateFrame + 6))
+            if (f.Number is StillFrame or QuietFrame || (f.Number >= VibrateFrame && f.Number < VibrateFrame + 6)
+                || (largestText is not null && f.Number == EarlyFrame))
                 result.Frames[f.Number] = f.Capture();
+            if (f.Number == EarlyFrame) result.Facts["stood-in-early"] = f.TextStoodIn.ToString(CultureInfo.InvariantCulture);
+            if (f.Number == QuietFrame) result.Facts["stood-in"] = f.TextStoodIn.ToString(CultureInfo.InvariantCulture);
             if (f.Number != StillFrame) return;
             Record(result, f, "area", new Rect(0, 0, f.Area.Width, f.Area.Height));
             foreach (var n in new[] { "Panel", "Label", "Pie", "Clip", "Overflow" })

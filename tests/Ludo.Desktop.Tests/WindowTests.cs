@@ -133,6 +133,31 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void The_largest_text_size_drawn_on_demand_stands_in_smaller_then_draws_as_if_drawn_at_the_start()
+    {
+        // the test scene's texts ask for the largest size; its window is too small to draw it at the start
+        var lazy = WindowRunner.Run("text-on-demand");
+        var eager = WindowRunner.Run("text-at-start");
+        Assert.Equal("True", lazy.Facts["came"]);
+        Assert.True(int.Parse(lazy.Facts["stood-in-early"]) > 0, "no text stood in before the size came");
+        Assert.Equal("0", eager.Facts["stood-in"]);
+
+        // standing in (the first frame asks for it: it cannot have come), a smaller size draws the text all the same
+        var label = lazy.RectOf("Label");
+        var early = lazy.Frames[WindowScenarios.EarlyFrame];
+        Assert.True(Pixels.Count(early, label, Color.black, 60) > label.width * label.height * 0.02, "the label is empty while its size is drawn");
+        Assert.True(Pixels.Differing(early, eager.Frames[WindowScenarios.EarlyFrame], label) > 0, "the stand-in should look a little different");
+
+        // once it has come, the window is the very one drawn with it from the start
+        var quiet = WindowScenarios.QuietFrame;
+        Assert.Equal(0, Pixels.Differing(lazy.Frames[quiet], eager.Frames[quiet], new Rect(0, 0, 960, 960)));
+        // a window of the game's size asks for it only when some text would use it
+        Assert.False(FontSet.LargestNeeded(540, 960));
+        Assert.True(FontSet.LargestNeeded(1080, 1920));
+        Assert.True(FontSet.LargestNeeded(1280, 1024));
+    }
+
+    [WindowFact]
     public void First_scene_of_the_game_draws_a_picture()
     {
         var r = WindowRunner.Run("first-scene");
