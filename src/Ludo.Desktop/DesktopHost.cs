@@ -221,7 +221,7 @@ public sealed class DesktopHost
         var opening = o.Audio ? Task.Run(RaylibAudio.TryOpen) : Task.FromResult<RaylibAudio?>(null);
         // drawn pictures are kept between runs, for this very build of the game
         var cache = o.KeepDrawnPictures
-            ? new PictureCache(dataPath, PictureCache.BuildOf(AppVersion(), typeof(GameScenes), typeof(GameEngine)), _warnings.Enqueue)
+            ? new PictureCache(dataPath, ThisBuild(), _warnings.Enqueue, shippedWith: ShippedFolder)
             : null;
         if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
         var pictures = new PictureSupply(cache);
@@ -245,6 +245,47 @@ public sealed class DesktopHost
             scenes.Prepare(firstScene);
         }
         return (glyphs, opening, pictures, platform);
+    }
+
+    /// <summary>The name of this build of the game, as its kept pictures know it.</summary>
+    private static string ThisBuild() => PictureCache.BuildOf(AppVersion(), typeof(GameScenes), typeof(GameEngine));
+
+    /// <summary>Where the pictures that come with the game are ("assets/pictures/BUILD" beside it).</summary>
+    private static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>
+    /// Draws every picture the first scene shows on a first start (and may show there) into
+    /// "pictures/BUILD" under <paramref name="folder"/>, for the game to come with: the build runs
+    /// it, so that a first start shows its first frame without drawing, as later starts do. Needs
+    /// no window. Returns how many pictures were drawn.
+    /// </summary>
+    public static int ShipFirstPictures(string folder)
+    {
+        var cache = new PictureCache(folder, ThisBuild(), Console.Error.WriteLine);
+        cache.ClearOtherBuilds();
+        var supply = new PictureSupply(cache);
+        var fresh = Directory.CreateTempSubdirectory("ludo-ship-pictures-").FullName;
+        try
+        {
+            // a first start's profile: none
+            var platform = new Platform { PersistentDataPath = fresh, Version = AppVersion() };
+            var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, platform, supply);
+            var all = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            foreach (var setUp in GameScenes.LookSetUps(GameScenes.FirstScene))
+            {
+                var (now, later) = scenes.CollectParts(GameScenes.FirstScene, setUp);
+                all.UnionWith(now);
+                all.UnionWith(later);
+            }
+            supply.PrepareKept(all);
+            while (supply.Busy) Thread.Sleep(5);
+            return supply.Drawn;
+        }
+        finally
+        {
+            try { Directory.Delete(fresh, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     // what workers have to tell the log, told by the frame loop

@@ -22,13 +22,20 @@ public sealed class PictureCache
     private const int MaxSide = 8192;
 
     private readonly string _folder;
+    private readonly string? _shipped;
     private readonly Action<string>? _warn;
     private int _warned;
 
-    public PictureCache(string dataFolder, string build, Action<string>? warn = null)
+    /// <param name="shippedWith">
+    /// A folder that came with the game holding "pictures/BUILD" too (the first scene's pictures,
+    /// drawn when the game was built, so that even a first start shows its first frame without
+    /// drawing): read when the data folder has no file of the picture, never written nor cleared.
+    /// </param>
+    public PictureCache(string dataFolder, string build, Action<string>? warn = null, string? shippedWith = null)
     {
         Build = build;
         _folder = Path.Combine(dataFolder, FolderName, build);
+        _shipped = shippedWith is null ? null : Path.Combine(shippedWith, FolderName, build);
         _warn = warn;
     }
 
@@ -50,11 +57,14 @@ public sealed class PictureCache
         return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private string PathOf(string key) =>
-        Path.Combine(_folder, Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + ".pic");
+    private string PathOf(string key) => Path.Combine(_folder, FileName(key));
+
+    private static string FileName(string key) => Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + ".pic";
+
+    private string? ShippedPathOf(string key) => _shipped is null ? null : Path.Combine(_shipped, FileName(key));
 
     /// <summary>Whether pixels of the picture are kept (they are checked when read).</summary>
-    public bool Has(string key) => File.Exists(PathOf(key));
+    public bool Has(string key) => File.Exists(PathOf(key)) || (ShippedPathOf(key) is { } shipped && File.Exists(shipped));
 
     /// <summary>The kept pixels of the picture, or null when there are none that can be trusted.</summary>
     public byte[]? Load(string key, int width, int height)
@@ -69,7 +79,7 @@ public sealed class PictureCache
         var path = PathOf(key);
         try
         {
-            if (!File.Exists(path)) return false;
+            if (!File.Exists(path)) return ShippedPathOf(key) is { } shipped && LoadShipped(shipped, key, width, height, destination);
             bool sound;
             using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
                 sound = Decode(file, key, width, height, destination);
@@ -84,6 +94,15 @@ public sealed class PictureCache
         {
             return false;
         }
+    }
+
+    // what came with the game is only read: a file there that is not this picture (damaged, or
+    // drawn for another size of window) is passed by and the picture drawn, the file left alone
+    private static bool LoadShipped(string path, string key, int width, int height, byte[] destination)
+    {
+        if (!File.Exists(path)) return false;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        return Decode(file, key, width, height, destination);
     }
 
     /// <summary>Keeps the picture's pixels (the first width x height x 4 bytes); the file appears whole or not at all.</summary>

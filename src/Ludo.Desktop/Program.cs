@@ -18,6 +18,13 @@ public static class Program
             // for the measuring tool: frame times on the standard output, and its fixed visit of the game
             else if (args[i] == "--trace") trace = true;
             else if (args[i] == "--tour") tour = true;
+            // for the build: the first scene's pictures drawn into FOLDER/pictures, to come with the game
+            else if (args[i] == "--ship-pictures" && i + 1 < args.Length)
+            {
+                var drawn = DesktopHost.ShipFirstPictures(args[++i]);
+                Console.WriteLine($"{drawn} pictures of the first scene drawn into {Path.Combine(args[i], PictureCache.FolderName)}");
+                return 0;
+            }
             else
             {
                 Console.Error.WriteLine($"Unknown argument '{args[i]}'. {Usage}");

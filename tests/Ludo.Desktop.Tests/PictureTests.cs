@@ -91,6 +91,64 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_that_came_with_the_game_are_read_when_the_data_folder_has_none_and_never_changed()
+    {
+        var shipped = Path.Combine(_folder, "game", "assets");
+        var data = Path.Combine(_folder, "data");
+        var pixels = Pattern(6, 4, 2);
+        new PictureCache(shipped, "b").Save("ui/logo", 6, 4, pixels);
+        var warnings = new List<string>();
+        var cache = new PictureCache(data, "b", warnings.Add, shippedWith: shipped);
+        Assert.True(cache.Has("ui/logo"));
+        Assert.Equal(pixels, cache.Load("ui/logo", 6, 4));
+        // only for this very build, and only under its own key and size
+        Assert.Null(new PictureCache(data, "other", shippedWith: shipped).Load("ui/logo", 6, 4));
+        Assert.Null(cache.Load("ui/logo", 4, 6));
+        // the data folder's own file of the picture wins
+        var mine = Pattern(6, 4, 9);
+        cache.Save("ui/logo", 6, 4, mine);
+        Assert.Equal(mine, cache.Load("ui/logo", 6, 4));
+
+        // a damaged file that came with the game is passed by and left where it is
+        var file = Directory.GetFiles(Path.Combine(shipped, PictureCache.FolderName, "b")).Single();
+        var bytes = File.ReadAllBytes(file);
+        bytes[^1] ^= 0x40;
+        File.WriteAllBytes(file, bytes);
+        var fresh = new PictureCache(Path.Combine(_folder, "data2"), "b", warnings.Add, shippedWith: shipped);
+        Assert.Null(fresh.Load("ui/logo", 6, 4));
+        Assert.Empty(warnings);
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        // and clearing other builds away clears only the data folder's
+        new PictureCache(data, "newer", shippedWith: shipped).ClearOtherBuilds();
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void The_first_scene_of_a_first_start_finds_every_picture_it_readies_among_those_shipped()
+    {
+        // what the build does, into a game folder of our own
+        var shipped = Path.Combine(_folder, "game", "assets");
+        Assert.True(DesktopHost.ShipFirstPictures(shipped) > 0);
+        Assert.Equal(0, DesktopHost.ShipFirstPictures(shipped)); // drawn once: the second time finds them
+
+        // a first start: nothing in its data folder; its first scene learnt by building it aside
+        var cache = new PictureCache(Path.Combine(_folder, "data"), PictureCache.BuildOf(DesktopHost.AppVersion(), typeof(GameScenes), typeof(GameEngine)), shippedWith: shipped);
+        var supply = new PictureSupply(cache);
+        var platform = new Platform { PersistentDataPath = Path.Combine(_folder, "data") };
+        var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, platform, supply);
+        var first = All(scenes.CollectParts(GameScenes.FirstScene, GameScenes.LookSetUps(GameScenes.FirstScene)[0]));
+        Assert.NotEmpty(first);
+        foreach (var sprite in first)
+        {
+            var kept = cache.Load(sprite.CacheKey!, sprite.Width, sprite.Height);
+            Assert.True(kept is not null, $"{sprite.name} did not come with the game");
+            Assert.Equal(PictureSupply.Premultiplied(sprite.Rasterise().Pixels), kept);
+        }
+        Assert.All(first, s => Assert.NotNull(supply.PixelsNow(s)));
+        Assert.Equal(0, supply.Drawn);
+    }
+
+    [Fact]
     public void Pictures_of_other_builds_are_cleared_away_and_this_builds_kept()
     {
         new PictureCache(_folder, "old").Save("a", 2, 2, Pattern(2, 2, 0));
