@@ -270,14 +270,7 @@ public sealed class DesktopHost
             // a first start's profile: none
             var platform = new Platform { PersistentDataPath = fresh, Version = AppVersion() };
             var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, platform, supply);
-            var all = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-            foreach (var setUp in GameScenes.LookSetUps(GameScenes.FirstScene))
-            {
-                var (now, later) = scenes.CollectParts(GameScenes.FirstScene, setUp);
-                all.UnionWith(now);
-                all.UnionWith(later);
-            }
-            supply.PrepareKept(all);
+            supply.PrepareKept(scenes.EveryPart(GameScenes.FirstScene));
             while (supply.Busy) Thread.Sleep(5);
             return supply.Drawn;
         }

@@ -70,10 +70,8 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         private static (Task<Drawn>?[], Func<Task<Drawn>>[]) Start(string path, bool largest)
         {
             var bytes = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
-            var now = Sizes.Select((size, i) => largest || i < Sizes.Length - 1
-                ? bytes.ContinueWith(t => Draw(t.Result, size), TaskScheduler.Default)
-                : null).ToArray();
             var later = Sizes.Select(size => (Func<Task<Drawn>>)(() => bytes.ContinueWith(t => Draw(t.Result, size), TaskScheduler.Default))).ToArray();
+            var now = later.Select((draw, i) => largest || i < Sizes.Length - 1 ? draw() : null).ToArray();
             return (now, later);
         }
 
@@ -173,17 +171,23 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     /// <summary>A size asked for is being drawn and has not come yet.</summary>
     public bool Coming => _regular.Concat(_bold).Any(f => f.StandIn && f.Pending is { IsCompleted: false });
 
-    /// <summary>Hands over the sizes drawn on demand that are ready; true when any was.</summary>
+    /// <summary>Hands over the sizes drawn on demand that are ready; true when any was. Asked every frame.</summary>
     public bool CompleteReady()
     {
+        var any = CompleteReady(_regular) | CompleteReady(_bold);
+        if (any) Generation++;
+        return any;
+    }
+
+    private static bool CompleteReady(Face[] faces)
+    {
         var any = false;
-        foreach (var f in _regular.Concat(_bold))
+        foreach (var f in faces)
             if (f.StandIn && f.Pending is { IsCompleted: true })
             {
                 Complete(f);
                 any = true;
             }
-        if (any) Generation++;
         return any;
     }
 

@@ -79,16 +79,13 @@ public sealed class PictureCache
         var path = PathOf(key);
         try
         {
-            if (!File.Exists(path)) return ShippedPathOf(key) is { } shipped && LoadShipped(shipped, key, width, height, destination);
-            bool sound;
-            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
-                sound = Decode(file, key, width, height, destination);
-            if (!sound)
-            {
-                Warn($"A kept picture was damaged and is drawn again ({Path.GetFileName(path)}).");
-                File.Delete(path);
-            }
-            return sound;
+            // what came with the game is only read: a file there that is not this picture (damaged,
+            // or drawn for another size of window) is passed by and the picture drawn, the file left alone
+            if (!File.Exists(path)) return ShippedPathOf(key) is { } shipped && File.Exists(shipped) && Read(shipped, key, width, height, destination);
+            if (Read(path, key, width, height, destination)) return true;
+            Warn($"A kept picture was damaged and is drawn again ({Path.GetFileName(path)}).");
+            File.Delete(path);
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,11 +93,8 @@ public sealed class PictureCache
         }
     }
 
-    // what came with the game is only read: a file there that is not this picture (damaged, or
-    // drawn for another size of window) is passed by and the picture drawn, the file left alone
-    private static bool LoadShipped(string path, string key, int width, int height, byte[] destination)
+    private static bool Read(string path, string key, int width, int height, byte[] destination)
     {
-        if (!File.Exists(path)) return false;
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         return Decode(file, key, width, height, destination);
     }

@@ -79,6 +79,19 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         return true;
     }
 
+    /// <summary>Every picture any look of the scene shows, holds or may show later.</summary>
+    internal HashSet<Sprite> EveryPart(int buildIndex)
+    {
+        var all = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var setUp in setUps(buildIndex))
+        {
+            var (now, later) = CollectParts(buildIndex, setUp);
+            all.UnionWith(now);
+            all.UnionWith(later);
+        }
+        return all;
+    }
+
     /// <summary>
     /// The pictures the scene, built in a scratch engine, shows once it has started or holds for
     /// any moment; and apart from them those it may show later (closed panels, the board as built
