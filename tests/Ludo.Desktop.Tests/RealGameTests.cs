@@ -298,9 +298,18 @@ public sealed class OtherWindow : IDisposable
         _process = System.Diagnostics.Process.Start(start)!;
         _process.OutputDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
-        // a window manager gives a new window the focus
-        if (!desktop.WaitFor(() => desktop.TryRun("xdotool", "getactivewindow").Trim() is var active && active != "" && active != game, TimeSpan.FromSeconds(10)))
-            throw new InvalidOperationException("The other window did not take the focus.");
+        // a window manager gives a new window the focus; on a busy machine it may come late or not
+        // at all, so after a short wait the window is found by its title (xev names no process) and activated
+        bool Away() => desktop.TryRun("xdotool", "getactivewindow").Trim() is var active && active != "" && active != game;
+        if (desktop.WaitFor(Away, TimeSpan.FromSeconds(3))) return;
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            var id = desktop.TryRun("xdotool", "search", "--name", "^Event Tester$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (id is not null) desktop.TryRun("xdotool", "windowactivate", id);
+            if (desktop.WaitFor(Away, TimeSpan.FromSeconds(3))) return;
+        }
+        throw new InvalidOperationException("The other window did not take the focus.");
     }
 
     public void Dispose()
