@@ -53,7 +53,9 @@ public static class VirtualScreen
     {
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth).");
         var serverStart = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp" }) serverStart.ArgumentList.Add(a);
+        // -noreset: a server left by its last client starts over, and a window opened in that
+        // moment (a run that closes one window and opens the next) cannot reach it
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-noreset" }) serverStart.ArgumentList.Add(a);
         foreach (var a in XvfbScreen.Split(' ')) serverStart.ArgumentList.Add(a);
         using var server = Process.Start(serverStart) ?? throw new InvalidOperationException("Xvfb could not be started.");
         var serverLog = new System.Text.StringBuilder();
