@@ -157,6 +157,53 @@ public class TimeSkipTests
         Assert.Equal(host.FramesRun, follower.Updates);
     }
 
+    /// <summary>Counts every frame, run (in its update) or jumped over; it has a late update too.</summary>
+    private sealed class Counter : Behaviour, ISkippableUpdates
+    {
+        public int Frames;
+        public override void Update() => Frames++;
+        public override void LateUpdate() { }
+        public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+        public void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames) => Frames += frames;
+    }
+
+    private sealed class LateCounter : Behaviour, ISkippableUpdates
+    {
+        public int Frames;
+        public override void LateUpdate() => Frames++;
+        public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
+        public void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames) => Frames += frames;
+    }
+
+    private sealed class LateUnaware : Behaviour
+    {
+        public override void LateUpdate() { }
+    }
+
+    [Fact]
+    public void Each_behaviour_catches_up_once_on_the_frames_jumped_whichever_updates_it_has()
+    {
+        var host = TestHost.New();
+        var both = new GameObject("B").AddComponent<Counter>();
+        var late = new GameObject("L").AddComponent<LateCounter>();
+        var gone = new GameObject("G").AddComponent<LateCounter>();
+        var caller = new GameObject("C").AddComponent<Caller>();
+        host.Step();
+        caller.Invoke(nameof(Caller.Ping), 1f);
+        GameObject.DestroyImmediate(gone.gameObject);
+        var moved = host.StepToNextEvent(1000);
+        Assert.Equal(60, moved);
+        Assert.Equal(1 + moved, both.Frames);
+        Assert.Equal(1 + moved, late.Frames);
+
+        // a late update that does not say it may skip needs every frame, as an update does
+        var unaware = new GameObject("U").AddComponent<LateUnaware>();
+        host.Step();
+        Assert.Equal(0, host.Engine.QuietFrames(host.FrameTime, 100));
+        GameObject.DestroyImmediate(unaware.gameObject);
+        Assert.Equal(100, host.Engine.QuietFrames(host.FrameTime, 100));
+    }
+
     [Fact]
     public void Nothing_is_skipped_while_input_is_pending_or_an_object_waits_to_start()
     {

@@ -9,6 +9,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     // places in the engine's lists of behaviours to update; -1 when not in them
     internal int UpdateSlot = -1, LateUpdateSlot = -1;
+    // places in the lists a time jump asks (those of its updates that may be due or catch up); -1 when not in them
+    internal int JumpSlot = -1, LateJumpSlot = -1;
     /// <summary>Its place in the engine's list of behaviours.</summary>
     internal int BehaviourSlot = -1;
     internal ISkippableUpdates? Skippable;

@@ -52,6 +52,10 @@ public sealed partial class GameEngine
     // one removed during a frame's walk leaves a hole there, closed before the next walk
     private readonly SlottedList<Behaviour> _updaters = new(static mb => mb.UpdateSlot, static (mb, slot) => mb.UpdateSlot = slot);
     private readonly SlottedList<Behaviour> _lateUpdaters = new(static mb => mb.LateUpdateSlot, static (mb, slot) => mb.LateUpdateSlot = slot);
+    // of those, the ones a time jump must ask and bring up to date: not the always quiet, and a
+    // behaviour with both updates only once, in the first
+    private readonly SlottedList<Behaviour> _jumpers = new(static mb => mb.JumpSlot, static (mb, slot) => mb.JumpSlot = slot);
+    private readonly SlottedList<Behaviour> _lateJumpers = new(static mb => mb.LateJumpSlot, static (mb, slot) => mb.LateJumpSlot = slot);
     internal int BuildDepth;
     private readonly List<Component> _pendingAwake = new();
     private long _nextId = 1;
@@ -91,6 +95,11 @@ public sealed partial class GameEngine
             var (update, late) = UpdateKinds.Of(mb);
             if (update) _updaters.Add(mb);
             if (late) _lateUpdaters.Add(mb);
+            if (!mb.AlwaysQuiet)
+            {
+                if (update) _jumpers.Add(mb);
+                else if (late) _lateJumpers.Add(mb);
+            }
         }
         if (BuildDepth > 0) _pendingAwake.Add(c);
         else AwakeAndEnable(c);
@@ -261,6 +270,8 @@ public sealed partial class GameEngine
         _behaviours.Remove(mb);
         _updaters.Remove(mb);
         _lateUpdaters.Remove(mb);
+        _jumpers.Remove(mb);
+        _lateJumpers.Remove(mb);
         _toStart.Remove(mb);
         CancelAllFor(mb);
     }

@@ -58,8 +58,8 @@ public sealed partial class GameEngine
             if (quiet == 0) return 0;
         }
         quiet = Math.Min(quiet, Tweens.QuietFrames(dt, unscaledDt, quiet));
-        quiet = Math.Min(quiet, UpdatersQuietFrames(_updaters.Items, dt, unscaledDt, quiet));
-        quiet = Math.Min(quiet, UpdatersQuietFrames(_lateUpdaters.Items, dt, unscaledDt, quiet));
+        quiet = Math.Min(quiet, UpdatersQuietFrames(_jumpers.Items, dt, unscaledDt, quiet));
+        quiet = Math.Min(quiet, UpdatersQuietFrames(_lateJumpers.Items, dt, unscaledDt, quiet));
         return quiet;
     }
 
@@ -68,7 +68,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < list.Count && quiet > 0; i++)
         {
             var mb = list[i];
-            if (mb is null || mb.AlwaysQuiet || !mb.Started || !mb.isActiveAndEnabled) continue;
+            if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
             quiet = mb.Skippable is { } s ? Math.Min(quiet, s.QuietFrames(dt, unscaledDt, quiet)) : 0;
         }
         return quiet;
@@ -113,20 +113,18 @@ public sealed partial class GameEngine
                 unscaledTime += unscaledDt;
             }
             Tweens.Skip(dt, unscaledDt, frames);
-            SkipUpdaters(_updaters.Items, dt, unscaledDt, frames, lateList: false);
-            SkipUpdaters(_lateUpdaters.Items, dt, unscaledDt, frames, lateList: true);
+            SkipUpdaters(_jumpers.Items, dt, unscaledDt, frames);
+            SkipUpdaters(_lateJumpers.Items, dt, unscaledDt, frames);
         }
         finally { _current = previous; }
     }
 
-    private static void SkipUpdaters(List<Behaviour> list, float dt, float unscaledDt, int frames, bool lateList)
+    private static void SkipUpdaters(List<Behaviour> list, float dt, float unscaledDt, int frames)
     {
         for (var i = 0; i < list.Count; i++)
         {
             var mb = list[i];
-            if (mb is null || mb.AlwaysQuiet || mb.Skippable is not { } s || !mb.Started || !mb.isActiveAndEnabled) continue;
-            // one in both lists catches up once
-            if (lateList && mb.UpdateSlot >= 0) continue;
+            if (mb is null || mb.Skippable is not { } s || !mb.Started || !mb.isActiveAndEnabled) continue;
             s.SkipFrames(dt, unscaledDt, frames);
         }
     }
