@@ -195,6 +195,7 @@ public class TimeSkipTests
         Assert.Equal(60, moved);
         Assert.Equal(1 + moved, both.Frames);
         Assert.Equal(1 + moved, late.Frames);
+        Assert.Equal(1, gone.Frames); // its one late update before it went; no catching up after
 
         // a late update that does not say it may skip needs every frame, as an update does
         var unaware = new GameObject("U").AddComponent<LateUnaware>();
