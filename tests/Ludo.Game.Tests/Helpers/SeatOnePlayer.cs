@@ -41,7 +41,21 @@ public sealed class SeatOnePlayer(IMatchControls controller, System.Random choos
     }
 
     /// <summary>Plays through a headless host's input: a tap on the die's button, a tap on the pin.</summary>
-    public bool Play(HeadlessHost host) => Play(dice => host.TouchUi(dice.GetComponent<RectTransform>()!), pin => Touch(host, pin));
+    public bool Play(HeadlessHost host)
+    {
+        // asked between every two frames of a match: the taps are made once for the host
+        if (_tapsFor != host)
+        {
+            _tapsFor = host;
+            _tapDice = dice => host.TouchUi(dice.GetComponent<RectTransform>()!);
+            _tapPin = pin => Touch(host, pin);
+        }
+        return Play(_tapDice!, _tapPin!);
+    }
+
+    private HeadlessHost? _tapsFor;
+    private Action<Button>? _tapDice;
+    private Action<Pin>? _tapPin;
 
     /// <summary>
     /// Plays between frames, straight to the match controller: the die's press (which the
