@@ -168,4 +168,70 @@ public class AnimatorTests
         host.Step(4);
         Assert.Equal(new[] { "Move" }, journal);
     }
+
+    /// <summary>
+    /// A resting loop that holds its look, a bool that sends it to a short wave and back, and a
+    /// script of what is done between frames; what each frame leaves is written down.
+    /// </summary>
+    private static (List<string> Frames, List<bool> Asleep) PlayScript(bool listened, Func<int, Animator, bool>? script = null)
+    {
+        var looks = new List<string>();
+        var (host, anim, _) = Make(a => a
+            .AddState("Rest", 0.5f, (_, t) => looks.Add($"rest {t}"), loop: true, holds: true)
+            .AddState("Wave", 0.25f, (_, t) => looks.Add($"wave {t}"), next: "Rest")
+            .AddBoolTransition("Rest", "Wave", "go", true));
+        if (listened) anim.StateCompleted += _ => { };
+        var frames = new List<string>();
+        var asleep = new List<bool>();
+        for (var f = 0; f < 24; f++)
+        {
+            script?.Invoke(f, anim);
+            host.Step();
+            frames.Add($"{f}: {anim.CurrentStateName} {anim.NormalizedTime} [{string.Join(", ", looks)}]");
+            looks.Clear();
+            asleep.Add(anim.UpdateAsleep);
+        }
+        return (frames, asleep);
+    }
+
+    [Fact]
+    public void A_holding_loop_nobody_hears_sleeps_out_of_the_frames_and_plays_as_one_that_is_heard()
+    {
+        bool Script(int f, Animator a)
+        {
+            if (f == 5) a.SetBool("go", true);
+            if (f == 6) a.SetBool("go", false);
+            if (f == 13) a.enabled = false; // switched off, no time counts
+            if (f == 17) a.enabled = true;
+            if (f == 20) a.Play("Wave");
+            return true;
+        }
+        var (heard, heardAsleep) = PlayScript(listened: true, Script);
+        var (unheard, asleep) = PlayScript(listened: false, Script);
+
+        Assert.All(heardAsleep, Assert.False);
+        // it slept while it rested, and woke for the wave, a switch-off and a Play
+        Assert.True(asleep[3]);
+        Assert.False(asleep[5]); // the frame after the bool was set: waving
+        Assert.True(asleep[12]);
+        Assert.True(asleep[19]);
+        Assert.False(asleep[20]);
+        // frame for frame the same states, times in them and looks
+        Assert.Equal(heard, unheard);
+    }
+
+    [Fact]
+    public void A_sleeping_loop_that_someone_starts_to_hear_ends_its_rounds_when_the_clock_says()
+    {
+        var (host, anim, journal) = Make(a => a.AddState("Rest", 0.5f, loop: true, holds: true));
+        host.Step(7); // 0.875 s: asleep since the first frame
+        Assert.True(anim.UpdateAsleep);
+        Assert.Equal(0.75f, anim.NormalizedTime);
+        var frames = new List<int>();
+        anim.StateCompleted += s => frames.Add(host.Engine.frameCount);
+        Assert.False(anim.UpdateAsleep);
+        host.Step(9);
+        // rounds end at 1, 1.5 and 2 s: frames 8, 12 and 16
+        Assert.Equal(new[] { 8, 12, 16 }, frames);
+    }
 }

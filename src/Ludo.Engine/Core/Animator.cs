@@ -37,10 +37,47 @@ public sealed class Animator : Behaviour, ISkippableUpdates
     public float speed = 1f;
     public State? CurrentState { get; private set; }
     public string? CurrentStateName => CurrentState?.Name;
-    public float NormalizedTime => CurrentState is null || CurrentState.Length <= 0 ? 1f : _stateTime / CurrentState.Length;
+    public float NormalizedTime => CurrentState is null || CurrentState.Length <= 0 ? 1f : StateTime / CurrentState.Length;
 
     /// <summary>Called with the state's name when a state reaches its end.</summary>
-    public event Action<string>? StateCompleted;
+    public event Action<string>? StateCompleted
+    {
+        add { Wake(); _stateCompleted += value; }
+        remove { _stateCompleted -= value; }
+    }
+
+    private Action<string>? _stateCompleted;
+
+    // A looping state that holds its look, which nobody hears the rounds of, changes nothing from
+    // frame to frame but its time: it sleeps, out of the frames' updates, and its time is read off
+    // the game clock instead (from _asleepSince), until anything is asked of it.
+    private double _asleepSince;
+
+    private bool MaySleep(State s) => s.Holds && s.Loop && s.Length > 0 && _stateCompleted is null && !_transitionsDue;
+
+    private void Sleep()
+    {
+        UpdateAsleep = true;
+        _asleepSince = gameObject.engine.time;
+    }
+
+    private void Wake()
+    {
+        if (!UpdateAsleep) return;
+        _stateTime = StateTime;
+        UpdateAsleep = false;
+    }
+
+    /// <summary>The time in the current state, a sleeping loop's counted from the clock.</summary>
+    private float StateTime
+    {
+        get
+        {
+            if (!UpdateAsleep || CurrentState is not { } s) return _stateTime;
+            var t = (_stateTime + (gameObject.engine.time - _asleepSince) * speed) % s.Length;
+            return t >= 0 ? (float)t : 0f;
+        }
+    }
 
     /// <param name="holds">The look <paramref name="apply"/> gives does not change over the state: it is given once, as the state starts.</param>
     public Animator AddState(string name, float length, Action<GameObject, float>? apply = null, bool loop = false, string? next = null, bool holds = false)
@@ -69,6 +106,7 @@ public sealed class Animator : Behaviour, ISkippableUpdates
 
     public void Play(string stateName)
     {
+        Wake();
         if (!_states.TryGetValue(stateName, out var s))
         {
             Log.Warning($"Animator.Play: State could not be found: {stateName}");
@@ -84,18 +122,31 @@ public sealed class Animator : Behaviour, ISkippableUpdates
     public void SetBool(string name, bool value)
     {
         if (GetBool(name) == value) return;
+        Wake();
         _bools[name] = value;
         _transitionsDue = true;
     }
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetTrigger(string name) => _transitionsDue |= _triggers.Add(name);
-    public void ResetTrigger(string name) => _transitionsDue |= _triggers.Remove(name);
+    public void SetTrigger(string name)
+    {
+        Wake();
+        _transitionsDue |= _triggers.Add(name);
+    }
+
+    public void ResetTrigger(string name)
+    {
+        Wake();
+        _transitionsDue |= _triggers.Remove(name);
+    }
 
     public override void OnEnable()
     {
         if (CurrentState is null && DefaultState is not null) Play(DefaultState);
     }
+
+    // a switched-off animator counts no time: the clock stops being its time
+    public override void OnDisable() => Wake();
 
     public override void Update()
     {
@@ -127,10 +178,11 @@ public sealed class Animator : Behaviour, ISkippableUpdates
                 _stateTime = (float)(_stateTime - rounds * s.Length);
                 if (_stateTime >= s.Length || _stateTime < 0f) _stateTime = 0f;
                 var tell = (int)Math.Min(rounds, MaxRoundsToldPerFrame);
-                for (var i = 0; i < tell && CurrentState == s; i++) StateCompleted?.Invoke(s.Name);
+                for (var i = 0; i < tell && CurrentState == s; i++) _stateCompleted?.Invoke(s.Name);
                 if (CurrentState != s) return; // a handler moved on
             }
             if (!s.Holds) s.Apply?.Invoke(go, _stateTime / s.Length);
+            else if (MaySleep(s)) Sleep();
             return;
         }
         var n = s.Length <= 0 ? 1f : Math.Min(1f, _stateTime / s.Length);
@@ -138,7 +190,7 @@ public sealed class Animator : Behaviour, ISkippableUpdates
         if (n >= 1f && !_endFired)
         {
             _endFired = true;
-            StateCompleted?.Invoke(s.Name);
+            _stateCompleted?.Invoke(s.Name);
             if (s.Next is not null && CurrentState == s) Play(s.Next);
         }
     }
@@ -147,7 +199,7 @@ public sealed class Animator : Behaviour, ISkippableUpdates
     {
         // nobody hears of its states: it only changes looks, which the next frame that runs
         // brings up to date (its next state then starts that much later)
-        if (StateCompleted is null) return max;
+        if (_stateCompleted is null) return max;
         if (_transitionsDue || (CurrentState is null && DefaultState is not null && _states.ContainsKey(DefaultState))) return 0;
         var s = CurrentState;
         if (s is null || (!s.Loop && _endFired)) return max;
@@ -164,7 +216,7 @@ public sealed class Animator : Behaviour, ISkippableUpdates
 
     public void SkipFrames(float deltaTime, float unscaledDeltaTime, int frames)
     {
-        if (CurrentState is null) return;
+        if (CurrentState is null || UpdateAsleep) return;
         for (var k = 0; k < frames; k++) _stateTime += deltaTime * speed;
     }
 }

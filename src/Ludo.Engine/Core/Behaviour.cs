@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
     internal ISkippableUpdates? Skippable;
     /// <summary>Its updates are never due and catch nothing up (<see cref="IQuietUpdates"/>).</summary>
     internal bool AlwaysQuiet;
+    /// <summary>Its update would change nothing until something is asked of it: the frames pass it by.</summary>
+    internal bool UpdateAsleep;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }

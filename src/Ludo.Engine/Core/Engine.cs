@@ -186,7 +186,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < updaterCount; i++)
         {
             var mb = updaters[i];
-            if (mb is null || !mb.Started || !mb.isActiveAndEnabled) continue;
+            if (mb is null || mb.UpdateAsleep || !mb.Started || !mb.isActiveAndEnabled) continue;
             try { mb.Update(); }
             catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
         }
