@@ -375,6 +375,10 @@ public sealed partial class GameEngine
 public sealed partial class GameEngine
 {
     internal readonly List<UI.UiHit> UiHits = new();
+
+    /// <summary>The arrays the objects' walks over their components and children borrow.</summary>
+    internal readonly SnapshotArrays<Component> ComponentWalks = new();
+    internal readonly SnapshotArrays<Transform> ChildWalks = new();
     internal readonly UI.PointerState Pointer = new();
 
     /// <summary>The keyboard's focus ring over the interface.</summary>

@@ -141,7 +141,7 @@ public sealed class GameObject
     {
         if (!_activeSelf && nowActive) return;
         // the lists as they stand now: a component woken or told here may add or remove others
-        using (var components = new ListSnapshot<Component>(_components))
+        using (var components = new ListSnapshot<Component>(_components, engine.ComponentWalks))
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
@@ -155,7 +155,7 @@ public sealed class GameObject
                 c.RefreshEnabled();
                 if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
             }
-        using var children = new ListSnapshot<Transform>(transform.ChildList);
+        using var children = new ListSnapshot<Transform>(transform.ChildList, engine.ChildWalks);
         for (var i = 0; i < children.Count; i++) children[i].gameObject.PropagateActive(nowActive);
     }
 
