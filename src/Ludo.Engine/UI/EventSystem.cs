@@ -26,19 +26,32 @@ public static class EventSystem
         return HitTest(engine.UiHits, screenPoint);
     }
 
+    [ThreadStatic] private static Stack<bool>? t_clipHolds;
+
     internal static Graphic? HitTest(List<UiHit> hits, Vector2 p)
     {
         // walk in drawing order keeping the last hit, honouring clip rectangles
+        // each open clip rectangle is only asked whether it holds the point: a hit counts while none
+        // of the open ones leaves it out
         Graphic? best = null;
-        var clips = new Stack<Rect>();
+        var clips = t_clipHolds ??= new Stack<bool>();
+        clips.Clear();
+        var leftOut = 0;
         foreach (var h in hits)
         {
-            if (h.ClipBegin) { clips.Push(h.Screen); continue; }
-            if (h.ClipEnd) { if (clips.Count > 0) clips.Pop(); continue; }
-            if (!h.Screen.Contains(p)) continue;
-            var clipped = false;
-            foreach (var c in clips) if (!c.Contains(p)) { clipped = true; break; }
-            if (!clipped) best = h.Graphic;
+            if (h.ClipBegin)
+            {
+                var holds = h.Screen.Contains(p);
+                clips.Push(holds);
+                if (!holds) leftOut++;
+                continue;
+            }
+            if (h.ClipEnd)
+            {
+                if (clips.TryPop(out var held) && !held) leftOut--;
+                continue;
+            }
+            if (leftOut == 0 && h.Screen.Contains(p)) best = h.Graphic;
         }
         return best;
     }
