@@ -46,6 +46,8 @@ public class FrameLoopTests
         ("D under C", t => { if (!IsBelow(t.C, t.D)) t.D.transform.SetParent(t.C.transform); }),
         ("A on", t => t.A.SetActive(true)),
         ("B on", t => t.B.SetActive(true)),
+        ("C's part off", t => t.Parts[2].enabled = false),
+        ("C's part on", t => t.Parts[2].enabled = true),
     ];
 
     private static bool IsBelow(GameObject maybeChild, GameObject of)
@@ -74,11 +76,14 @@ public class FrameLoopTests
             foreach (var go in tree.All)
             {
                 Assert.True(ByWalking(go) == go.activeInHierarchy, $"{go.name} after {string.Join(", ", done)}");
-                // its component heard the change: the last enable or disable call says where it stands
+                // its component heard the change: the last enable or disable call says where it stands,
+                // and so does the state the frame loop reads off the component
                 var part = go.GetComponent<Recorder>()!;
+                var on = go.activeInHierarchy && part.enabled;
                 var last = part.Journal.LastOrDefault(e => e.EndsWith(":OnEnable") || e.EndsWith(":OnDisable"));
-                Assert.True((last?.EndsWith(":OnEnable") ?? false) == go.activeInHierarchy, $"{go.name}'s component after {string.Join(", ", done)}");
-                Assert.Equal(go.activeInHierarchy, part.isActiveAndEnabled);
+                Assert.True((last?.EndsWith(":OnEnable") ?? false) == on, $"{go.name}'s component after {string.Join(", ", done)}");
+                Assert.Equal(on, part.isActiveAndEnabled);
+                Assert.Equal(on, part.EnabledState);
             }
         }
     }

@@ -29,6 +29,7 @@ public abstract class Component
     public string tag => gameObject.tag;
     public bool IsDestroyed { get; private set; }
     internal bool Awoken;
+    /// <summary>What its last enable or disable call said: switched on, its object active in the tree (an awoken component's <see cref="isActiveAndEnabled"/>).</summary>
     internal bool EnabledState;
 
     private bool _enabled = true;
