@@ -16,7 +16,7 @@ public abstract class Behaviour : Component
     internal ISkippableUpdates? Skippable;
     /// <summary>Its updates are never due and catch nothing up (<see cref="IQuietUpdates"/>).</summary>
     internal bool AlwaysQuiet;
-    /// <summary>Its update would change nothing until something is asked of it: the frames pass it by.</summary>
+    /// <summary>Its update would change nothing until something is asked of it: the frames pass it by, and a time jump asks it nothing.</summary>
     internal bool UpdateAsleep;
 
     public virtual void Awake() { }
