@@ -5,8 +5,6 @@ namespace Ludo.Engine;
 /// <summary>An orthographic camera looking down the z axis; its object's position is the view centre.</summary>
 public sealed class Camera : Component
 {
-    [ThreadStatic] private static Camera? _main;
-
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 5f;
     public Color backgroundColor = Color.Rgb(30, 40, 70);
@@ -21,13 +19,16 @@ public sealed class Camera : Component
     {
         get
         {
-            if (_main is not null && !_main.IsDestroyed && _main.isActiveAndEnabled && _main.gameObject.engine == GameEngine.CurrentOrNull) return _main;
-            _main = null;
-            foreach (var go in GameEngine.Current.Objects)
+            // each engine keeps the one it found last (an engine runs on one thread at a time)
+            var engine = GameEngine.Current;
+            var kept = engine.MainCamera;
+            if (kept is not null && !kept.IsDestroyed && kept.isActiveAndEnabled) return kept;
+            engine.MainCamera = null;
+            foreach (var go in engine.Objects)
             {
                 if (go.IsDestroyed || !go.activeInHierarchy) continue;
                 var cam = go.GetComponent<Camera>();
-                if (cam is not null && cam.enabled) return _main = cam;
+                if (cam is not null && cam.enabled) return engine.MainCamera = cam;
             }
             return null;
         }

@@ -378,6 +378,9 @@ public sealed partial class GameEngine
 {
     internal readonly List<UI.UiHit> UiHits = new();
 
+    /// <summary>The camera <see cref="Camera.main"/> found last.</summary>
+    internal Camera? MainCamera;
+
     /// <summary>The arrays the objects' walks over their components and children borrow.</summary>
     internal readonly SnapshotArrays<Component> ComponentWalks = new();
     internal readonly SnapshotArrays<Transform> ChildWalks = new();
