@@ -61,7 +61,7 @@ public sealed class Canvas : Component
         }
     }
 
-    private static void Layout(GameObject go, Rect parentLocal, UiMap parentMap, float alpha, bool raycast, DrawList? list, List<UiHit> hits, Rect clip)
+    private static void Layout(GameObject go, in Rect parentLocal, in UiMap parentMap, float alpha, bool raycast, DrawList? list, List<UiHit> hits, in Rect clip)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
         var rt = go.Rect;
@@ -71,7 +71,8 @@ public sealed class Canvas : Component
             go.Rect = rt;
             if (rt is null) return;
         }
-        var (local, map, screen) = Place(rt, parentLocal, parentMap);
+        var tr = go.transform;
+        var (local, map, screen) = Place(rt, tr, parentLocal, parentMap);
         rt.LocalRect = local;
         rt.LaidOut = true;
         rt.ScreenRect = screen;
@@ -100,15 +101,15 @@ public sealed class Canvas : Component
                 var g = (Graphic)c;
                 // a picture wholly outside its mask is not drawn (nor its pixels made): the off-screen
                 // cards of a scrolled list cost nothing; texts keep drawing, they may run past their box
-                if (list is not null && (g is not Image || Overlaps(screen, go.transform.localRotation, clip)))
-                    g.Emit(list, screen, alpha, go.transform.localRotation);
+                if (list is not null && (g is not Image || Overlaps(screen, tr.localRotation, clip)))
+                    g.Emit(list, screen, alpha, tr.localRotation);
                 if (raycast && g.raycastTarget) hits.Add(new UiHit(g, screen));
             }
             else if (c.LayoutRole == LayoutRole.Mask && c.enabled) mask = (Mask)c;
         }
         if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
         if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
-        var children = go.transform.ChildList;
+        var children = tr.ChildList;
         var childClip = mask is null ? clip : Intersect(clip, screen);
         for (var i = 0; i < children.Count; i++)
             Layout(children[i].gameObject, local, map, alpha, raycast, list, hits, childClip);
@@ -123,13 +124,13 @@ public sealed class Canvas : Component
         return (new Rect(0, 0, Screen.width / factor, Screen.height / factor), new UiMap(Vector2.Zero, Vector2.One, factor, Screen.height));
     }
 
-    /// <summary>An element's rectangle in its parent's units, its map to the screen, and its screen rectangle.</summary>
+    /// <summary>An element's rectangle in its parent's units, its map to the screen, and its screen rectangle (<paramref name="t"/>: its transform).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static (Rect Local, UiMap Map, Rect Screen) Place(RectTransform rt, Rect parentLocal, UiMap parentMap)
+    private static (Rect Local, UiMap Map, Rect Screen) Place(RectTransform rt, Transform t, in Rect parentLocal, in UiMap parentMap)
     {
         var local = rt.ComputeLocal(parentLocal);
         var pivotPt = new Vector2(local.x + local.width * rt.pivot.X, local.y + local.height * rt.pivot.Y);
-        var scale = rt.transform.localScale;
+        var scale = t.localScale;
         var s = new Vector2(scale.X, scale.Y);
         var map = parentMap with { Offset = parentMap.Offset + parentMap.Scale * (pivotPt - pivotPt * s), Scale = parentMap.Scale * s };
         return (local, map, map.ToScreen(local));
@@ -154,7 +155,7 @@ public sealed class Canvas : Component
         }
         var (local, map) = Root();
         var screen = default(Rect);
-        for (var i = chain.Count - 1; i >= 0; i--) (local, map, screen) = Place(chain[i], local, map);
+        for (var i = chain.Count - 1; i >= 0; i--) (local, map, screen) = Place(chain[i], chain[i].transform, local, map);
         return screen;
     }
 
