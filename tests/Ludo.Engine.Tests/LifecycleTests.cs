@@ -46,6 +46,34 @@ public class LifecycleTests
         Assert.True(r.Journal.IndexOf("R:Start") < r.Journal.IndexOf("R:Update"));
     }
 
+    public static TheoryData<string> BeforeTheFirstFrame => ["switched off and on twice", "switched off", "object off", "destroyed"];
+
+    [Theory]
+    [MemberData(nameof(BeforeTheFirstFrame))]
+    public void A_behaviour_waits_for_one_start_whatever_happens_to_it_before_its_first_frame(string what)
+    {
+        var host = TestHost.New();
+        var r = new GameObject("R").AddComponent<Recorder>();
+        switch (what)
+        {
+            case "switched off and on twice": r.enabled = false; r.enabled = true; r.enabled = false; r.enabled = true; break;
+            case "switched off": r.enabled = false; break;
+            case "object off": r.gameObject.SetActive(false); break;
+            case "destroyed": GameObject.DestroyImmediate(r); break;
+        }
+        host.Step(2);
+        var started = what == "switched off and on twice" ? 1 : 0;
+        Assert.Equal(started, r.Journal.Count(e => e == "R:Start"));
+
+        // one passed by while it was off starts once it is on again; a destroyed one never does
+        r.enabled = true;
+        r.gameObject.SetActive(true);
+        var later = new GameObject("Later").AddComponent<Recorder>();
+        host.Step(2);
+        Assert.Equal(what == "destroyed" ? 0 : 1, r.Journal.Count(e => e == "R:Start"));
+        Assert.Single(later.Journal, e => e == "Later:Start");
+    }
+
     /// <summary>Spawns a recorder from its update, as a game spawns a piece.</summary>
     private sealed class Spawner : Behaviour
     {

@@ -7,6 +7,8 @@ namespace Ludo.Engine;
 public abstract class Behaviour : Component
 {
     internal bool Started;
+    /// <summary>In the engine's list of behaviours waiting for their Start.</summary>
+    internal bool QueuedToStart;
     // places in the engine's lists of behaviours to update; -1 when not in them
     internal int UpdateSlot = -1, LateUpdateSlot = -1;
     // places in the lists a time jump asks (those of its updates that may be due or catch up); -1 when not in them

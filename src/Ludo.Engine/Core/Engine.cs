@@ -131,7 +131,10 @@ public sealed partial class GameEngine
 
     internal void QueueStart(Behaviour mb)
     {
-        if (!mb.Started && !_toStart.Contains(mb)) _toStart.Add(mb);
+        // the mark, not a search of the list: a scene being built queues every behaviour it has
+        if (mb.Started || mb.QueuedToStart) return;
+        mb.QueuedToStart = true;
+        _toStart.Add(mb);
     }
 
     internal void AddObject(GameObject go) => _objects.Add(go);
@@ -215,6 +218,7 @@ public sealed partial class GameEngine
         {
             var batch = _toStart.ToArray();
             _toStart.Clear();
+            foreach (var mb in batch) mb.QueuedToStart = false;
             foreach (var mb in batch)
             {
                 if (mb.Started || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
@@ -274,7 +278,11 @@ public sealed partial class GameEngine
         _lateUpdaters.Remove(mb);
         _jumpers.Remove(mb);
         _lateJumpers.Remove(mb);
-        _toStart.Remove(mb);
+        if (mb.QueuedToStart)
+        {
+            _toStart.Remove(mb);
+            mb.QueuedToStart = false;
+        }
         CancelAllFor(mb);
     }
 
