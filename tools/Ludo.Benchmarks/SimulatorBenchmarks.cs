@@ -20,6 +20,9 @@ public class SimulatorBenchmarks
 
     [Benchmark]
     public int SimulatedMatch() => MatchRunner.Run(Match, _index++).Rolls;
+
+    [GlobalCleanup]
+    public void RemoveMatchFolders() => MatchFolders.RemoveAll();
 }
 
 /// <summary>The rules-only matches with the simulator's options, seeds and figures.</summary>

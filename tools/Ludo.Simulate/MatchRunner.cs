@@ -44,7 +44,7 @@ public static class MatchRunner
         var clock = Stopwatch.StartNew();
         var result = new MatchResult();
         var matchSeed = unchecked(o.Seed * 1_000_003 + matchIndex);
-        var dataPath = Path.Combine(Path.GetTempPath(), "ludo-simulate", Environment.ProcessId.ToString(), matchIndex.ToString());
+        var dataPath = MatchFolders.ForThisThread();
         var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles() })
         {
             FrameTime = o.FrameTime,
@@ -93,7 +93,7 @@ public static class MatchRunner
         {
             TearDown(host.Engine);
             GameEngine.ClearCurrent();
-            try { if (Directory.Exists(dataPath)) Directory.Delete(dataPath, true); } catch (IOException) { }
+            MatchFolders.Empty(dataPath);
         }
         result.WallMs = clock.Elapsed.TotalMilliseconds;
         return result;

@@ -30,6 +30,7 @@ public static class Program
             Console.Error.WriteLine("a match failed: " + e.InnerExceptions[0]);
             return 1;
         }
+        finally { MatchFolders.RemoveAll(); }
         total.Stop();
 
         Console.WriteLine(JsonSerializer.Serialize(Summary(options, results, total.Elapsed.TotalSeconds), new JsonSerializerOptions { WriteIndented = true }));
