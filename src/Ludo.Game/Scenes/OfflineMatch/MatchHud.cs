@@ -150,11 +150,12 @@ internal static class MatchHud
         message.Outlined(Night, 4);
 
         var animator = floating.AddComponent<Animator>();
+        // at rest the texts are hidden; only the states below show them
         animator.AddState("Idle", 1f, (_, _) =>
         {
             points.color = points.color.WithAlpha(0f);
             message.color = message.color.WithAlpha(0f);
-        }, loop: true);
+        }, loop: true, holds: true);
         animator.AddState("Text_Up_Disappear", 1.3f, (_, t) =>
         {
             // pops in, rises and fades over the last third
@@ -311,7 +312,8 @@ internal static class MatchHud
         var particles = confetti;
 
         var animator = root.AddComponent<Animator>();
-        animator.AddState("Idle", 1f, (_, _) => Show(banners, null, 0f), loop: true);
+        // at rest no banner shows; only the states below show one
+        animator.AddState("Idle", 1f, (_, _) => Show(banners, null, 0f), loop: true, holds: true);
         animator.AddState("Game_Start_Entry", 2.2f, (_, t) => Show(banners, start, t), next: "Idle");
         animator.AddState("Your_Turn_Entry", 1.5f, (_, t) => Show(banners, turn, t), next: "Idle");
         animator.AddState("Congratulations_Entry", 2.6f, (_, t) =>
