@@ -15,23 +15,22 @@ public sealed class Camera : Component
     /// </summary>
     public Rect rect = new(0f, 0f, 1f, 1f);
 
-    public static Camera? main
+    public static Camera? main => MainOf(GameEngine.Current);
+
+    /// <summary>What <see cref="main"/> gives on this engine's thread, for code that has its engine at hand.</summary>
+    public static Camera? MainOf(GameEngine engine)
     {
-        get
+        // each engine keeps the one it found last (an engine runs on one thread at a time)
+        var kept = engine.MainCamera;
+        if (kept is not null && !kept.IsDestroyed && kept.isActiveAndEnabled) return kept;
+        engine.MainCamera = null;
+        foreach (var go in engine.Objects)
         {
-            // each engine keeps the one it found last (an engine runs on one thread at a time)
-            var engine = GameEngine.Current;
-            var kept = engine.MainCamera;
-            if (kept is not null && !kept.IsDestroyed && kept.isActiveAndEnabled) return kept;
-            engine.MainCamera = null;
-            foreach (var go in engine.Objects)
-            {
-                if (go.IsDestroyed || !go.activeInHierarchy) continue;
-                var cam = go.GetComponent<Camera>();
-                if (cam is not null && cam.enabled) return engine.MainCamera = cam;
-            }
-            return null;
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            var cam = go.GetComponent<Camera>();
+            if (cam is not null && cam.enabled) return engine.MainCamera = cam;
         }
+        return null;
     }
 
     public float aspect => Screen.height <= 0 || Screen.width <= 0 ? 1f : ViewWidth / ViewHeight;
