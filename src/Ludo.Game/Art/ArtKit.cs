@@ -14,7 +14,9 @@ internal static class ArtCache
 
     // the key names the drawing, so a host may keep its pixels between runs under it
     public static Sprite Get(string key, Func<Sprite> make) =>
-        s_sprites.GetOrAdd(key, _ => new Lazy<Sprite>(() => make().WithCacheKey(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        // a picture made before is found without making the adder (a scene asks for hundreds)
+        s_sprites.TryGetValue(key, out var made) ? made.Value
+            : s_sprites.GetOrAdd(key, _ => new Lazy<Sprite>(() => make().WithCacheKey(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }
 
 /// <summary>A small deterministic pseudo-random sequence so decorations scatter the same way every run.</summary>
