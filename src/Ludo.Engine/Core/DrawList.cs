@@ -64,7 +64,8 @@ public static class Backdrop
 /// <summary>What a frame shows, in drawing order.</summary>
 public sealed class DrawList
 {
-    private DrawCommand[] _items = new DrawCommand[256];
+    // made on the first command: a headless engine never draws
+    private DrawCommand[] _items = [];
 
     public int Count { get; private set; }
     public Color Background = Color.black;
@@ -77,7 +78,7 @@ public sealed class DrawList
 
     public void Add(in DrawCommand c)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (Count == _items.Length) Array.Resize(ref _items, Math.Max(256, _items.Length * 2));
         _items[Count++] = c;
     }
 }

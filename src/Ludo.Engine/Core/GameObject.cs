@@ -192,10 +192,14 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in transform.Children.ToArray()) child.gameObject.DestroyNow();
+        // the lists as they stand at each step: a component told here may add or remove others
+        using (var children = new ListSnapshot<Transform>(transform.ChildList, engine.ChildWalks))
+            for (var i = 0; i < children.Count; i++) children[i].gameObject.DestroyNow();
         if (activeInHierarchy)
-            foreach (var c in _components.ToArray()) if (!c.IsDestroyed) c.SetEnabledState(false);
-        foreach (var c in _components.ToArray()) c.DestroyComponent();
+            using (var components = new ListSnapshot<Component>(_components, engine.ComponentWalks))
+                for (var i = 0; i < components.Count; i++) if (!components[i].IsDestroyed) components[i].SetEnabledState(false);
+        using (var components = new ListSnapshot<Component>(_components, engine.ComponentWalks))
+            for (var i = 0; i < components.Count; i++) components[i].DestroyComponent();
         IsDestroyed = true;
         engine.Tweens.KillOwnedBy(this);
         transform.SetParent(null, true);
