@@ -21,6 +21,12 @@ public abstract class Behaviour : Component
     /// <summary>Its update would change nothing until something is asked of it: the frames pass it by, and a time jump asks it nothing.</summary>
     internal bool UpdateAsleep;
 
+    /// <summary>
+    /// Gets its updates now: started, switched on in the active part of the tree (what its last
+    /// enable or disable call said, which follows every change before any update can run), awake.
+    /// </summary>
+    internal bool TakesUpdates => Started && EnabledState && !UpdateAsleep;
+
     public virtual void Awake() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }

@@ -181,9 +181,7 @@ public sealed partial class GameEngine
         Focus.Process(this);
         RunStarts();
 
-        // behaviours that arrive during this frame's updates wait for the next frame; whether one is
-        // switched on and in the active part of the tree is what its last enable or disable call
-        // said (it follows every change, before any update can run), read off the behaviour itself
+        // behaviours that arrive during this frame's updates wait for the next frame
         var updaters = _updaters.Items;
         var lateUpdaters = _lateUpdaters.Items;
         var updaterCount = updaters.Count;
@@ -191,7 +189,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < updaterCount; i++)
         {
             var mb = updaters[i];
-            if (mb is null || mb.UpdateAsleep || !mb.Started || !mb.EnabledState) continue;
+            if (mb is null || !mb.TakesUpdates) continue;
             try { mb.Update(); }
             catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
         }
@@ -202,7 +200,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < lateCount; i++)
         {
             var mb = lateUpdaters[i];
-            if (mb is null || !mb.Started || !mb.EnabledState) continue;
+            if (mb is null || !mb.TakesUpdates) continue;
             try { mb.LateUpdate(); }
             catch (Exception e) when (CatchExceptions) { Log.Exception(e); }
         }

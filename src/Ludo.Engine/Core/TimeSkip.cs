@@ -69,7 +69,7 @@ public sealed partial class GameEngine
         {
             var mb = list[i];
             // a sleeping one has nothing due and nothing to catch up
-            if (mb is null || mb.UpdateAsleep || !mb.Started || !mb.EnabledState) continue;
+            if (mb is null || !mb.TakesUpdates) continue;
             quiet = mb.Skippable is { } s ? Math.Min(quiet, s.QuietFrames(dt, unscaledDt, quiet)) : 0;
         }
         return quiet;
@@ -125,7 +125,7 @@ public sealed partial class GameEngine
         for (var i = 0; i < list.Count; i++)
         {
             var mb = list[i];
-            if (mb is null || mb.UpdateAsleep || mb.Skippable is not { } s || !mb.Started || !mb.EnabledState) continue;
+            if (mb is null || mb.Skippable is not { } s || !mb.TakesUpdates) continue;
             s.SkipFrames(dt, unscaledDt, frames);
         }
     }
