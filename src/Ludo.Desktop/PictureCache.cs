@@ -61,10 +61,12 @@ public sealed class PictureCache
 
     private static string FileName(string key) => Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + ".pic";
 
-    private string? ShippedPathOf(string key) => _shipped is null ? null : Path.Combine(_shipped, FileName(key));
+    /// <summary>The file of the picture that came with the game, when there is one.</summary>
+    private string? ShippedFileOf(string key) =>
+        _shipped is not null && Path.Combine(_shipped, FileName(key)) is var path && File.Exists(path) ? path : null;
 
     /// <summary>Whether pixels of the picture are kept (they are checked when read).</summary>
-    public bool Has(string key) => File.Exists(PathOf(key)) || (ShippedPathOf(key) is { } shipped && File.Exists(shipped));
+    public bool Has(string key) => File.Exists(PathOf(key)) || ShippedFileOf(key) is not null;
 
     /// <summary>The kept pixels of the picture, or null when there are none that can be trusted.</summary>
     public byte[]? Load(string key, int width, int height)
@@ -81,7 +83,7 @@ public sealed class PictureCache
         {
             // what came with the game is only read: a file there that is not this picture (damaged,
             // or drawn for another size of window) is passed by and the picture drawn, the file left alone
-            if (!File.Exists(path)) return ShippedPathOf(key) is { } shipped && File.Exists(shipped) && Read(shipped, key, width, height, destination);
+            if (!File.Exists(path)) return ShippedFileOf(key) is { } shipped && Read(shipped, key, width, height, destination);
             if (Read(path, key, width, height, destination)) return true;
             Warn($"A kept picture was damaged and is drawn again ({Path.GetFileName(path)}).");
             File.Delete(path);
