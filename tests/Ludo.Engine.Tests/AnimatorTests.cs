@@ -173,7 +173,7 @@ public class AnimatorTests
     /// A resting loop that holds its look, a bool that sends it to a short wave and back, and a
     /// script of what is done between frames; what each frame leaves is written down.
     /// </summary>
-    private static (List<string> Frames, List<bool> Asleep) PlayScript(bool listened, Func<int, Animator, bool>? script = null)
+    private static (List<string> Frames, List<bool> Asleep) PlayScript(bool listened, Action<int, Animator> script)
     {
         var looks = new List<string>();
         var (host, anim, _) = Make(a => a
@@ -185,7 +185,7 @@ public class AnimatorTests
         var asleep = new List<bool>();
         for (var f = 0; f < 24; f++)
         {
-            script?.Invoke(f, anim);
+            script(f, anim);
             host.Step();
             frames.Add($"{f}: {anim.CurrentStateName} {anim.NormalizedTime} [{string.Join(", ", looks)}]");
             looks.Clear();
@@ -197,14 +197,13 @@ public class AnimatorTests
     [Fact]
     public void A_holding_loop_nobody_hears_sleeps_out_of_the_frames_and_plays_as_one_that_is_heard()
     {
-        bool Script(int f, Animator a)
+        void Script(int f, Animator a)
         {
             if (f == 5) a.SetBool("go", true);
             if (f == 6) a.SetBool("go", false);
             if (f == 13) a.enabled = false; // switched off, no time counts
             if (f == 17) a.enabled = true;
             if (f == 20) a.Play("Wave");
-            return true;
         }
         var (heard, heardAsleep) = PlayScript(listened: true, Script);
         var (unheard, asleep) = PlayScript(listened: false, Script);
