@@ -162,6 +162,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
             if (go.IsDestroyed) continue;
             var now = go.activeInHierarchy;
             foreach (var c in go.Components)
+            {
                 switch (c)
                 {
                     case SpriteRenderer r: Add(r.sprite, now && r.enabled ? shown : later); break;
@@ -171,6 +172,9 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
                             if (s is not null) held.Add(s);
                         break;
                 }
+                if (c is ILaterPictures l)
+                    foreach (var s in l.LaterPictures) Add(s, later);
+            }
         }
         foreach (var s in engine.Platform.InlineSprites) Add(s, shown);
         // what is shown wins over what is held, and what is held over what waits in a closed panel

@@ -1,6 +1,7 @@
 using Ludo.Engine;
 using Ludo.Game;
 using Ludo.Game.Art;
+using Ludo.Game.Meta.Market;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Services;
@@ -272,6 +273,19 @@ public sealed class PictureTests : IDisposable
         Assert.Contains(DiceArt.Rolling(0, 3), match);
         Assert.Equal(match.Count, match.Distinct().Count());
         Assert.All(match, s => Assert.NotNull(s.CacheKey));
+
+        // what the match's end may show at a moment nobody foresees is kept at hand, not made a texture:
+        // the level-up's room badges and what the next two levels unlock (the player is at level 1),
+        // the finished seats' ranks, the pieces and picture of the puzzle in progress
+        var (now, later) = scenes.CollectParts(SceneIndex.OfflineMatch, () => { });
+        var nextUnlocks = ItemCatalogue.Characters.Concat(ItemCatalogue.Dice).Where(i => i.LevelRequired is 2 or 3).Select(i => i.Picture).ToList();
+        Assert.Equal(2, nextUnlocks.Count);
+        Assert.DoesNotContain(ItemCatalogue.Characters.Concat(ItemCatalogue.Dice).First(i => i.LevelRequired == 4).Picture, later);
+        foreach (var s in (List<Sprite>)[UiArt.RoomBadge(1), UiArt.RoomBadge(7), UiArt.RankBadge(1), UiArt.RankBadge(4), UiArt.PuzzlePiece(0, 0), UiArt.PuzzlePiece(0, 15), UiArt.PuzzlePicture(0), .. nextUnlocks])
+        {
+            Assert.Contains(s, later);
+            Assert.DoesNotContain(s, now);
+        }
 
         var race = All(scenes.CollectParts(SceneIndex.OfflineMatch, GameScenes.LookSetUps(SceneIndex.OfflineMatch)[1]));
         Assert.NotEqual(match.ToHashSet(), race.ToHashSet());

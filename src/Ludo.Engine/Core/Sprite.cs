@@ -121,6 +121,16 @@ public interface IHeldPictures
     IEnumerable<Sprite?> HeldPictures { get; }
 }
 
+/// <summary>
+/// A component that may show pictures at some moment it cannot foresee, and for a moment only
+/// (the room badge of a level-up pop-up, a finished seat's rank): a host readying a scene's
+/// pictures keeps these at hand (drawn and kept in its cache) without making them textures.
+/// </summary>
+public interface ILaterPictures
+{
+    IEnumerable<Sprite?> LaterPictures { get; }
+}
+
 /// <summary>A host that readies the pictures of scenes ahead of their loading.</summary>
 public interface IScenePictures
 {

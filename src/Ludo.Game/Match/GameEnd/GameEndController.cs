@@ -13,7 +13,7 @@ namespace Ludo.Game.Match.GameEnd;
 /// prize, experience and at most one level-up, puzzle pieces, the best score, the bot difficulty
 /// step and the replay. A local match earns nothing and only shows the ranking.
 /// </summary>
-public sealed class GameEndController : Behaviour
+public sealed class GameEndController : Behaviour, ILaterPictures
 {
     public LevelUpPopUpController? LevelUpCont;
     public PuzzlePopUpController? PuzzlePopUpCont;
@@ -58,6 +58,14 @@ public sealed class GameEndController : Behaviour
     public int LastExpEarned { get; private set; }
     public int PopUpCount => _popUpCount;
     public bool EndScreenShown => EndGameScreen?.activeSelf ?? false;
+
+    /// <summary>
+    /// What the end of this match may show besides what it is built with (the pieces of the
+    /// puzzle in progress, what the next levels unlock), as the scene finds them.
+    /// </summary>
+    public Func<IEnumerable<Sprite?>>? MayShow;
+
+    public IEnumerable<Sprite?> LaterPictures => MayShow?.Invoke() ?? [];
 
     private static UltimateScript Profile => UltimateScript.Instance ?? throw new InvalidOperationException("No profile.");
     private static DataContainer Data => DataContainer.Instance ?? throw new InvalidOperationException("No session container.");

@@ -8,7 +8,7 @@ namespace Ludo.Game.Match.GameEnd;
 public enum UnlockableType { Character, Dice }
 
 /// <summary>The level-up pop-up: the new level, its gold prize and what it unlocked.</summary>
-public sealed class LevelUpPopUpController : Behaviour
+public sealed class LevelUpPopUpController : Behaviour, ILaterPictures
 {
     public GameObject? CharacterImageBase;
     public GameObject? UnlockedTitle;
@@ -45,6 +45,9 @@ public sealed class LevelUpPopUpController : Behaviour
     private readonly Vector2[] _threeUnlockPositions = [new(-290, -45), new(0, -45), new(290, -45)];
     private const float ThreeUnlockScale = 0.8f;
     private int _extraRooms;
+
+    /// <summary>The room badges it may show.</summary>
+    public IEnumerable<Sprite?> LaterPictures => RoomIcons;
 
     public bool RoomUnlocked => _roomUnlocked;
     public bool OtherUnlocked => _otherUnlocked;

@@ -11,7 +11,7 @@ namespace Ludo.Game.Match.Presentation;
 /// points, the prize, the roll-again button and its countdown ring, and the online turn timers.
 /// Passive: the match controllers call it; nothing here changes the match.
 /// </summary>
-public sealed class CanvasController : Behaviour
+public sealed class CanvasController : Behaviour, ILaterPictures
 {
     public GameObject?[] TurnArrows = new GameObject?[4];
     public GameObject?[] PlayerPanels = new GameObject?[4];
@@ -20,6 +20,9 @@ public sealed class CanvasController : Behaviour
     public Image?[] PlayerAvatars = new Image?[4];
     public Image?[] PlayerRankImages = new Image?[4];
     public Sprite?[] GameRankImages = new Sprite?[4];
+
+    /// <summary>The rank badges, shown as seats finish.</summary>
+    public IEnumerable<Sprite?> LaterPictures => GameRankImages;
     public Image? GameModeIcon;
     public Sprite?[] GameModeSprites = new Sprite?[2];
     public Text?[] PlayerNameTexts = new Text?[4];

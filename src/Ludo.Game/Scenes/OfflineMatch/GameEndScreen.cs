@@ -6,6 +6,9 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.GameEnd;
 using Ludo.Game.Match.Hud;
+using Ludo.Game.Meta.Market;
+using Ludo.Game.Meta.Puzzles;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes.Widgets;
 using static Ludo.Game.Scenes.Widgets.MenuUi;
 using static Ludo.Game.Art.Palette;
@@ -22,12 +25,35 @@ internal static class GameEndScreen
     private const LocalizationManager.TextType Normal = LocalizationManager.TextType.NORMAL;
 
     // rank line positions of a four-seat match inside the ranking box; fewer seats move them
+    /// <summary>
+    /// The pictures the end of a match may show that the screen is not built with: the pieces of
+    /// the puzzle in progress and its picture, and what the next two levels unlock, from the
+    /// catalogues the session container's are made from.
+    /// </summary>
+    internal static Sprite?[] MayShowAtEnd(UltimateScript? profile)
+    {
+        if (profile is null) return [];
+        var pictures = new List<Sprite?>();
+        var puzzles = PuzzleCatalogue.Puzzles;
+        var inProgress = profile.CurrentPuzzleToUnlocked - 1;
+        if (inProgress >= 0 && inProgress < puzzles.Length)
+        {
+            pictures.AddRange(puzzles[inProgress].PuzzlePieces);
+            pictures.Add(puzzles[inProgress].PuzzleIcon);
+        }
+        foreach (var item in ItemCatalogue.Characters.Concat(ItemCatalogue.Dice))
+            if (item.LevelRequired > profile.PlayerLevel && item.LevelRequired <= profile.PlayerLevel + 2) pictures.Add(item.Picture);
+        return pictures.ToArray();
+    }
+
     private static readonly Vector2[] FourSeatLines = [V(0, 100), V(-330, -170), V(0, -170), V(330, -170)];
 
     public static GameEndController Build(Transform canvas, SceneLoader sceneLoader, GameObject pauseButton, bool online)
     {
         var root = Stretched("GameEnd", canvas);
         var end = root.AddComponent<GameEndController>();
+        // asked once the scene stands, the profile it is dressed by loaded
+        end.MayShow = () => MayShowAtEnd(UltimateScript.Instance);
         end.SceneLoad = sceneLoader;
         end.PauseButton = pauseButton;
 
