@@ -24,7 +24,7 @@ internal sealed unsafe class Renderer : IDisposable
     private Rect? _only;
     private (GameArea Area, EColor Letterbox, bool Shaken) _keptWith;
 
-    private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, bool Ellipsis, float W, float H);
+    private readonly record struct LayoutKey(string Text, bool Rich, bool Bold, float Size, TextAlign Align, bool Auto, bool Ellipsis, float W, float H, Sprite? FirstInline);
 
     private readonly PictureSupply _pictures;
 
@@ -406,14 +406,16 @@ internal sealed unsafe class Renderer : IDisposable
 
     public TextLayoutResult LayoutText(in DrawCommand c)
     {
-        var key = new LayoutKey(c.Text ?? "", c.RichText, c.Bold, c.FontSize, c.Align, c.AutoSize, c.Ellipsis, c.Dest.width, c.Dest.height);
+        var key = new LayoutKey(c.Text ?? "", c.RichText, c.Bold, c.FontSize, c.Align, c.AutoSize, c.Ellipsis, c.Dest.width, c.Dest.height, c.Sprite);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count > 4096) _layouts.Clear();
         // a cut text is plain: names, never markup
         List<TextPiece> pieces = key.Ellipsis
             ? [new TextPiece(TextLayout.Ellipsize(key.Rich ? Ludo.Engine.UI.RichText.Plain(key.Text) : key.Text, key.Bold, key.Size, key.W, _fonts), null, key.Bold, 1f)]
             : TextLayout.Pieces(key.Text, key.Rich, key.Bold);
-        layout = TextLayout.Layout(pieces, key.W, key.H, key.Size, key.Align, key.Auto, _fonts, SpriteAspect);
+        var first = key.FirstInline;
+        layout = TextLayout.Layout(pieces, key.W, key.H, key.Size, key.Align, key.Auto, _fonts,
+            first is null ? SpriteAspect : i => i == 0 ? first.Width / (float)first.Height : SpriteAspect(i));
         _layouts[key] = layout;
         return layout;
     }
@@ -455,8 +457,9 @@ internal sealed unsafe class Renderer : IDisposable
                 if (p.Piece.Sprite >= 0)
                 {
                     var sprites = _platform.InlineSprites;
-                    if (p.Piece.Sprite < sprites.Count)
-                        DrawSprite(sprites[p.Piece.Sprite], new Rect(origin.X + p.X, origin.Y + p.Y, p.Width, p.Size), new Rect(0, 0, 1, 1),
+                    var inline = p.Piece.Sprite == 0 && cmd.Sprite is { } own ? own : p.Piece.Sprite < sprites.Count ? sprites[p.Piece.Sprite] : null;
+                    if (inline is not null)
+                        DrawSprite(inline, new Rect(origin.X + p.X, origin.Y + p.Y, p.Width, p.Size), new Rect(0, 0, 1, 1),
                             EColor.white.WithAlpha(cmd.Color.a), 0f, false);
                     continue;
                 }

@@ -167,6 +167,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
                 {
                     case SpriteRenderer r: Add(r.sprite, now && r.enabled ? shown : later); break;
                     case Ludo.Engine.UI.Image i: Add(i.sprite, now && i.enabled ? shown : later); break;
+                    case Ludo.Engine.UI.Text t: Add(t.inlineSprite, now && t.enabled ? shown : later); break;
                     case IHeldPictures h:
                         foreach (var s in h.HeldPictures)
                             if (s is not null) held.Add(s);

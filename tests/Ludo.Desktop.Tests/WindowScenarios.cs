@@ -125,7 +125,7 @@ public static class WindowScenarios
             if (f.Number == QuietFrame) result.Facts["stood-in"] = f.TextStoodIn.ToString(CultureInfo.InvariantCulture);
             if (f.Number != StillFrame) return;
             Record(result, f, "area", new Rect(0, 0, f.Area.Width, f.Area.Height));
-            foreach (var n in new[] { "Panel", "Label", "Pie", "Clip", "Overflow" })
+            foreach (var n in new[] { "Panel", "Label", "Pie", "Clip", "Overflow", "OwnInline" })
                 Record(result, f, n, f.Engine.Find(n)!.GetComponent<RectTransform>()!.ScreenRect);
             var cam = Camera.main!;
             foreach (var n in new[] { "Blue", "Red", "Green", "Yellow", "Mirrored", "Turned" })
@@ -217,6 +217,15 @@ public static class WindowScenarios
         coinText.text = "<sprite=0> <color=#E02E2E>1.250</color>";
         coinText.fontSize = 110;
         coinText.color = Color.black;
+
+        // a text whose "<sprite=0>" is a picture of its own, not the coin
+        var own = new GameObject("OwnInline", canvasGo.transform);
+        own.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(300, 120), new Vector2(0, -70));
+        var ownText = own.AddComponent<Text>();
+        ownText.text = "<sprite=0>7";
+        ownText.fontSize = 100;
+        ownText.color = Color.black;
+        ownText.inlineSprite = new Sprite("own-inline", 64, 64, canvas => canvas.FillRect(0, 0, 64, 64, Green));
 
         // a quarter pie from the top, clockwise: it must fill the upper right quadrant only
         var pie = new GameObject("Pie", canvasGo.transform);

@@ -66,6 +66,10 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(Pixels.Count(still, coins, WindowScenarios.Yellow) > 200, "inline coin missing");
         Assert.True(Pixels.Count(still, coins, WindowScenarios.Red) > 200, "coloured rich text missing");
         Assert.DoesNotContain(r.Log, l => l.Contains("Font", StringComparison.Ordinal));
+        // a text with an inline picture of its own shows it where the coin would be, and no coin
+        var own = r.RectOf("OwnInline");
+        Assert.True(Pixels.Count(still, own, WindowScenarios.Green) > 400, "the text's own inline picture missing");
+        Assert.Equal(0, Pixels.Count(still, own, WindowScenarios.Yellow));
 
         // the pie starts at the top and turns clockwise
         var pie = r.RectOf("Pie");

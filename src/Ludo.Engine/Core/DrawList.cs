@@ -17,6 +17,7 @@ public struct DrawCommand
     public Color Color;
     /// <summary>Sprite commands: the part of the sprite shown, in 0..1 of its width and height.</summary>
     public Rect Source;
+    /// <summary>Sprite commands: the sprite. Text commands: the picture "&lt;sprite=0&gt;" shows, when not the host's first inline picture.</summary>
     public Sprite? Sprite;
     /// <summary>Degrees, clockwise on screen, about the centre of Dest.</summary>
     public float Rotation;

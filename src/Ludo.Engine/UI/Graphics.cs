@@ -111,7 +111,7 @@ public sealed class Image : Graphic
     }
 }
 
-/// <summary>A line or block of text; rich text understands the gold coin "&lt;sprite=0&gt;", colour, bold and size tags.</summary>
+/// <summary>A line or block of text; rich text understands the gold coin "&lt;sprite=0&gt;" (or the text's own <see cref="inlineSprite"/>), colour, bold and size tags.</summary>
 public sealed class Text : Graphic
 {
     public Text() => raycastTarget = false;
@@ -127,6 +127,11 @@ public sealed class Text : Graphic
     public bool ellipsis;
     public Color outlineColor = Color.clear;
     public float outlineWidth;
+    /// <summary>
+    /// The picture this text's "&lt;sprite=0&gt;" shows instead of the gold coin (a text with a
+    /// set of inline pictures of its own: the experience earned shows its star); null for the coin.
+    /// </summary>
+    public Sprite? inlineSprite;
 
     internal override void Emit(DrawList list, Rect screen, float alpha, float rotation)
     {
@@ -139,6 +144,7 @@ public sealed class Text : Graphic
             Kind = DrawKind.Text, Dest = screen, Color = c, Text = text, FontSize = fontSize * f, Align = alignment,
             Bold = bold, RichText = richText && text.Contains('<'), AutoSize = autoSize && !ellipsis, Ellipsis = ellipsis,
             OutlineColor = outlineColor.WithAlpha(outlineColor.a * alpha), Outline = outlineWidth * f, Rotation = -rotation,
+            Sprite = inlineSprite,
         });
     }
 }

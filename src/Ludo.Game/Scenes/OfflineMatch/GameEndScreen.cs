@@ -99,6 +99,8 @@ internal static class GameEndScreen
         Box(scorePanel.transform, "Face", Color.white, 55, Center, V(860, 110), Vector2.Zero);
         Label(scorePanel.transform, "ScoreLabel", "End_Score", Upper, 44, TextMuted, V(0, 0.5f), V(300, 80), V(180, 0));
         end.ScoreText = Plain(scorePanel.transform, "ScoreText", "0", 56, TextDark, V(1, 0.5f), V(360, 90), V(-220, 0));
+        // the score is followed by the score's star (as on the match's score panel), not the gold coin
+        end.ScoreText.inlineSprite = UiArt.Star();
         var best = Box(scorePanel.transform, "NewScoreLabel", Red, 30, Top, V(420, 64), V(0, 40));
         Label(best.transform, "Text", "End_New_Best_Score", Upper, 34, Color.white, Center, V(400, 56), Vector2.Zero);
         best.gameObject.SetActive(false);
@@ -114,6 +116,8 @@ internal static class GameEndScreen
         var exp = Node("ExpPanel", awards.transform, Center, V(280, 240), V(0, 0));
         AwardCard(exp.transform, "End_Experience", Blue);
         end.ExpEarnedText = Plain(exp.transform, "ExpEarnedText", "0", 54, Blue.Shade(-0.3f), Center, V(260, 80), V(0, -40));
+        // the experience earned is followed by the experience star, not the gold coin
+        end.ExpEarnedText.inlineSprite = UiArt.ExperienceStar();
         end.ExpPanel = exp.Rt();
         var puzzle = Node("PuzzlePanel", awards.transform, Center, V(280, 240), V(300, 0));
         AwardCard(puzzle.transform, "End_Puzzle_Pieces", Teal);
