@@ -180,7 +180,8 @@ internal static class GameEndScreen
         Box(parent, "Shadow", color.Shade(-0.3f), 36, Center, V(280, 240), V(0, -8));
         Box(parent, "Face", Color.white, 36, Center, V(280, 240), Vector2.Zero);
         Box(parent, "Band", color, 36, Top, V(280, 70), V(0, -35));
-        Label(parent, "Title", titleKey, Upper, 30, Color.white, Top, V(270, 60), V(0, -35));
+        // kept clear of the band's rounded ends: a long title (Turkish) shrinks rather than touch them
+        Label(parent, "Title", titleKey, Upper, 30, Color.white, Top, V(244, 60), V(0, -35));
     }
 
     private static void BuildTopBar(Transform parent, GameEndController end)
