@@ -413,19 +413,19 @@ internal sealed unsafe class Renderer : IDisposable
         List<TextPiece> pieces = key.Ellipsis
             ? [new TextPiece(TextLayout.Ellipsize(key.Rich ? Ludo.Engine.UI.RichText.Plain(key.Text) : key.Text, key.Bold, key.Size, key.W, _fonts), null, key.Bold, 1f)]
             : TextLayout.Pieces(key.Text, key.Rich, key.Bold);
-        var first = key.FirstInline;
+        var own = key.FirstInline;
         layout = TextLayout.Layout(pieces, key.W, key.H, key.Size, key.Align, key.Auto, _fonts,
-            first is null ? SpriteAspect : i => i == 0 ? first.Width / (float)first.Height : SpriteAspect(i));
+            i => InlineSprite(i, own) is { } s ? s.Width / (float)s.Height : null);
         _layouts[key] = layout;
         return layout;
     }
 
-    private float? SpriteAspect(int index)
+    /// <summary>The picture a text's "&lt;sprite=N&gt;" shows: its own for 0 when it has one, else the host's Nth.</summary>
+    private Sprite? InlineSprite(int index, Sprite? own)
     {
+        if (index == 0 && own is not null) return own;
         var sprites = _platform.InlineSprites;
-        if (index < 0 || index >= sprites.Count) return null;
-        var s = sprites[index];
-        return s.Width / (float)s.Height;
+        return index >= 0 && index < sprites.Count ? sprites[index] : null;
     }
 
     private void DrawText(in DrawCommand c)
@@ -456,9 +456,7 @@ internal sealed unsafe class Renderer : IDisposable
             {
                 if (p.Piece.Sprite >= 0)
                 {
-                    var sprites = _platform.InlineSprites;
-                    var inline = p.Piece.Sprite == 0 && cmd.Sprite is { } own ? own : p.Piece.Sprite < sprites.Count ? sprites[p.Piece.Sprite] : null;
-                    if (inline is not null)
+                    if (InlineSprite(p.Piece.Sprite, cmd.Sprite) is { } inline)
                         DrawSprite(inline, new Rect(origin.X + p.X, origin.Y + p.Y, p.Width, p.Size), new Rect(0, 0, 1, 1),
                             EColor.white.WithAlpha(cmd.Color.a), 0f, false);
                     continue;

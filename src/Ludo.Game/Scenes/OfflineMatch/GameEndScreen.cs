@@ -25,27 +25,6 @@ internal static class GameEndScreen
     private const LocalizationManager.TextType Normal = LocalizationManager.TextType.NORMAL;
 
     // rank line positions of a four-seat match inside the ranking box; fewer seats move them
-    /// <summary>
-    /// The pictures the end of a match may show that the screen is not built with: the pieces of
-    /// the puzzle in progress and its picture, and what the next two levels unlock, from the
-    /// catalogues the session container's are made from.
-    /// </summary>
-    internal static Sprite?[] MayShowAtEnd(UltimateScript? profile)
-    {
-        if (profile is null) return [];
-        var pictures = new List<Sprite?>();
-        var puzzles = PuzzleCatalogue.Puzzles;
-        var inProgress = profile.CurrentPuzzleToUnlocked - 1;
-        if (inProgress >= 0 && inProgress < puzzles.Length)
-        {
-            pictures.AddRange(puzzles[inProgress].PuzzlePieces);
-            pictures.Add(puzzles[inProgress].PuzzleIcon);
-        }
-        foreach (var item in ItemCatalogue.Characters.Concat(ItemCatalogue.Dice))
-            if (item.LevelRequired > profile.PlayerLevel && item.LevelRequired <= profile.PlayerLevel + 2) pictures.Add(item.Picture);
-        return pictures.ToArray();
-    }
-
     private static readonly Vector2[] FourSeatLines = [V(0, 100), V(-330, -170), V(0, -170), V(330, -170)];
 
     public static GameEndController Build(Transform canvas, SceneLoader sceneLoader, GameObject pauseButton, bool online)
@@ -175,12 +154,33 @@ internal static class GameEndScreen
         return line.Rt();
     }
 
+    /// <summary>
+    /// The pictures the end of a match may show that the screen is not built with: the pieces of
+    /// the puzzle in progress and its picture, and what the next two levels unlock, from the
+    /// catalogues the session container's are made from.
+    /// </summary>
+    private static Sprite?[] MayShowAtEnd(UltimateScript? profile)
+    {
+        if (profile is null) return [];
+        var pictures = new List<Sprite?>();
+        var puzzles = PuzzleCatalogue.Puzzles;
+        var inProgress = profile.CurrentPuzzleToUnlocked - 1;
+        if (inProgress >= 0 && inProgress < puzzles.Length)
+        {
+            pictures.AddRange(puzzles[inProgress].PuzzlePieces);
+            pictures.Add(puzzles[inProgress].PuzzleIcon);
+        }
+        foreach (var item in ItemCatalogue.Characters.Concat(ItemCatalogue.Dice))
+            if (item.LevelRequired > profile.PlayerLevel && item.LevelRequired <= profile.PlayerLevel + 2) pictures.Add(item.Picture);
+        return pictures.ToArray();
+    }
+
     private static void AwardCard(Transform parent, string titleKey, Color color)
     {
         Box(parent, "Shadow", color.Shade(-0.3f), 36, Center, V(280, 240), V(0, -8));
         Box(parent, "Face", Color.white, 36, Center, V(280, 240), Vector2.Zero);
         Box(parent, "Band", color, 36, Top, V(280, 70), V(0, -35));
-        // kept clear of the band's rounded ends: a long title (Turkish) shrinks rather than touch them
+        // kept clear of the band's rounded ends: a long title (Turkish) wraps or shrinks inside them
         Label(parent, "Title", titleKey, Upper, 30, Color.white, Top, V(244, 60), V(0, -35));
     }
 
