@@ -3,11 +3,32 @@ namespace Ludo.Simulate;
 /// <summary>
 /// The data folders the matches play in: one a thread, emptied after each match, so that every
 /// match starts in an empty folder without a folder being made and removed for each of thousands
-/// of matches.
+/// of matches. They lie in memory where the system offers a memory-backed folder: a match's save
+/// is thrown away with it, and on a journalled disk its file's making, renaming and removal took
+/// several per cent of a simulated match.
 /// </summary>
 public static class MatchFolders
 {
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "ludo-simulate", Environment.ProcessId.ToString());
+    private static readonly string Root = Path.Combine(Base(), "ludo-simulate", Environment.ProcessId.ToString());
+
+    /// <summary>The system's shared-memory folder when there is one this process may write in, else the temporary folder.</summary>
+    internal static string Base(string memoryBacked = "/dev/shm")
+    {
+        if (OperatingSystem.IsLinux() && Directory.Exists(memoryBacked))
+        {
+            try
+            {
+                var probe = Path.Combine(memoryBacked, "ludo-simulate");
+                Directory.CreateDirectory(probe);
+                var file = Path.Combine(probe, "probe-" + Environment.ProcessId);
+                File.WriteAllBytes(file, [1]);
+                File.Delete(file);
+                return memoryBacked;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return Path.GetTempPath();
+    }
 
     [ThreadStatic] private static string? t_folder;
 
