@@ -5,7 +5,7 @@ namespace Ludo.Engine.Tests;
 
 public class TweenTests
 {
-    public static TheoryData<string> Kinds => new() { "move", "localMove", "scale", "anchor", "to" };
+    public static TheoryData<string> Kinds => new() { "move", "localMove", "scale", "rotate", "anchor", "fade", "tint", "to" };
 
     /// <summary>Starts a tween of the given kind from awkward values to awkward values; returns a reader of the value.</summary>
     private static (Tween Tween, Func<Vector3> Read, Vector3 Target) Start(string kind, float duration)
@@ -41,6 +41,24 @@ public class TweenTests
                     rt.anchoredPosition = new Vector2(0.1f, 0.3f);
                     var to = new Vector2(123.4f, -56.7f);
                     return (rt.MoveAnchorTo(to, duration), () => new Vector3(rt.anchoredPosition, 0), new Vector3(to, 0));
+                }
+            case "rotate":
+                {
+                    go.transform.localRotation = 12.5f;
+                    return (go.transform.RotateTo(-33.3f, duration), () => new Vector3(go.transform.localRotation, 0, 0), new Vector3(-33.3f, 0, 0));
+                }
+            case "fade":
+                {
+                    // only the alpha moves: the colour stays
+                    var image = go.AddComponent<Image>();
+                    image.color = new Color(0.2f, 0.4f, 0.6f, 0.9f);
+                    return (image.FadeTo(0.15f, duration), () => new Vector3(image.color.a, image.color.r, image.color.b), new Vector3(0.15f, 0.2f, 0.6f));
+                }
+            case "tint":
+                {
+                    var sprite = go.AddComponent<SpriteRenderer>();
+                    sprite.color = new Color(0.9f, 0.1f, 0.3f, 1f);
+                    return (sprite.TintTo(new Color(0.2f, 0.7f, 0.5f, 0.4f), duration), () => new Vector3(sprite.color.r, sprite.color.g, sprite.color.a), new Vector3(0.2f, 0.7f, 0.4f));
                 }
             default:
                 {

@@ -114,6 +114,15 @@ public sealed class Platform
         return made;
     }
 
+    /// <summary>The same, made from this platform: a static maker, so that asking (every frame, for some) makes no delegate.</summary>
+    public T Service<T>(Func<Platform, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Puts <paramref name="service"/> in place of whatever served kind <typeparamref name="T"/> so far.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 

@@ -10,20 +10,57 @@ public enum Ease
 
 public enum LoopType { Restart, Yoyo, Incremental }
 
+/// <summary>The property a tween moves.</summary>
+internal enum TweenOf { Float, Position, LocalPosition, LocalScale, LocalRotation, AnchoredPosition, Alpha, Tint }
+
 /// <summary>A tween of a value over time; configure it fluently right after creating it.</summary>
 public sealed class Tween
 {
-    internal Tween(GameObject? owner, Func<Vector4> get, Action<Vector4> set, Vector4 to, float duration)
+    internal Tween(GameObject? owner, TweenOf of, object target, Vector4 to, float duration, Action<float>? set = null)
     {
         Owner = owner;
-        _get = get;
-        _set = set;
+        _of = of;
+        _target = target;
+        _setFloat = set;
         _to = to;
         Duration = Math.Max(0f, duration);
     }
 
-    private readonly Func<Vector4> _get;
-    private readonly Action<Vector4> _set;
+    // what is tweened: a property of the target named by kind, not a getter and a setter made
+    // for each tween (a pin's every step starts one)
+    private readonly TweenOf _of;
+    private readonly object _target;
+    private readonly Action<float>? _setFloat;
+
+    private Vector4 Read() => _of switch
+    {
+        TweenOf.Position => V4(((Transform)_target).position),
+        TweenOf.LocalPosition => V4(((Transform)_target).localPosition),
+        TweenOf.LocalScale => V4(((Transform)_target).localScale),
+        TweenOf.LocalRotation => new Vector4(((Transform)_target).localRotation, 0, 0, 0),
+        TweenOf.AnchoredPosition => new Vector4(((UI.RectTransform)_target).anchoredPosition, 0, 0),
+        TweenOf.Alpha => new Vector4(((UI.Graphic)_target).color.a, 0, 0, 0),
+        TweenOf.Tint => ((SpriteRenderer)_target).color is var c ? new Vector4(c.r, c.g, c.b, c.a) : default,
+        _ => new Vector4(((Func<float>)_target)(), 0, 0, 0),
+    };
+
+    private void Write(Vector4 v)
+    {
+        switch (_of)
+        {
+            case TweenOf.Position: ((Transform)_target).position = V3(v); break;
+            case TweenOf.LocalPosition: ((Transform)_target).localPosition = V3(v); break;
+            case TweenOf.LocalScale: ((Transform)_target).localScale = V3(v); break;
+            case TweenOf.LocalRotation: ((Transform)_target).localRotation = v.X; break;
+            case TweenOf.AnchoredPosition: ((UI.RectTransform)_target).anchoredPosition = new Vector2(v.X, v.Y); break;
+            case TweenOf.Alpha: var g = (UI.Graphic)_target; g.color = g.color.WithAlpha(v.X); break;
+            case TweenOf.Tint: ((SpriteRenderer)_target).color = new Color(v.X, v.Y, v.Z, v.W); break;
+            default: _setFloat!(v.X); break;
+        }
+    }
+
+    private static Vector4 V4(Vector3 v) => new(v, 0f);
+    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
     private Vector4 _from, _to;
     private bool _begun;
     // seconds since the tween was started, counted in double so that long and endless tweens
@@ -65,7 +102,7 @@ public sealed class Tween
         if (complete)
         {
             if (!_begun) Begin();
-            _set(EndOfPlay(Loops > 0 ? Loops - 1 : _loopsDone));
+            Write(EndOfPlay(Loops > 0 ? Loops - 1 : _loopsDone));
             Finish();
         }
     }
@@ -73,7 +110,7 @@ public sealed class Tween
     private void Begin()
     {
         _begun = true;
-        _from = _get();
+        _from = Read();
         if (_relative) _to += _from;
         _onStart?.Invoke();
     }
@@ -102,14 +139,14 @@ public sealed class Tween
         var plays = Duration > 0f ? (long)Math.Min(t / Duration, long.MaxValue / 4) : long.MaxValue / 4;
         if (Loops > 0 && _loopsDone + plays >= Loops)
         {
-            _set(EndOfPlay(Loops - 1));
+            Write(EndOfPlay(Loops - 1));
             _loopsDone = Loops;
             Finish();
             return;
         }
         if (Duration <= 0f)
         {
-            _set(EndOfPlay(_loopsDone)); // endless and instant: sits at the end
+            Write(EndOfPlay(_loopsDone)); // endless and instant: sits at the end
             return;
         }
         if (LoopKind == LoopType.Incremental)
@@ -165,7 +202,7 @@ public sealed class Tween
         if (LoopKind == LoopType.Yoyo && (play & 1) == 1) p = 1f - p;
         var e = Easing.Evaluate(EaseType, p);
         // the ends are set exactly: from + (to - from) * 1 need not round to "to"
-        _set(e == 1f ? _to : e == 0f ? _from : _from + (_to - _from) * e);
+        Write(e == 1f ? _to : e == 0f ? _from : _from + (_to - _from) * e);
     }
 }
 
@@ -287,41 +324,40 @@ public sealed partial class GameEngine
 /// <summary>Starts tweens on transforms and values.</summary>
 public static class TweenExtensions
 {
-    private static Vector4 V4(Vector3 v) => new(v, 0f);
-    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
-
     private static Tween Add(Tween t)
     {
         GameEngine.Current.Tweens.Add(t);
         return t;
     }
 
+    private static Vector4 V4(Vector3 v) => new(v, 0f);
+
     public static Tween MoveTo(this Transform tr, Vector3 to, float duration) =>
-        Add(new Tween(tr.gameObject, () => V4(tr.position), v => tr.position = V3(v), V4(to), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.Position, tr, V4(to), duration) { Id = tr });
 
     public static Tween MoveLocalTo(this Transform tr, Vector3 to, float duration) =>
-        Add(new Tween(tr.gameObject, () => V4(tr.localPosition), v => tr.localPosition = V3(v), V4(to), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.LocalPosition, tr, V4(to), duration) { Id = tr });
 
     public static Tween ScaleTo(this Transform tr, Vector3 to, float duration) =>
-        Add(new Tween(tr.gameObject, () => V4(tr.localScale), v => tr.localScale = V3(v), V4(to), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.LocalScale, tr, V4(to), duration) { Id = tr });
 
     public static Tween ScaleTo(this Transform tr, float to, float duration) => tr.ScaleTo(new Vector3(to, to, to), duration);
 
     public static Tween RotateTo(this Transform tr, float toDegrees, float duration) =>
-        Add(new Tween(tr.gameObject, () => new Vector4(tr.localRotation, 0, 0, 0), v => tr.localRotation = v.X, new Vector4(toDegrees, 0, 0, 0), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.LocalRotation, tr, new Vector4(toDegrees, 0, 0, 0), duration) { Id = tr });
 
     public static Tween MoveAnchorTo(this UI.RectTransform rt, Vector2 to, float duration) =>
-        Add(new Tween(rt.gameObject, () => new Vector4(rt.anchoredPosition, 0, 0), v => rt.anchoredPosition = new Vector2(v.X, v.Y), new Vector4(to, 0, 0), duration) { Id = rt.transform });
+        Add(new Tween(rt.gameObject, TweenOf.AnchoredPosition, rt, new Vector4(to, 0, 0), duration) { Id = rt.transform });
 
     public static Tween FadeTo(this UI.Graphic g, float to, float duration) =>
-        Add(new Tween(g.gameObject, () => new Vector4(g.color.a, 0, 0, 0), v => g.color = g.color.WithAlpha(v.X), new Vector4(to, 0, 0, 0), duration) { Id = g.transform });
+        Add(new Tween(g.gameObject, TweenOf.Alpha, g, new Vector4(to, 0, 0, 0), duration) { Id = g.transform });
 
     public static Tween TintTo(this SpriteRenderer r, Color to, float duration) =>
-        Add(new Tween(r.gameObject, () => new Vector4(r.color.r, r.color.g, r.color.b, r.color.a), v => r.color = new Color(v.X, v.Y, v.Z, v.W), new Vector4(to.r, to.g, to.b, to.a), duration) { Id = r.transform });
+        Add(new Tween(r.gameObject, TweenOf.Tint, r, new Vector4(to.r, to.g, to.b, to.a), duration) { Id = r.transform });
 
     /// <summary>Tweens any float through a getter and a setter.</summary>
     public static Tween To(Func<float> get, Action<float> set, float to, float duration, GameObject? owner = null) =>
-        Add(new Tween(owner, () => new Vector4(get(), 0, 0, 0), v => set(v.X), new Vector4(to, 0, 0, 0), duration));
+        Add(new Tween(owner, TweenOf.Float, get, new Vector4(to, 0, 0, 0), duration, set));
 
     /// <summary>Kills every tween started on this transform; returns how many.</summary>
     public static int KillTweens(this Transform tr, bool complete = false) => GameEngine.Current.Tweens.Kill(t => Equals(t.Id, tr), complete);

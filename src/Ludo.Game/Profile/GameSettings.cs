@@ -31,7 +31,7 @@ public sealed class GameSettings
     /// <summary>The settings of the running game, or null outside one (a bare component test).</summary>
     public static GameSettings? CurrentOrNull => GameEngine.CurrentOrNull is { } engine ? For(engine.Platform) : null;
 
-    public static GameSettings For(Platform platform) => platform.Service(() => new GameSettings(platform.PersistentDataPath));
+    public static GameSettings For(Platform platform) => platform.Service(static p => new GameSettings(p.PersistentDataPath));
 
     /// <summary>Any setting changed (already saved).</summary>
     public event Action? Changed;

@@ -48,7 +48,7 @@ public sealed class PlatformServices
 
     public static PlatformServices For(Platform platform)
     {
-        var services = platform.Service(() => new PlatformServices(platform));
+        var services = platform.Service(static p => new PlatformServices(p));
         if (!services._configReported && GameEngine.CurrentOrNull?.Platform == platform)
         {
             services._configReported = true;

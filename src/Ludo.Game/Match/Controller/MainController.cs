@@ -44,6 +44,9 @@ public sealed partial class MainController : Behaviour, IMatchControls, IPinDeat
     private readonly Vector3 _pinPlayableScale = new(0.85f, 0.85f, 0f);
     private WaitUntil? _waitUntilDeadPin;
     private WaitUntil? _waitUntilPinMovementEnds;
+    // one for every step of every pin's walk
+    private Action PinStepEnds => _pinStepEnds ??= () => _currentPinMoving = false;
+    private Action? _pinStepEnds;
     private Camera? _mainCamera;
     public Pin[] currentPins = [];
     private Players _currentPlayerID;
@@ -459,7 +462,7 @@ public sealed partial class MainController : Behaviour, IMatchControls, IPinDeat
     {
         _currentPinMoving = true;
         var target = pin.StartingTile!.transform.position;
-        pin.transform.MoveTo(target, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
+        pin.transform.MoveTo(target, _pinMovementTime).OnComplete(PinStepEnds);
         yield return _waitUntilPinMovementEnds;
 
         _isAPinMoving = false;
@@ -536,7 +539,7 @@ public sealed partial class MainController : Behaviour, IMatchControls, IPinDeat
             _currentPinMoving = false;
             return;
         }
-        pin.transform.MoveTo(tile.transform.position, _pinMovementTime).OnComplete(() => _currentPinMoving = false);
+        pin.transform.MoveTo(tile.transform.position, _pinMovementTime).OnComplete(PinStepEnds);
     }
 
     /// <summary>A pin reaches its final tile. True when that decided the match.</summary>
