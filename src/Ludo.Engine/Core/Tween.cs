@@ -40,7 +40,7 @@ public sealed class Tween
         TweenOf.LocalRotation => new Vector4(((Transform)_target).localRotation, 0, 0, 0),
         TweenOf.AnchoredPosition => new Vector4(((UI.RectTransform)_target).anchoredPosition, 0, 0),
         TweenOf.Alpha => new Vector4(((UI.Graphic)_target).color.a, 0, 0, 0),
-        TweenOf.Tint => ((SpriteRenderer)_target).color is var c ? new Vector4(c.r, c.g, c.b, c.a) : default,
+        TweenOf.Tint => V4(((SpriteRenderer)_target).color),
         _ => new Vector4(((Func<float>)_target)(), 0, 0, 0),
     };
 
@@ -59,8 +59,10 @@ public sealed class Tween
         }
     }
 
-    private static Vector4 V4(Vector3 v) => new(v, 0f);
+    internal static Vector4 V4(Vector3 v) => new(v, 0f);
+    private static Vector4 V4(Color c) => new(c.r, c.g, c.b, c.a);
     private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
+
     private Vector4 _from, _to;
     private bool _begun;
     // seconds since the tween was started, counted in double so that long and endless tweens
@@ -330,7 +332,7 @@ public static class TweenExtensions
         return t;
     }
 
-    private static Vector4 V4(Vector3 v) => new(v, 0f);
+    private static Vector4 V4(Vector3 v) => Tween.V4(v);
 
     public static Tween MoveTo(this Transform tr, Vector3 to, float duration) =>
         Add(new Tween(tr.gameObject, TweenOf.Position, tr, V4(to), duration) { Id = tr });
