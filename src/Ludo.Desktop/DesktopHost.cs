@@ -287,7 +287,7 @@ public sealed class DesktopHost
     private bool _keptPicture;
     private FontSet? _fonts;
     private PictureSupply? _pictures;
-    private bool _texturesSinceTidy;
+    // running from the last picture made a texture until the room their pixels took is handed back
     private readonly System.Diagnostics.Stopwatch _sinceTextures = new();
 
     /// <summary>
@@ -423,11 +423,7 @@ public sealed class DesktopHost
             // a frame left unshown still hears the window and its input
             else Raylib.PollInputEvents();
             // pictures readied ahead become textures a few at a time, never many in one frame
-            if (!away && renderer.MakeReadyTextures(TextureBudget) > 0)
-            {
-                _texturesSinceTidy = true;
-                _sinceTextures.Restart();
-            }
+            if (!away && renderer.MakeReadyTextures(TextureBudget) > 0) _sinceTextures.Restart();
             while (_warnings.TryDequeue(out var warning)) Ludo.Engine.Log.Warning(warning);
             // the first frame is up: the biggest font's atlas is handed over now, before the menu needs it
             if (FramesShown == 1 && _fonts is { } deferred)
@@ -435,14 +431,14 @@ public sealed class DesktopHost
                 deferred.CompleteDeferred();
                 _fonts = null;
             }
-            if (_texturesSinceTidy && !_pictures.Busy && _sinceTextures.Elapsed >= TidyAfter)
+            if (_sinceTextures.IsRunning && !_pictures.Busy && _sinceTextures.Elapsed >= TidyAfter)
             {
                 // the pictures readied are textures now: the room their pixels took is handed back.
                 // A background collection frees the arrays but keeps the heap's room for the next
                 // burst (a first start kept 50-80 MB so); one that compacts, the large pixel arrays'
                 // heap too, gives the room back, and with little left alive it takes a few ms (10-20
                 // on a slow machine: once a burst is over, not after each of its frames)
-                _texturesSinceTidy = false;
+                _sinceTextures.Reset();
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 NativeMemory.GiveBack();

@@ -12,8 +12,9 @@ public static class MatchFolders
     private static readonly string Root = Path.Combine(Base(), "ludo-simulate", Environment.ProcessId.ToString());
 
     /// <summary>The system's shared-memory folder when there is one this process may write in, else the temporary folder.</summary>
-    internal static string Base(string memoryBacked = "/dev/shm")
+    private static string Base()
     {
+        const string memoryBacked = "/dev/shm";
         if (OperatingSystem.IsLinux() && Directory.Exists(memoryBacked))
         {
             try

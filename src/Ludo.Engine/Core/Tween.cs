@@ -332,16 +332,14 @@ public static class TweenExtensions
         return t;
     }
 
-    private static Vector4 V4(Vector3 v) => Tween.V4(v);
-
     public static Tween MoveTo(this Transform tr, Vector3 to, float duration) =>
-        Add(new Tween(tr.gameObject, TweenOf.Position, tr, V4(to), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.Position, tr, Tween.V4(to), duration) { Id = tr });
 
     public static Tween MoveLocalTo(this Transform tr, Vector3 to, float duration) =>
-        Add(new Tween(tr.gameObject, TweenOf.LocalPosition, tr, V4(to), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.LocalPosition, tr, Tween.V4(to), duration) { Id = tr });
 
     public static Tween ScaleTo(this Transform tr, Vector3 to, float duration) =>
-        Add(new Tween(tr.gameObject, TweenOf.LocalScale, tr, V4(to), duration) { Id = tr });
+        Add(new Tween(tr.gameObject, TweenOf.LocalScale, tr, Tween.V4(to), duration) { Id = tr });
 
     public static Tween ScaleTo(this Transform tr, float to, float duration) => tr.ScaleTo(new Vector3(to, to, to), duration);
 
