@@ -59,8 +59,11 @@ public sealed class VirtualDesktop : IDisposable
         windowManager?.BeginOutputReadLine();
         windowManager?.BeginErrorReadLine();
         var desktop = new VirtualDesktop(server, display, windowManager);
-        // the manager is ready once it has named itself on the root window
-        desktop.WaitFor(() => desktop.TryRun("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+        // the manager is ready once it has named itself on the root window and listed what it
+        // supports (two properties it sets one after the other: xdotool refuses to activate a
+        // window while the second is missing)
+        desktop.WaitFor(() => desktop.TryRun("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)
+            && desktop.TryRun("xprop", "-root", "_NET_SUPPORTED").Contains("_NET_ACTIVE_WINDOW", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
         return desktop;
     }
 
