@@ -53,18 +53,34 @@ public sealed class VirtualDesktop : IDisposable
             throw new InvalidOperationException("Xvfb did not say which display it opened.");
         }
         var display = ":" + number.Result.Trim();
-        var wm = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        wm.Environment["DISPLAY"] = display;
-        var windowManager = Process.Start(wm);
-        windowManager?.BeginOutputReadLine();
-        windowManager?.BeginErrorReadLine();
-        var desktop = new VirtualDesktop(server, display, windowManager);
         // the manager is ready once it has named itself on the root window and listed what it
         // supports (two properties it sets one after the other: xdotool refuses to activate a
-        // window while the second is missing)
-        desktop.WaitFor(() => desktop.TryRun("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)
-            && desktop.TryRun("xprop", "-root", "_NET_SUPPORTED").Contains("_NET_ACTIVE_WINDOW", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
-        return desktop;
+        // window while the second is missing). One that does not come up on a busy machine is
+        // started again; a desktop without one fails here, not later in a test's focus change
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        for (var attempt = 1; ; attempt++)
+        {
+            var wm = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            wm.Environment["DISPLAY"] = display;
+            var windowManager = Process.Start(wm);
+            if (windowManager is not null)
+            {
+                windowManager.OutputDataReceived += (_, e) => { if (e.Data is { } l) said.Enqueue(l); };
+                windowManager.ErrorDataReceived += (_, e) => { if (e.Data is { } l) said.Enqueue(l); };
+                windowManager.BeginOutputReadLine();
+                windowManager.BeginErrorReadLine();
+            }
+            var desktop = new VirtualDesktop(server, display, windowManager);
+            if (desktop.WaitFor(() => desktop.TryRun("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)
+                && desktop.TryRun("xprop", "-root", "_NET_SUPPORTED").Contains("_NET_ACTIVE_WINDOW", StringComparison.Ordinal), TimeSpan.FromSeconds(10)))
+                return desktop;
+            if (windowManager is not null) Stop(windowManager);
+            if (attempt == 3)
+            {
+                Stop(server);
+                throw new InvalidOperationException("The window manager did not come up on " + display + ": " + string.Join(" | ", said));
+            }
+        }
     }
 
     /// <summary>Runs an X program on this display; its standard output, or "" if it failed.</summary>
