@@ -33,6 +33,44 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
     /// <summary>Files of the data folder the scratch scene reads, so it shows what the real one will.</summary>
     private static readonly string[] CopiedFiles = ["playerInfo.dat", LocalConsentService.FileName];
 
+    /// <summary>
+    /// The folder of the data folder the scratch scenes play in. A game that ends while a scene's
+    /// pictures are being learnt ends that worker with it, before it clears its scratch (a copy of
+    /// the player's profile): the data folder is this game's alone while it runs, so the next
+    /// start clears what such an end left, where a shared temporary folder would only pile it up.
+    /// </summary>
+    internal const string ScratchFolderName = "scratch";
+
+    private readonly string _scratchRoot = ClearedScratch(game.PersistentDataPath);
+    private int _scratches;
+
+    private static string ClearedScratch(string dataFolder)
+    {
+        var root = Path.Combine(dataFolder, ScratchFolderName);
+        try
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return root;
+    }
+
+    /// <summary>A new empty scratch folder; in the temporary folder when the data folder takes none.</summary>
+    private string NewScratch()
+    {
+        var folder = Path.Combine(_scratchRoot, Interlocked.Increment(ref _scratches).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Directory.CreateTempSubdirectory("ludo-scene-pictures-").FullName;
+        }
+    }
+
     public void Prepare(int buildIndex)
     {
         _scenes.GetOrAdd(buildIndex, i => new Entry
@@ -99,7 +137,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
     /// </summary>
     internal (List<Sprite> Now, List<Sprite> Later) CollectParts(int buildIndex, Action setUp)
     {
-        var scratch = Directory.CreateTempSubdirectory("ludo-scene-pictures-").FullName;
+        var scratch = NewScratch();
         try
         {
             foreach (var name in CopiedFiles)
@@ -142,7 +180,12 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         }
         finally
         {
-            try { Directory.Delete(scratch, recursive: true); }
+            try
+            {
+                Directory.Delete(scratch, recursive: true);
+                // the last one out leaves the data folder as it found it
+                if (Directory.Exists(_scratchRoot) && !Directory.EnumerateFileSystemEntries(_scratchRoot).Any()) Directory.Delete(_scratchRoot);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -318,6 +318,30 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_learnt_aside_plays_in_a_scratch_of_the_data_folder_that_is_gone_after_and_cleared_at_the_next_start()
+    {
+        var data = Path.Combine(_folder, "player");
+        var scratch = Path.Combine(data, ScenePictures.ScratchFolderName);
+        // what a run that ended while it learnt a scene left: its scratch, with the profile's copy
+        Directory.CreateDirectory(Path.Combine(scratch, "1"));
+        File.WriteAllText(Path.Combine(scratch, "1", "playerInfo.dat"), "copy");
+        File.WriteAllText(Path.Combine(data, "playerInfo.dat"), "not a profile");
+
+        var scenes = new ScenePictures(GameScenes.Register, GameScenes.LookSetUps, new Platform { PersistentDataPath = data }, new PictureSupply(null));
+        Assert.False(Directory.Exists(scratch));
+
+        string[] during = [];
+        var parts = All(scenes.CollectParts(SceneIndex.MainMenu, () => during = Directory.GetDirectories(scratch)));
+        Assert.NotEmpty(parts);
+        // the scene played there, on a copy of the profile
+        var played = Assert.Single(during);
+        Assert.Equal(Path.Combine(scratch, "1"), played);
+        Assert.False(Directory.Exists(scratch));
+        Assert.Equal(["playerInfo.dat"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+        Assert.Equal("not a profile", File.ReadAllText(Path.Combine(data, "playerInfo.dat")));
+    }
+
+    [Fact]
     public void A_scene_is_ready_once_all_its_pictures_are_textures_and_a_scene_never_asked_for_is_ready()
     {
         var supply = new PictureSupply(null);
