@@ -19,7 +19,21 @@ public sealed class FrameTracer
     private readonly Process _self = Process.GetCurrentProcess();
     private readonly TextWriter _out;
 
-    public FrameTracer(TextWriter? output = null) => _out = output ?? Console.Out;
+    public FrameTracer(TextWriter? output = null)
+    {
+        _out = output ?? Console.Out;
+        // the first look at the process's figures runs cold code for milliseconds: looked at once
+        // aside now (through an object of its own), so that the first mark does not lengthen the
+        // frame it is made in, the menu's first
+        Task.Run(static () =>
+        {
+            using var self = Process.GetCurrentProcess();
+            self.Refresh();
+            _ = self.TotalProcessorTime;
+            _ = self.WorkingSet64;
+            _ = GC.GetGCMemoryInfo().HeapSizeBytes;
+        });
+    }
 
     /// <param name="textures">Textures made in the frame; <paramref name="drawn"/> of them drawn there and then; <paramref name="shown"/> whether it was shown.</param>
     public void Frame(int number, int scene, int textures = 0, int drawn = 0, bool shown = true)
