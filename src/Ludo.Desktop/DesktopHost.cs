@@ -318,6 +318,9 @@ public sealed class DesktopHost
         var lastStep = clock.Elapsed.TotalSeconds;
         var lastMouse = new Vector2(float.NaN);
         var lastWindow = (0, 0);
+        // whether this frame's step ended in building the next scene: the policy then shows its first frame instead
+        var sceneBuilt = false;
+        engine.SceneLoaded += _ => sceneBuilt = true;
         // the loop keeps its own time: raylib's wait would spin, and a frame left unshown never reaches it
         Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose())
@@ -363,6 +366,7 @@ public sealed class DesktopHost
                 var dt = o.FixedDeltaTime ?? MathF.Min((float)(now - lastStep), MaxDeltaTime);
                 lastStep = now;
                 var loadedBefore = engine.ActiveSceneIndex;
+                sceneBuilt = false;
                 engine.Step(Math.Max(0f, dt));
                 // a scene loads at the end of a frame and dresses itself in its first one (the
                 // seats' dice and pieces): after that, what it holds for later is readied, before a
@@ -398,7 +402,7 @@ public sealed class DesktopHost
             lastWindow = window;
             // a run of fixed steps shows its frames by the game's clock, the same way every time
             var showClock = o.FixedDeltaTime is { } fixedStep ? frame.Number * (double)fixedStep : clock.Elapsed.TotalSeconds;
-            frame.Shown = policy.Show(showClock, motion, input, forced);
+            frame.Shown = policy.Show(showClock, motion, input, forced, sceneBuilt: sceneBuilt && !away);
             if (frame.Shown)
             {
                 Raylib.BeginDrawing();

@@ -22,15 +22,28 @@ public sealed class PresentPolicy
     private double _lastShown = double.NegativeInfinity;
     private double _lastInput = double.NegativeInfinity;
 
+    private bool _sceneToShow;
+
     /// <summary>Whether to show the frame at <paramref name="now"/> seconds; a frame shown is remembered.</summary>
     /// <param name="forced">Something needs this very frame drawn (its pixels are read, the window changed).</param>
-    public bool Show(double now, Motion motion, bool input, bool forced)
+    /// <param name="sceneBuilt">
+    /// The frame ended in building the next scene. It is not shown, and the next one is, whatever
+    /// moves in it: the new scene dresses itself in its first frame (its pieces placed, its dice
+    /// themed), and the build and the whole window's first drawing of it fall in two frames, not one.
+    /// </param>
+    public bool Show(double now, Motion motion, bool input, bool forced, bool sceneBuilt = false)
     {
         if (input) _lastInput = now;
+        if (sceneBuilt && !forced)
+        {
+            _sceneToShow = true;
+            return false;
+        }
         var since = now - _lastShown;
-        var show = forced || motion == Motion.Fast || now - _lastInput < AfterInputSeconds
+        var show = forced || _sceneToShow || motion == Motion.Fast || now - _lastInput < AfterInputSeconds
             || (motion == Motion.Slow && since >= 1.0 / SlowFps - Slack)
             || since >= StillSeconds - Slack;
+        _sceneToShow = false;
         if (show) _lastShown = now;
         return show;
     }

@@ -167,4 +167,24 @@ public class PresentPolicyTests
         Assert.False(policy.Show(3 * Frame, Motion.Slow, false, forced: false));
         Assert.True(policy.Show(5 * Frame, Motion.Slow, false, forced: false));
     }
+
+    [Theory]
+    // the frame that builds the next scene waits for its first, which is shown even when nothing moves
+    [InlineData(Motion.None, false, new[] { false, true, false })]
+    [InlineData(Motion.Fast, false, new[] { false, true, true })]
+    // a frame whose pixels are read is shown all the same, and the policy goes on from it
+    [InlineData(Motion.None, true, new[] { true, false, false })]
+    public void A_frame_that_builds_the_next_scene_is_not_shown_and_the_first_of_the_new_scene_is(Motion motion, bool forced, bool[] expected)
+    {
+        var policy = new PresentPolicy();
+        Assert.True(policy.Show(0, Motion.None, false, false));
+        Assert.False(policy.Show(Frame, Motion.None, false, false));
+        var shown = new[]
+        {
+            policy.Show(2 * Frame, motion, false, forced, sceneBuilt: true),
+            policy.Show(3 * Frame, motion, false, false),
+            policy.Show(4 * Frame, motion, false, false),
+        };
+        Assert.Equal(expected, shown);
+    }
 }
