@@ -243,6 +243,8 @@ public sealed class DesktopHost
             var scenes = new ScenePictures(o.RegisterScenes ?? GameScenes.Register, GameScenes.LookSetUps, platform, pictures);
             platform.ScenePictures = scenes;
             scenes.Prepare(firstScene);
+            // apart: a crowded temporary folder takes a while to list
+            Task.Run(static () => ScenePictures.SweepTemporaryScratches(Path.GetTempPath(), DateTime.UtcNow));
         }
         return (glyphs, opening, pictures, platform);
     }

@@ -55,6 +55,34 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         return root;
     }
 
+    /// <summary>The name the scratch folders have in the temporary folder (where earlier builds kept them all).</summary>
+    internal const string TemporaryScratchPrefix = "ludo-scene-pictures-";
+
+    /// <summary>
+    /// Removes the scratch folders of <paramref name="temporaryFolder"/> untouched for a day: what
+    /// earlier builds, which learnt every scene there, left of games closed while they learnt one.
+    /// A game learning a scene there now is done with it within seconds. Returns how many went.
+    /// </summary>
+    internal static int SweepTemporaryScratches(string temporaryFolder, DateTime nowUtc)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var dir in new DirectoryInfo(temporaryFolder).EnumerateDirectories(TemporaryScratchPrefix + "*"))
+            {
+                try
+                {
+                    if (nowUtc - dir.LastWriteTimeUtc < TimeSpan.FromDays(1)) continue;
+                    dir.Delete(recursive: true);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
     /// <summary>A new empty scratch folder; in the temporary folder when the data folder takes none.</summary>
     private string NewScratch()
     {
@@ -67,7 +95,7 @@ internal sealed class ScenePictures(Action<GameEngine> registerScenes, Func<int,
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Directory.CreateTempSubdirectory("ludo-scene-pictures-").FullName;
+            return Directory.CreateTempSubdirectory(TemporaryScratchPrefix).FullName;
         }
     }
 

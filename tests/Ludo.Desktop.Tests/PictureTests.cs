@@ -342,6 +342,31 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void Scratch_folders_that_earlier_builds_left_in_the_temporary_folder_go_once_a_day_old()
+    {
+        var now = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        string Made(string name, TimeSpan age)
+        {
+            var dir = Path.Combine(_folder, name);
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "playerInfo.dat"), "copy");
+            Directory.SetLastWriteTimeUtc(dir, now - age);
+            return dir;
+        }
+        var old = Made(ScenePictures.TemporaryScratchPrefix + "a1b2c3", TimeSpan.FromDays(3));
+        var justOld = Made(ScenePictures.TemporaryScratchPrefix + "d4e5f6", TimeSpan.FromDays(1));
+        var inUse = Made(ScenePictures.TemporaryScratchPrefix + "g7h8i9", TimeSpan.FromHours(23));
+        var someoneElses = Made("ludo-pictures-x", TimeSpan.FromDays(30));
+
+        Assert.Equal(2, ScenePictures.SweepTemporaryScratches(_folder, now));
+        Assert.False(Directory.Exists(old));
+        Assert.False(Directory.Exists(justOld));
+        Assert.True(Directory.Exists(inUse));
+        Assert.True(Directory.Exists(someoneElses));
+        Assert.Equal(0, ScenePictures.SweepTemporaryScratches(Path.Combine(_folder, "no such folder"), now));
+    }
+
+    [Fact]
     public void A_scene_is_ready_once_all_its_pictures_are_textures_and_a_scene_never_asked_for_is_ready()
     {
         var supply = new PictureSupply(null);
