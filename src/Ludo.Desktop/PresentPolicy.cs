@@ -28,8 +28,10 @@ public sealed class PresentPolicy
     /// <param name="forced">Something needs this very frame drawn (its pixels are read, the window changed).</param>
     /// <param name="sceneBuilt">
     /// The frame ended in building the next scene. It is not shown, and the next one is, whatever
-    /// moves in it: the new scene dresses itself in its first frame (its pieces placed, its dice
-    /// themed), and the build and the whole window's first drawing of it fall in two frames, not one.
+    /// moves in it: the new scene dresses itself in its first frame, and as built it is not fit to
+    /// be seen (a match on the first theme's board whatever the player chose, its seat plates
+    /// still heaped in the middle). The build and the whole window's first drawing of the scene
+    /// so fall in two frames, not one.
     /// </param>
     public bool Show(double now, Motion motion, bool input, bool forced, bool sceneBuilt = false)
     {
