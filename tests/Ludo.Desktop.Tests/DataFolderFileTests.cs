@@ -5,7 +5,7 @@ namespace Ludo.Desktop.Tests;
 /// <summary>The desktop's own files in the data folder: the window's placement and the log.</summary>
 public sealed class DataFolderFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-desktop-files-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-desktop-files-").FullName;
 
     public void Dispose()
     {

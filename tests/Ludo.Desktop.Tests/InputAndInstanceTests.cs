@@ -49,7 +49,7 @@ public class InputAndInstanceTests
     [Fact]
     public void One_copy_holds_a_data_folder_and_a_second_is_turned_away_and_asks_the_first_forward()
     {
-        var folder = Path.Combine(Directory.CreateTempSubdirectory("ludo-lock-").FullName, "LudoGame");
+        var folder = Path.Combine(TestFolders.Create("ludo-lock-").FullName, "LudoGame");
         try
         {
             using (var first = InstanceLock.Take(folder))
@@ -75,7 +75,7 @@ public class InputAndInstanceTests
     [Fact]
     public void A_folder_that_cannot_be_made_leaves_the_copy_unguarded_instead_of_stopping_it()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory("ludo-lock-").FullName, "a-file");
+        var file = Path.Combine(TestFolders.Create("ludo-lock-").FullName, "a-file");
         File.WriteAllText(file, "");
         try
         {
@@ -97,7 +97,7 @@ public class InputAndInstanceTests
         var symbols = ElfSymbols.Read(library, "glfwSetMouseButtonCallback", "InitWindow", "NoSuchFunction");
         Assert.Equal(["InitWindow", "glfwSetMouseButtonCallback"], symbols.Keys.Order(StringComparer.Ordinal));
         Assert.NotEqual(symbols["InitWindow"], symbols["glfwSetMouseButtonCallback"]);
-        var notElf = Path.Combine(Directory.CreateTempSubdirectory("ludo-elf-").FullName, "x.so");
+        var notElf = Path.Combine(TestFolders.Create("ludo-elf-").FullName, "x.so");
         File.WriteAllBytes(notElf, new byte[100]);
         Assert.Throws<InvalidDataException>(() => ElfSymbols.Read(notElf, "InitWindow"));
         Directory.Delete(Path.GetDirectoryName(notElf)!, true);

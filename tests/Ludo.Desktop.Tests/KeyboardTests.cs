@@ -18,7 +18,7 @@ public sealed class KeyboardTests(ITestOutputHelper output) : IDisposable
     // what may come up on the way (the name and avatar asked once, a level-up, a notice, the rating card after a win): its button is pressed and the way goes on
     private static readonly string[] Dismiss = ["CloseButton", "OkButton", "CollectButton", "AcceptButton", "NotNowButton"];
 
-    private readonly string _home = Directory.CreateTempSubdirectory("ludo-keys-").FullName;
+    private readonly string _home = TestFolders.Create("ludo-keys-").FullName;
 
     public void Dispose()
     {

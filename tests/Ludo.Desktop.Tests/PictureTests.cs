@@ -11,7 +11,7 @@ namespace Ludo.Desktop.Tests;
 /// <summary>Drawn pictures kept between runs, readied ahead on workers, and the pictures of a scene learnt by building it aside.</summary>
 public sealed class PictureTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-pictures-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-pictures-").FullName;
 
     public void Dispose()
     {

@@ -318,7 +318,7 @@ public static class MenuLayout
 
     private static Dictionary<string, Rect> Measure()
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-layout-").FullName;
+        var folder = TestFolders.Create("ludo-layout-").FullName;
         var result = new Dictionary<string, Rect>();
         // the ads question answered, so its form does not cover the menu
         StateFile.Save(Path.Combine(folder, LocalConsentService.FileName), new LocalConsentService.Record { answered = true });

@@ -15,7 +15,7 @@ namespace Ludo.Desktop.Tests;
 public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan StartUp = TimeSpan.FromSeconds(60);
-    private readonly string _home = Directory.CreateTempSubdirectory("ludo-real-").FullName;
+    private readonly string _home = TestFolders.Create("ludo-real-").FullName;
     private readonly List<IDisposable> _running = new();
 
     public void Dispose()

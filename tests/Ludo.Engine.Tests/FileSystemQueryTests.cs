@@ -11,7 +11,7 @@ public partial class FileSystemQueryTests
     public void Files_folders_pipes_devices_and_nothing_are_told_apart()
     {
         if (OperatingSystem.IsWindows()) return; // no pipes or device links there
-        var folder = Directory.CreateTempSubdirectory("ludo-kinds-").FullName;
+        var folder = TestFolders.Create("ludo-kinds-").FullName;
         try
         {
             File.WriteAllText(folder + "/file", "x");
@@ -39,7 +39,7 @@ public partial class FileSystemQueryTests
     public void A_folder_can_be_flushed_and_a_missing_one_cannot()
     {
         if (OperatingSystem.IsWindows()) return; // Windows has no such call: false, tested by the game's fallback
-        var folder = Directory.CreateTempSubdirectory("ludo-flush-").FullName;
+        var folder = TestFolders.Create("ludo-flush-").FullName;
         Assert.True(FileSystemQueries.FlushFolder(folder));
         Directory.Delete(folder);
         Assert.False(FileSystemQueries.FlushFolder(folder));

@@ -61,7 +61,7 @@ public class ImageAndPngTests
     [Fact]
     public void SavePng_replaces_an_existing_file_and_leaves_no_temporary()
     {
-        var dir = Directory.CreateTempSubdirectory("ludo-png-");
+        var dir = TestFolders.Create("ludo-png-");
         try
         {
             var path = Path.Combine(dir.FullName, "sprite.png");

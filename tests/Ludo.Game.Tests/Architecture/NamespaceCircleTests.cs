@@ -35,7 +35,7 @@ public class NamespaceCircleTests
     {
         // D uses A in compiled code only; a source file of A names D in a using line, as a use of
         // one of D's constants would need
-        var folder = Directory.CreateTempSubdirectory("ludo-namespaces-").FullName;
+        var folder = TestFolders.Create("ludo-namespaces-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(folder, "Uses.cs"),

@@ -72,7 +72,7 @@ public sealed class DebugToolsTests
     [Fact]
     public void The_match_strip_ends_the_match_and_changes_its_speed()
     {
-        var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-debug-").FullName, DebugTools = true };
+        var platform = new Platform { PersistentDataPath = TestFolders.Create("ludo-debug-").FullName, DebugTools = true };
         var host = new HeadlessHost(GameScenes.Register, platform);
         host.LoadScene(SceneIndex.OfflineMatch);
         UltimateScript.Instance!.isFirstTimePlaying = false;

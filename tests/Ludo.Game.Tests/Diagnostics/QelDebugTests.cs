@@ -10,7 +10,7 @@ namespace Ludo.Game.Tests.Diagnostics;
 public sealed class QelDebugTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-qel-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-qel-").FullName;
 
     public QelDebugTests()
     {

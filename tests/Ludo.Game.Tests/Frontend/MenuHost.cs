@@ -22,7 +22,7 @@ public sealed class MenuHost : IDisposable
         _realPrivacy = realPrivacy;
         _raceGift = raceGift;
         _ownsFolder = dataFolder is null;
-        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
+        DataFolder = dataFolder ?? TestFolders.Create("ludo-menu-").FullName;
         var platform = new Platform { PersistentDataPath = DataFolder, SystemLanguage = language };
         Host = new HeadlessHost(engine =>
         {

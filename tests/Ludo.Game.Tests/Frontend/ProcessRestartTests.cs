@@ -6,7 +6,7 @@ namespace Ludo.Game.Tests.Frontend;
 /// <summary>Start-up and menu flags that must hold across runs, through the real profile file.</summary>
 public sealed class ProcessRestartTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-restart-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-restart-").FullName;
 
     public void Dispose()
     {

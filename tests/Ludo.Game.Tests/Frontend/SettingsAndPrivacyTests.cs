@@ -9,7 +9,7 @@ namespace Ludo.Game.Tests.Frontend;
 
 public sealed class SettingsAndPrivacyTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-settings-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-settings-").FullName;
 
     public void Dispose()
     {

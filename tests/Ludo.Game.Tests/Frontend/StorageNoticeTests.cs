@@ -92,7 +92,7 @@ public sealed class StorageNoticeTests
     [Fact]
     public void A_run_that_cannot_save_says_so_once()
     {
-        var blocker = Path.Combine(Directory.CreateTempSubdirectory("ludo-notice-").FullName, "file");
+        var blocker = Path.Combine(TestFolders.Create("ludo-notice-").FullName, "file");
         File.WriteAllText(blocker, "");
         try
         {

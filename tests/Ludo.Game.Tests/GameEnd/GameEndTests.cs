@@ -23,7 +23,7 @@ public class GameEndTests
 
         public Fixture(int playerAmount = 4, GameMode mode = GameMode.Classic, bool local = false, int bet = 200)
         {
-            Host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-end-").FullName;
+            Host.Platform.PersistentDataPath = TestFolders.Create("ludo-end-").FullName;
             Host.Engine.Build(() =>
             {
                 Profile = new GameObject("Profile").AddComponent<UltimateScript>();

@@ -88,7 +88,7 @@ public class BoardLayoutTests
     public void Camera_size_follows_the_screen_shape(int width, int height, float expected)
     {
         Assert.Equal(expected, CameraAdjuster.SizeFor(width, height));
-        var platform = new Platform { ScreenSize = new Vector2(width, height), PersistentDataPath = Path.Combine(Path.GetTempPath(), "ludo-cam-" + Guid.NewGuid().ToString("N")) };
+        var platform = new Platform { ScreenSize = new Vector2(width, height), PersistentDataPath = TestFolders.NewPath("ludo-cam-") };
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {

@@ -15,7 +15,7 @@ public sealed class MatchFixture : IDisposable
 
     public MatchFixture(Action<UltimateScript, DataContainer>? setUp = null, int? seed = null)
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "ludo-match-tests", Guid.NewGuid().ToString("N"));
+        _dataPath = TestFolders.NewPath("ludo-match-tests-");
         var platform = new Platform { PersistentDataPath = _dataPath };
         Host = new HeadlessHost(GameScenes.Register, platform);
         if (seed is not null) Host.Platform.Random = new SystemRandom(seed);

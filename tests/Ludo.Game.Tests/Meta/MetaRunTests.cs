@@ -18,7 +18,7 @@ namespace Ludo.Game.Tests.Meta;
 /// </summary>
 public sealed class MetaRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-meta-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-meta-").FullName;
 
     public void Dispose()
     {

@@ -20,7 +20,7 @@ public sealed class HttpConnectivityTests : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly int _port;
     private readonly HeadlessHost _host;
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-http-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-http-").FullName;
 
     public HttpConnectivityTests()
     {

@@ -20,7 +20,7 @@ public sealed class OnlineFixture : IDisposable
     public OnlineFixture(int players = 4, GameMode mode = GameMode.Classic, Action<ScriptedRandom>? script = null,
         Action<UltimateScript, DataContainer>? setUp = null, bool chat = false)
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "ludo-online-tests", Guid.NewGuid().ToString("N"));
+        _dataPath = TestFolders.NewPath("ludo-online-tests-");
         Host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = _dataPath });
         Connectivity = Ludo.Game.Tests.Services.TestServices.Connected(Host.Platform);
         // the process-wide services the splash would have made (leaderboard, analytics)

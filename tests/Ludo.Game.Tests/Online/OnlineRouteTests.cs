@@ -185,7 +185,7 @@ public sealed class OnlineRouteTests
     [Fact]
     public void A_window_closed_mid_match_keeps_the_bet_spent_and_offers_no_resume()
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-online-close-").FullName;
+        var folder = TestFolders.Create("ludo-online-close-").FullName;
         try
         {
             using (var host = new MenuHost(folder).OpenMenu(p =>

@@ -27,7 +27,7 @@ public class HudTests
     {
         Assert.Equal(size, CameraAdjuster.SizeFor(width, height));
 
-        var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-camera-").FullName };
+        var platform = new Platform { PersistentDataPath = TestFolders.Create("ludo-camera-").FullName };
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {
@@ -342,7 +342,7 @@ public class HudTests
     [InlineData("Turkish")]
     public void Every_text_of_the_match_and_its_end_comes_from_the_language_file(string language)
     {
-        var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-texts-").FullName, SystemLanguage = language };
+        var platform = new Platform { PersistentDataPath = TestFolders.Create("ludo-texts-").FullName, SystemLanguage = language };
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {

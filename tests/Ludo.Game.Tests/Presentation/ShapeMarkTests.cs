@@ -99,7 +99,7 @@ public class ShapeMarkTests
     [InlineData("Turkish", "Taşların: daire")]
     public void The_turn_banner_names_the_players_shape(string language, string line)
     {
-        var platform = new Platform { PersistentDataPath = Directory.CreateTempSubdirectory("ludo-marks-").FullName, SystemLanguage = language };
+        var platform = new Platform { PersistentDataPath = TestFolders.Create("ludo-marks-").FullName, SystemLanguage = language };
         var host = new HeadlessHost(GameScenes.Register, platform);
         try
         {
@@ -126,7 +126,7 @@ public class ShapeMarkTests
 /// <summary>The settings file beside the profile.</summary>
 public sealed class GameSettingsFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-settings-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-settings-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, true);
 

@@ -8,7 +8,7 @@ public class ProfileRecordTests
     private static (HeadlessHost host, UltimateScript profile) NewProfile()
     {
         var host = new HeadlessHost();
-        host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-profile-").FullName;
+        host.Platform.PersistentDataPath = TestFolders.Create("ludo-profile-").FullName;
         UltimateScript? p = null;
         host.Engine.Build(() => p = new GameObject("Profile").AddComponent<UltimateScript>());
         return (host, p!);
@@ -84,7 +84,7 @@ public class ProfileRecordTests
     public void Profile_and_container_survive_a_scene_load_and_a_second_menu_copy_destroys_itself()
     {
         var host = new HeadlessHost();
-        host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-profile-").FullName;
+        host.Platform.PersistentDataPath = TestFolders.Create("ludo-profile-").FullName;
         host.Engine.RegisterScene(1, () =>
         {
             new GameObject("Profile").AddComponent<UltimateScript>();

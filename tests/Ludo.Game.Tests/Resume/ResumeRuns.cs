@@ -17,7 +17,7 @@ namespace Ludo.Game.Tests.Resume;
 /// </summary>
 public sealed class ResumeRuns : IDisposable
 {
-    public string Folder { get; } = Directory.CreateTempSubdirectory("ludo-resume-").FullName;
+    public string Folder { get; } = TestFolders.Create("ludo-resume-").FullName;
 
     public void Dispose()
     {

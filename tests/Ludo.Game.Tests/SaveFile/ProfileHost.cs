@@ -36,29 +36,7 @@ internal sealed class ProfileHost
 
     public string SaveFile => DataFolder + "/playerInfo.dat";
 
-    /// <summary>All data folders of one test run, removed when the run ends (or, if the test host
-    /// is killed first, by a later run once they are an hour old).</summary>
-    private static readonly Lazy<string> RunFolder = new(() =>
-    {
-        foreach (var stale in new DirectoryInfo(Path.GetTempPath()).EnumerateDirectories("ludo-save-tests-*"))
-        {
-            try
-            {
-                if (stale.LastWriteTimeUtc < DateTime.UtcNow.AddHours(-1)) stale.Delete(recursive: true);
-            }
-            catch (IOException) { }
-        }
-        string folder = Directory.CreateTempSubdirectory("ludo-save-tests-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        };
-        return folder;
-    });
-
-    public static string NewDataFolder() =>
-        Directory.CreateDirectory(Path.Combine(RunFolder.Value, Guid.NewGuid().ToString("N"))).FullName;
+    public static string NewDataFolder() => TestFolders.Create("ludo-save-tests-").FullName;
 
     /// <summary>Starts a profile in <paramref name="dataFolder"/> (a new empty one if null), loading what is there.</summary>
     public static ProfileHost Start(string? dataFolder = null, byte[]? file = null, bool withAnalytics = true)

@@ -88,7 +88,7 @@ internal static class ProfileDumpTool
         while (!File.Exists(System.IO.Path.Combine(root.FullName, "Ludo.slnx")))
             root = root.Parent ?? throw new InvalidOperationException("repository root not found");
         string project = System.IO.Path.Combine(root.FullName, "tools", "Ludo.ProfileDump", "Ludo.ProfileDump.csproj");
-        string output = Directory.CreateTempSubdirectory("ludo-profile-dump-").FullName;
+        string output = TestFolders.Create("ludo-profile-dump-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(output, recursive: true); }

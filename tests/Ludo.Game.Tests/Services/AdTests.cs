@@ -13,7 +13,7 @@ public sealed class AdFacadeTests
 {
     private sealed class Fixture : IDisposable
     {
-        public readonly HeadlessHost Host = new(null, new Platform { PersistentDataPath = Path.Combine(Path.GetTempPath(), "ludo-ads-" + Guid.NewGuid().ToString("N")) });
+        public readonly HeadlessHost Host = new(null, new Platform { PersistentDataPath = TestFolders.NewPath("ludo-ads-") });
         public readonly ScriptedAdService Ads = new();
         // the consent answer comes later than the start, as it does on a device
         public readonly ScriptedConsent Consent = new() { Deferred = true };

@@ -10,7 +10,7 @@ namespace Ludo.Game.Tests.Services;
 
 public sealed class AnalyticsFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-analytics-file-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-analytics-file-").FullName;
     private readonly HeadlessHost _host;
 
     public AnalyticsFileTests()
@@ -122,7 +122,7 @@ public sealed class AnalyticsFileTests : IDisposable
     [Fact]
     public void A_played_bot_match_leaves_its_match_events_in_the_file_as_the_table_names_them()
     {
-        var data = Directory.CreateTempSubdirectory("ludo-analytics-match-").FullName;
+        var data = TestFolders.Create("ludo-analytics-match-").FullName;
         using (var host = new MenuHost(data).OpenSplash(p =>
                {
                    p.Gold = 1000;

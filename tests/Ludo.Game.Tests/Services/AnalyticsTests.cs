@@ -31,7 +31,7 @@ public sealed class AnalyticsHost : IDisposable
 {
     public AnalyticsHost()
     {
-        Host = new HeadlessHost(null, new Platform { PersistentDataPath = Path.Combine(Path.GetTempPath(), "ludo-analytics-" + Guid.NewGuid().ToString("N")) });
+        Host = new HeadlessHost(null, new Platform { PersistentDataPath = TestFolders.NewPath("ludo-analytics-") });
         PlatformServices.For(Host.Platform).Analytics = Sink;
         Host.Engine.MakeCurrent();
         Game = new GameObject("AnalyticsController").AddComponent<AnalyticsController>();

@@ -100,7 +100,7 @@ public sealed class LeaderboardTests
     [InlineData("{\"boards\": [null]}")]
     public void A_damaged_leaderboard_file_is_set_aside_and_started_afresh(string damaged)
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-lb-bad-").FullName;
+        var folder = TestFolders.Create("ludo-lb-bad-").FullName;
         File.WriteAllText(Path.Combine(folder, LocalGamesService.FileName), damaged);
         using var host = new MenuHost(folder);
         host.OpenMenu();
@@ -133,7 +133,7 @@ public sealed class RatingTests
     [Fact]
     public void The_prompt_comes_after_a_won_match_at_most_once_a_calendar_day()
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-rate-").FullName;
+        var folder = TestFolders.Create("ludo-rate-").FullName;
         var rateUsTime = Created.Date; // a new profile holds its day at 00:00
         var cases = new (DateTime Now, bool Won, bool Prompt)[]
         {
@@ -159,7 +159,7 @@ public sealed class RatingTests
     [Fact]
     public void The_review_flow_waits_for_the_launch_and_a_failed_request_ends_it()
     {
-        var (host, review) = Menu(Directory.CreateTempSubdirectory("ludo-rate-").FullName, Created.AddDays(3), true);
+        var (host, review) = Menu(TestFolders.Create("ludo-rate-").FullName, Created.AddDays(3), true);
         using (host)
         {
             Assert.Equal(1, review.Launches);
@@ -167,7 +167,7 @@ public sealed class RatingTests
             review.PendingLaunch!();
         }
         var failing = new ScriptedReview { RequestError = "no store" };
-        using var second = new MenuHost(Directory.CreateTempSubdirectory("ludo-rate-").FullName);
+        using var second = new MenuHost(TestFolders.Create("ludo-rate-").FullName);
         second.Services.StoreReview = failing;
         second.Host.Clock.Now = Created.AddDays(3);
         second.Host.LoadScene(SceneIndex.MainMenu);
@@ -181,7 +181,7 @@ public sealed class RatingTests
     [Fact]
     public void Rate_us_on_the_own_pop_up_stops_every_later_prompt_and_opens_only_the_configured_https_page()
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-rate-").FullName;
+        var folder = TestFolders.Create("ludo-rate-").FullName;
         var (host, review) = Menu(folder, Created.AddDays(3), true);
         using (host)
         {
@@ -246,7 +246,7 @@ public sealed class ConsentFormTests
     [Fact]
     public void The_consent_pop_up_comes_once_per_installation_and_its_answer_allows_ads()
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-consent-").FullName;
+        var folder = TestFolders.Create("ludo-consent-").FullName;
         using (var host = new MenuHost(folder, realConsent: true).OpenSplash())
         {
             Assert.True(host.RunUntil(() => GameObject.Find("ConsentForm") is not null, 1f));

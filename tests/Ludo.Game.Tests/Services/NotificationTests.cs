@@ -89,7 +89,7 @@ public sealed class NotificationTests
     [InlineData("3")] // the id of a notification the game scheduled
     public void Opening_from_a_notification_is_reported_once_with_its_intent_and_hour(string said)
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-notif-").FullName;
+        var folder = TestFolders.Create("ludo-notif-").FullName;
         using (var first = new MenuHost(folder))
         {
             first.OpenMenu(p => p.isBonusReady = true); // ids 1 and 2
@@ -118,7 +118,7 @@ public sealed class NotificationTests
     [InlineData("{\"pending\": null}")]
     public void A_damaged_schedule_is_set_aside_and_made_afresh(string damaged)
     {
-        var folder = Directory.CreateTempSubdirectory("ludo-notif-bad-").FullName;
+        var folder = TestFolders.Create("ludo-notif-bad-").FullName;
         File.WriteAllText(Path.Combine(folder, LocalNotificationService.FileName), damaged);
         using var host = new MenuHost(folder);
         host.OpenMenu(p => p.isBonusReady = true);

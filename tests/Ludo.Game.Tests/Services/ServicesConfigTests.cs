@@ -5,7 +5,7 @@ namespace Ludo.Game.Tests.Services;
 
 public sealed class ServicesConfigTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("ludo-config-").FullName;
+    private readonly string _folder = TestFolders.Create("ludo-config-").FullName;
 
     public void Dispose()
     {

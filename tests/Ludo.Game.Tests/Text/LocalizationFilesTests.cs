@@ -237,7 +237,7 @@ public class SceneTextTests
     public void Every_text_of_a_scene_names_an_existing_key(int scene)
     {
         using var loc = new LocalizationHost("English");
-        loc.Host.Platform.PersistentDataPath = Directory.CreateTempSubdirectory("ludo-loc-scene-").FullName;
+        loc.Host.Platform.PersistentDataPath = TestFolders.Create("ludo-loc-scene-").FullName;
         GameScenes.Register(loc.Engine);
         var asked = new List<string>();
         MissingKeyObserver = asked.Add;

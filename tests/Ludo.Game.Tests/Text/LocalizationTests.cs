@@ -26,7 +26,7 @@ public sealed class LocalizationHost : IDisposable
     /// <summary>A folder holding "Localization/LANG.json" files with the given contents.</summary>
     public static string Fixture(params (string Lang, string Json)[] files)
     {
-        var root = Directory.CreateTempSubdirectory("ludo-loc-").FullName;
+        var root = TestFolders.Create("ludo-loc-").FullName;
         Directory.CreateDirectory(Path.Combine(root, "Localization"));
         foreach (var (lang, json) in files) File.WriteAllText(Path.Combine(root, "Localization", lang + ".json"), json);
         return root;
