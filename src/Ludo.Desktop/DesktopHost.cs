@@ -298,6 +298,15 @@ public sealed class DesktopHost
     /// costs what one after each would.
     /// </summary>
     public static readonly TimeSpan TidyAfter = TimeSpan.FromSeconds(0.75);
+
+    /// <summary>
+    /// How long after a scene's build no tidy runs: the new scene's first frames are the longest
+    /// of all, and the tidy (a full collection that compacts, 10-25 ms here) once fell on the
+    /// menu's first, the splash's pictures having settled just before it.
+    /// </summary>
+    public static readonly TimeSpan NoTidyAfterBuild = TimeSpan.FromSeconds(0.5);
+    // running from the last scene's build
+    private readonly System.Diagnostics.Stopwatch _sinceSceneBuilt = new();
     private int _sceneSeen = -1;
 
     /// <summary>Time a frame may spend turning pictures readied ahead into textures.</summary>
@@ -370,6 +379,7 @@ public sealed class DesktopHost
                 var loadedBefore = engine.ActiveSceneIndex;
                 sceneBuilt = false;
                 engine.Step(Math.Max(0f, dt));
+                if (sceneBuilt) _sinceSceneBuilt.Restart();
                 // a scene loads at the end of a frame and dresses itself in its first one (the
                 // seats' dice and pieces): after that, what it holds for later is readied, before a
                 // roll first shows it
@@ -437,7 +447,8 @@ public sealed class DesktopHost
                 deferred.CompleteDeferred();
                 _fonts = null;
             }
-            if (_sinceTextures.IsRunning && !_pictures.Busy && _sinceTextures.Elapsed >= TidyAfter)
+            if (_sinceTextures.IsRunning && !_pictures.Busy && _sinceTextures.Elapsed >= TidyAfter
+                && (!_sinceSceneBuilt.IsRunning || _sinceSceneBuilt.Elapsed >= NoTidyAfterBuild))
             {
                 // the pictures readied are textures now: the room their pixels took is handed back.
                 // A background collection frees the arrays but keeps the heap's room for the next
