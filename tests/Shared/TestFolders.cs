@@ -1,8 +1,9 @@
 /// <summary>
 /// The tests' scratch folders. All of one test run's go in one folder of the temporary folder,
 /// removed when the run ends, so that a test that leaves its own behind (or is stopped before it
-/// can remove it) leaves nothing on the machine; the folder of a run that was killed goes with a
-/// later run once it is an hour old.
+/// can remove it) leaves nothing on the machine. A run's folder that outlives its run (the test
+/// host is sometimes ended before its exit handlers run) goes with a later run once nothing has
+/// been made in it for a quarter of an hour; a run makes folders in it every few seconds.
 /// </summary>
 internal static class TestFolders
 {
@@ -14,7 +15,7 @@ internal static class TestFolders
         {
             try
             {
-                if (stale.LastWriteTimeUtc < DateTime.UtcNow.AddHours(-1)) stale.Delete(recursive: true);
+                if (stale.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-15)) stale.Delete(recursive: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
