@@ -365,6 +365,7 @@ public sealed class DesktopHost
             NoteWindow();
             var area = GameArea.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frame.Number++;
+            sceneBuilt = false;
             frame.WindowWidth = Raylib.GetScreenWidth();
             frame.WindowHeight = Raylib.GetScreenHeight();
             frame.Area = area;
@@ -377,7 +378,6 @@ public sealed class DesktopHost
                 var dt = o.FixedDeltaTime ?? MathF.Min((float)(now - lastStep), MaxDeltaTime);
                 lastStep = now;
                 var loadedBefore = engine.ActiveSceneIndex;
-                sceneBuilt = false;
                 engine.Step(Math.Max(0f, dt));
                 if (sceneBuilt) _sinceSceneBuilt.Restart();
                 // a scene loads at the end of a frame and dresses itself in its first one (the
@@ -414,7 +414,7 @@ public sealed class DesktopHost
             lastWindow = window;
             // a run of fixed steps shows its frames by the game's clock, the same way every time
             var showClock = o.FixedDeltaTime is { } fixedStep ? frame.Number * (double)fixedStep : clock.Elapsed.TotalSeconds;
-            frame.Shown = policy.Show(showClock, motion, input, forced, sceneBuilt: sceneBuilt && !away);
+            frame.Shown = policy.Show(showClock, motion, input, forced, sceneBuilt: sceneBuilt);
             if (frame.Shown)
             {
                 Raylib.BeginDrawing();
