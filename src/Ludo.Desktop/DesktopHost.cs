@@ -123,6 +123,7 @@ public sealed class DesktopHost
             var services = PlatformServices.For(platform);
             services.LaunchNotification = o.LaunchNotification;
             if (o.DesktopNotifications) services.DesktopNotifier = NotifySend.ForThisDesktop();
+            if (o.OpenLinks) platform.UrlOpened += BrowserLinks.ForThisDesktop(_warnings.Enqueue).Open;
             platform.Vibrated += () => _shakeLeft = ShakeSeconds;
             platform.ScreenshotRequested += path => _screenshotsAsked.Add(path);
             if (o.LogToFile) logFile = LogFile.Open(platform.PersistentDataPath, () => platform.Clock.Now, warn: early.Add);

@@ -59,6 +59,9 @@ public sealed class DesktopHostOptions
     /// <summary>Show the game's due notifications on the desktop (notify-send where there is one).</summary>
     public bool DesktopNotifications = true;
 
+    /// <summary>Open the game's links in the desktop's browser (tools that play the game unattended turn it off).</summary>
+    public bool OpenLinks = true;
+
     /// <summary>Write the game's log lines to the console (warnings and errors to the error stream).</summary>
     public bool EchoLog = true;
 

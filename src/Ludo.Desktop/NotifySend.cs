@@ -35,10 +35,16 @@ public sealed class NotifySend : IDesktopNotifier
         }
     }
 
-    private static string? Find(string program)
+    private static string? Find(string program) => OperatingSystem.IsWindows() ? null : ProgramsOnPath.Find(program);
+}
+
+/// <summary>Finds a program the way a shell would, in the folders of the PATH.</summary>
+internal static class ProgramsOnPath
+{
+    public static string? Find(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH");
-        if (string.IsNullOrEmpty(path) || OperatingSystem.IsWindows()) return null;
+        if (string.IsNullOrEmpty(path)) return null;
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             var candidate = Path.Combine(dir, program);

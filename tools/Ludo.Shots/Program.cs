@@ -239,6 +239,7 @@ public static class Program
             Audio = false,
             PersistentDataPath = dataDir,
             DesktopNotifications = false,
+            OpenLinks = false,
             // the size asked for, never the one a window last had in that folder
             RememberWindow = false,
             DebugTools = debugTools,
