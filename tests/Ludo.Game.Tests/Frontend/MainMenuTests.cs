@@ -330,4 +330,37 @@ public sealed class MainMenuTests
         Assert.Equal("MenuLoadPopUpParent", parent.name);
         Assert.Same(host.Menu.Canvas, parent.transform.parent);
     }
+
+    // the round buttons beside the logo name themselves underneath, outside their circle
+    [Theory]
+    [InlineData("LeaderboardButton", "Label")]
+    [InlineData("ThemesButton", "Label")]
+    [InlineData("SettingsButton", "Label")]
+    [InlineData("MiniGameButton", "Label")]
+    [InlineData("DailyBonusButton", "CountdownText")]
+    public void The_name_under_a_round_menu_button_is_part_of_the_button(string button, string caption)
+    {
+        using var host = new MenuHost().OpenMenu();
+        var owner = host.Named(button).GetComponent<Button>()!;
+        var label = owner.transform.Find(caption)!.gameObject.GetComponent<RectTransform>()!;
+        EventSystem.RaycastAt(Vector2.Zero); // lays the interface out
+        var centre = label.ScreenRect.center;
+        // below the circle, where a click on the button's own picture would miss
+        Assert.False(owner.GetComponent<RectTransform>()!.ScreenRect.Contains(centre));
+        var hit = EventSystem.RaycastAt(centre);
+        Assert.NotNull(hit);
+        Button? pressed = null;
+        for (var t = hit.transform; t is not null && pressed is null; t = t.parent) pressed = t.gameObject.GetComponent<Button>();
+        Assert.Same(owner, pressed);
+    }
+
+    [Fact]
+    public void A_click_on_the_name_under_the_themes_button_opens_the_themes()
+    {
+        using var host = new MenuHost().OpenMenu();
+        Assert.False(MenuHost.Shown(host.Menu.Themes.Root));
+        host.Touch(host.Menu.ThemesButton.transform.Find("Label")!.gameObject.GetComponent<Ludo.Engine.UI.Text>()!);
+        host.Step();
+        Assert.True(MenuHost.Shown(host.Menu.Themes.Root));
+    }
 }

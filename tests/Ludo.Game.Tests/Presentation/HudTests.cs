@@ -162,6 +162,24 @@ public class HudTests
     }
 
     [Fact]
+    public void A_click_on_the_name_beside_a_menu_button_works_the_button()
+    {
+        using var f = new MatchFixture().Start();
+        var menu = Menu();
+        menu.MenuButtonMain!.Press();
+        f.RunFor(0.5f);
+        RectTransform Caption(int button) => menu.MenuButtons[button]!.transform.Find("Caption")!.gameObject.GetComponent<RectTransform>()!;
+
+        // the sound switch's name, well clear of its round button
+        Assert.True(f.Profile.Sound);
+        f.Host.TouchUi(Caption(0));
+        Assert.False(f.Profile.Sound);
+
+        f.Host.TouchUi(Caption(2));
+        Assert.True(Leave(f).IsOpen);
+    }
+
+    [Fact]
     public void A_switch_keeps_the_menu_open_three_seconds_more_and_toggles_its_setting()
     {
         using var f = new MatchFixture().Start();

@@ -44,7 +44,7 @@ internal static class DailyBonusScreen
         }, loop: true);
         animator.DefaultState = "1";
         bonus.GiftAnimation = animator;
-        var countdown = Plain(button.transform, "CountdownText", "", 28, Color.white, Bottom, new Vector2(260, 44), new Vector2(0, -30)).Outlined(Night, 3);
+        var countdown = Plain(button.transform, "CountdownText", "", 28, Color.white, Bottom, new Vector2(260, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
         bonus.CountdownText = countdown;
         button.interactable = false;
         bonus.DailyBonusButton = button;

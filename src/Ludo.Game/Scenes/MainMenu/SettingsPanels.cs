@@ -23,7 +23,7 @@ internal static class SettingsPanels
     {
         var button = RoundButton(page, "SettingsButton", Slate, Center, 150, new Vector2(-390, 168));
         Gear(button.transform, Color.white, 84);
-        Label(button.transform, "Label", "Menu_Settings", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3);
+        Label(button.transform, "Label", "Menu_Settings", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
         return button;
     }
 
@@ -176,7 +176,8 @@ internal static class SettingsPanels
                 var index = i;
                 var social = RoundButton(card, "Social" + i, colors[i], Top, 130, new Vector2(-240 + i * 240, -950));
                 SocialIcon(social.transform, i);
-                Label(card, "SocialLabel" + i, "About_Social_" + (i + 1), TT.NORMAL, 32, TextDark, Top, new Vector2(230, 50), new Vector2(-240 + i * 240, -1070));
+                // under its button, and part of it
+                Label(social.transform, "SocialLabel" + i, "About_Social_" + (i + 1), TT.NORMAL, 32, TextDark, Bottom, new Vector2(230, 50), new Vector2(0, -55)).PartOfButton();
                 social.onClick.AddListener(() => handler.OnSocialButtonPressed(index));
             }
             var lite = InformViews.Lite(root);

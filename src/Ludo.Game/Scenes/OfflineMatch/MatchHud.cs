@@ -127,9 +127,13 @@ internal static class MatchHud
         return button;
     }
 
-    // the name of a switch, to its right, big enough to read at the smallest window
-    private static void Caption(Transform button, string key) =>
-        Label(button, "Caption", key, Normal, 34, Color.white, V(1f, 0.5f), V(300, 60), V(166, 0), align: TextAlign.MiddleLeft).Outlined(Night, 3);
+    // the name of a switch, to its right, big enough to read at the smallest window; a click on
+    // the name works the switch, as on a menu row
+    private static void Caption(Transform button, string key)
+    {
+        var caption = Label(button, "Caption", key, Normal, 34, Color.white, V(1f, 0.5f), V(300, 60), V(166, 0), align: TextAlign.MiddleLeft);
+        caption.Outlined(Night, 3).PartOfButton();
+    }
 
     /// <summary>The score, bottom right of centre, with the points and the message that float up from it.</summary>
     public static void BuildScore(Transform canvas, CanvasController hud)

@@ -92,6 +92,13 @@ internal static class MenuUi
     }
 
     /// <summary>White text with a dark outline, for titles on coloured faces.</summary>
+    /// <summary>Makes a button's caption part of it: a click on the words presses the button they name.</summary>
+    public static Text PartOfButton(this Text text)
+    {
+        text.raycastTarget = true;
+        return text;
+    }
+
     public static Text Outlined(this Text text, Color outline, float width = 3f)
     {
         text.outlineColor = outline;
