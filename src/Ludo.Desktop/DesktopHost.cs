@@ -546,12 +546,21 @@ public sealed class DesktopHost
         // a tap shorter than a frame is up again before the frame reads the keys: its press still
         // counts, for this frame, and it comes up on the next
         _pressedKeys.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedKeys.Add(k);
+        var erases = 0;
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            _pressedKeys.Add(k);
+            if (k == (int)KeyboardKey.Backspace) erases++;
+        }
         foreach (var (game, window) in KeyMap.Keys)
             input.SetKey(game, KeyMap.IsDown(game, window) || _pressedKeys.Contains((int)window)
                 || (KeyMap.Twin(game) is { } twin && _pressedKeys.Contains((int)twin)));
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 0x20 && System.Text.Rune.IsValid(ch)) input.AddText(char.ConvertFromUtf32(ch));
+        // a text field erases once for every press of backspace in the frame and for the
+        // system's repeat of a held one (the keys above say only that it went down)
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) erases++;
+        if (erases > 0) input.AddText(new string('\b', erases));
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
     }

@@ -286,6 +286,26 @@ public class UiControlTests
         Assert.Equal("ac", field.text);
     }
 
+    [Theory]
+    // one frame's typing as the desktop sends it: each press and each repeat of backspace as a
+    // "\b" in its place (and the key also down); the limit counts as each character comes
+    [InlineData("Player2804", "\b\b\b\b", 0, "Player")]
+    [InlineData("ab", "c\b\bd", 0, "ad")]
+    [InlineData("", "\b\bx", 0, "x")]
+    [InlineData("abcd", "ef\bg", 5, "abcdg")]
+    [InlineData("abcde", "x\by", 5, "abcdy")]
+    [InlineData("a\U0001F3B2", "\b", 0, "a")]
+    public void Every_backspace_of_a_frame_erases_one_character_in_its_place(string start, string typed, int limit, string result)
+    {
+        var host = TestHost.New();
+        var (field, _, _) = Field(Ui.Canvas(), limit);
+        field.text = start;
+        field.Focus();
+        host.Engine.Input.SetKey(KeyCode.Backspace, true);
+        host.TypeText(typed);
+        Assert.Equal(result, field.text);
+    }
+
     private static (PageList List, List<int> Changes, RectTransform[] Pages) Pages(HeadlessHost host, int count, int start = 0)
     {
         PageList list = null!;

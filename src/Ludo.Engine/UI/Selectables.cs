@@ -256,14 +256,27 @@ public sealed class InputField : Selectable
         onEndEdit.Invoke(_text);
     }
 
+    /// <summary>
+    /// Takes one frame's typing: the characters in the order they came, where a backspace
+    /// character ("\b") erases the one before it, as every press and every repeat of a held key
+    /// does. A host that sends no backspace characters says only that the key went down
+    /// (<paramref name="backspace"/>), which erases one.
+    /// </summary>
     internal void Type(string typed, bool backspace, bool submit)
     {
         var t = _text;
-        if (backspace && t.Length > 0) t = t[..^1];
+        if (backspace && !typed.Contains('\b')) t = EraseLast(t);
         foreach (var ch in typed)
-            if (!char.IsControl(ch)) t += ch;
+        {
+            if (ch == '\b') t = EraseLast(t);
+            else if (!char.IsControl(ch) && (characterLimit <= 0 || t.Length < characterLimit)) t += ch;
+        }
         text = t;
         if (submit) EndEdit();
         else Refresh();
     }
+
+    // a character outside the basic plane is two code units, erased together
+    private static string EraseLast(string t) =>
+        t.Length == 0 ? t : t.Length >= 2 && char.IsSurrogatePair(t[^2], t[^1]) ? t[..^2] : t[..^1];
 }
