@@ -212,6 +212,11 @@ internal sealed unsafe class Renderer : IDisposable
             var o = MathF.Max(0f, c.Outline);
             d = new Rect(x0 - o, y0 - o, x1 - x0 + 2 * o, y1 - y0 + 2 * o);
         }
+        // the window's rounded outline reaches past the command's rectangle (the keyboard ring's
+        // dark edge was left behind a few pixels outside it when the ring moved on): counted
+        // here by the line's whole thickness
+        if (c.Kind == DrawKind.RoundedFrame && c.Outline > 0f)
+            d = new Rect(d.x - c.Outline, d.y - c.Outline, d.width + 2 * c.Outline, d.height + 2 * c.Outline);
         if (MathF.Abs(c.Rotation) >= 0.01f)
         {
             // any turn about the centre stays inside the circle through the corners

@@ -274,6 +274,9 @@ public static class WindowScenarios
     /// <summary>Frames of the start-up and the menu read back by <see cref="Pictures"/>.</summary>
     public static readonly int[] PictureFrames = [20, 70, 71, 130, 200, 280];
 
+    /// <summary>The keyboard's ring comes round one control of the menu, then moves to another (read back at the last picture frame).</summary>
+    public const int RingOnFrame = 230, RingMovesFrame = 250;
+
     /// <summary>
     /// The game from its first scene into the menu, drawn in the given way, with the same clock
     /// and draws every time, so that the ways can be compared pixel for pixel.
@@ -305,6 +308,13 @@ public static class WindowScenarios
         options.AfterDraw = f =>
         {
             if (PictureFrames.Contains(f.Number)) result.Frames[f.Number] = f.Capture();
+            // the ring and its dark edge, first round one control and then round another: the
+            // place it left must be drawn again as well as the place it came to
+            if (f.Number is RingOnFrame or RingMovesFrame && f.Engine.Focus.Reachable() is { Count: > 1 } reachable)
+            {
+                var to = reachable[f.Number == RingOnFrame ? 0 : reachable.Count - 1];
+                result.Facts[$"ring-{f.Number}"] = to.name + " " + f.Engine.Focus.FocusOn(to);
+            }
         };
         new DesktopHost(options).Run();
         return result;

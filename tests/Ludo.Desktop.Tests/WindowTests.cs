@@ -132,8 +132,10 @@ public class WindowTests(ITestOutputHelper output)
             var (count, worst) = Pixels.Difference(direct.Frames[n], whole.Frames[n]);
             Assert.True(worst <= 1 && count <= 540 * 960 / 1000, $"frame {n}: {count} pixels differ from the window's own drawing, by up to {worst}");
         }
-        // and the menu does move between the frames compared
+        // and the menu does move between the frames compared, and the keyboard's ring moved before the last
         Assert.True(Pixels.Differing(whole.Frames[130], whole.Frames[200], everything) > 0);
+        Assert.EndsWith(" True", parts.Facts[$"ring-{WindowScenarios.RingOnFrame}"]);
+        Assert.EndsWith(" True", parts.Facts[$"ring-{WindowScenarios.RingMovesFrame}"]);
     }
 
     [WindowFact]
