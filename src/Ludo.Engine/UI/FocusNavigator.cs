@@ -314,7 +314,9 @@ public sealed class FocusNavigator
         var gap = RingGap * scale;
         var r = rt.ScreenRect;
         var outer = new Rect(r.x - gap, r.y - gap, r.width + 2 * gap, r.height + 2 * gap);
-        var round = f.GetComponent<Image>() is { } img
+        // the ring takes the corners of the control's face: a drawn button's touch area is often
+        // a clear rectangle round a rounder face
+        var round = (f.targetGraphic as Image ?? f.GetComponent<Image>()) is { } img
             ? img.shape == ImageShape.Circle ? MathF.Min(outer.width, outer.height) / 2f : img.cornerRadius * scale + gap
             : 16f * scale + gap;
         var thick = MathF.Max(2f, RingThickness * scale);
