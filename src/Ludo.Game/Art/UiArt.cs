@@ -443,6 +443,25 @@ public static class UiArt
         else l.Line(18, 84, 82, 16, 8, col);
     }));
 
+    /// <summary>A bell: its dome and flared sides, the rim, the knob on top and the clapper under it.</summary>
+    public static Sprite Bell() => Icon("bell", c => WhiteIcon(c, (l, col) =>
+    {
+        Span<Vector2> body = stackalloc Vector2[5 + 13 + 4];
+        var n = 0;
+        foreach (var p in (ReadOnlySpan<Vector2>)[V(16, 71), V(23, 67), V(28, 61), V(31, 52), V(32, 41)]) body[n++] = p;
+        for (var i = 1; i <= 13; i++)
+        {
+            var a = MathF.PI + MathF.PI * i / 14f;
+            body[n++] = V(50 + 18 * MathF.Cos(a), 41 + 19 * MathF.Sin(a));
+        }
+        foreach (var p in (ReadOnlySpan<Vector2>)[V(68, 41), V(69, 52), V(72, 61), V(77, 67)]) body[n++] = p;
+        l.FillPolygon(body[..n], col);
+        l.FillPolygon([V(77, 67), V(84, 71), V(16, 71), V(23, 67)], col);
+        l.FillRoundedRect(12, 68, 76, 9, 4.5f, col);
+        l.FillCircle(50, 19, 5, col);
+        l.FillCircle(50, 84, 7, col);
+    }));
+
     public static Sprite Home() => Icon("home", c => WhiteIcon(c, (l, col) =>
     {
         l.StrokePolyline([V(14, 50), V(50, 18), V(86, 50)], 9, col);

@@ -66,7 +66,7 @@ internal static class SettingsPanels
                 sound.CheckMusicCondition();
             }, t => Picture(t, "Icon", UiArt.Sound(true), Center, new Vector2(80, 80), Vector2.Zero)),
             ("Settings_Vibration", settings.OnVibrateButtonPressed, t => Picture(t, "Icon", UiArt.Vibration(true), Center, new Vector2(80, 80), Vector2.Zero)),
-            ("Settings_Notifications", settings.OnNotificationButtonPressed, t => Bell(t)),
+            ("Settings_Notifications", settings.OnNotificationButtonPressed, t => Picture(t, "Icon", UiArt.Bell(), Center, new Vector2(80, 80), Vector2.Zero)),
         ];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -101,13 +101,6 @@ internal static class SettingsPanels
         privacy.onClick.AddListener(() => screen.SetActive(true));
         root.SetActive(false);
         return settings;
-    }
-
-    private static void Bell(Transform t)
-    {
-        Circle(t, "Dome", Color.white, Center, 56, new Vector2(0, 6));
-        Box(t, "Skirt", Color.white, 10, Center, new Vector2(70, 26), new Vector2(0, -14));
-        Circle(t, "Clapper", Color.white, Center, 18, new Vector2(0, -32));
     }
 
     /// <summary>
