@@ -229,6 +229,45 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Tab_out_of_a_field_opened_by_a_click_goes_on_to_the_next_field_and_types_there()
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        Ui.Button("Above", canvas, new Vector2(200, 120), new Vector2(0, 500));
+        InputField MakeField(string name, float y)
+        {
+            var rt = Ui.Centre(name, canvas, new Vector2(400, 120), new Vector2(0, y));
+            rt.With<UiImage>();
+            return rt.With<InputField>();
+        }
+        var first = MakeField("First", 250);
+        var second = MakeField("Second", 0);
+        Ui.Button("Start", canvas, new Vector2(200, 120), new Vector2(0, -300));
+        host.Step();
+        Ui.Layout();
+
+        host.TouchScreen(first.GetComponent<RectTransform>()!.Centre());
+        host.TypeText("Ayse");
+        Assert.True(first.isFocused);
+        Press(host, KeyCode.Tab);
+        Assert.False(first.isFocused);
+        Assert.True(second.isFocused);
+        Assert.Equal("Second", Focused(host));
+        host.TypeText("Mehmet");
+        Assert.Equal(("Ayse", "Mehmet"), (first.text, second.text));
+
+        // back with Shift+Tab, and on past the last field to a button, which is not typed into
+        Press(host, KeyCode.Tab, shift: true);
+        Assert.True(first.isFocused);
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.Tab);
+        Assert.Equal("Start", Focused(host));
+        Assert.False(second.isFocused);
+        host.TypeText("x");
+        Assert.Equal(("Ayse", "Mehmet"), (first.text, second.text));
+    }
+
+    [Fact]
     public void Tab_reaches_the_buttons_a_list_has_scrolled_out_of_view_and_scrolls_each_one_in()
     {
         var host = TestHost.New();

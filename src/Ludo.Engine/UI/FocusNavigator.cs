@@ -68,11 +68,13 @@ public sealed class FocusNavigator
             return;
         }
         var tab = input.IsKeyDown(KeyCode.Tab);
+        InputField? leftField = null;
         if (EventSystem.FocusedField is { } typing)
         {
             // typing owns the keys; Tab ends it and moves on
             if (!tab) return;
             typing.EndEdit();
+            leftField = typing;
         }
         var back = input.IsKeyHeld(KeyCode.Shift);
         Vector2? direction = input.IsKeyDown(KeyCode.LeftArrow) ? new Vector2(-1, 0)
@@ -94,6 +96,12 @@ public sealed class FocusNavigator
 
         if (navigating)
         {
+            // out of a field typed in (however it was opened), Tab goes on from that field, as in a form
+            if (leftField is not null && _reachable.Contains(leftField))
+            {
+                SetFocus(leftField);
+                _shown = true;
+            }
             var wasShown = _shown;
             _shown = true;
             if (Focused is null || !_reachable.Contains(Focused) || !wasShown)
@@ -121,6 +129,8 @@ public sealed class FocusNavigator
                 // the only control of its screen: Tab stays on it, and says so
                 if (next == Focused) Announce(next);
                 else SetFocus(next);
+                // from one field to the next the typing goes on there
+                if (leftField is not null && next != leftField && next is InputField nextField) nextField.Focus();
             }
             input.Consume(KeyCode.Tab);
             return;
