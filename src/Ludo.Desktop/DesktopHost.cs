@@ -473,7 +473,11 @@ public sealed class DesktopHost
                 Raylib.SetWindowTitle(title);
                 frame.Title = title;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (_fullScreenAsked)
+            {
+                _fullScreenAsked = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
             if (frame.Close) break;
             if (_closeRequests?.Asked is { } signal)
             {
@@ -522,6 +526,8 @@ public sealed class DesktopHost
 
     // keys pressed since the last frame, even those already let go again
     private readonly HashSet<int> _pressedKeys = new();
+    // F11 went down since the last frame (twice is as good as not at all): the window goes to or from full screen at the frame's end
+    private bool _fullScreenAsked;
 
     /// <summary>How often (in frames) a request of another copy to come to the front is looked for.</summary>
     private const int FrontRequestFrames = 30;
@@ -551,6 +557,9 @@ public sealed class DesktopHost
         {
             _pressedKeys.Add(k);
             if (k == (int)KeyboardKey.Backspace) erases++;
+            // every press counts, also one let go again before the frame (a still menu runs few
+            // frames a second, and a key's state shows only where it is at the frame)
+            if (k == (int)KeyboardKey.F11) _fullScreenAsked = !_fullScreenAsked;
         }
         foreach (var (game, window) in KeyMap.Keys)
             input.SetKey(game, KeyMap.IsDown(game, window) || _pressedKeys.Contains((int)window)

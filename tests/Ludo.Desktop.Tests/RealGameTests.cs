@@ -150,6 +150,32 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     }
 
     [RealGameFact]
+    public void F11_tapped_in_the_still_menu_goes_to_full_screen_and_back_every_time()
+    {
+        ConsentAnswered();
+        var desktop = Keep(VirtualDesktop.Start());
+        var (game, window) = StartGame(desktop);
+        AcceptPrivacy(desktop, game, window);
+        WaitForMenu(desktop, game, window);
+        string Size() => System.Text.RegularExpressions.Regex.Match(desktop.TryRun("xdotool", "getwindowgeometry", window), @"Geometry: (\d+x\d+)").Groups[1].Value;
+        Assert.Equal("540x960", Size());
+        // the menu has settled to its few frames a second; a tap is up again well within one of them
+        Thread.Sleep(1500);
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var size in new[] { "1280x1024", "540x960" })
+            {
+                desktop.TryRun("xdotool", "windowactivate", "--sync", window);
+                desktop.Run("xdotool", "key", "F11");
+                Assert.True(desktop.WaitFor(() => Size() == size, TimeSpan.FromSeconds(8)),
+                    $"round {round}: F11 left the window at {Size()}, not {size}:\n{game.Output}");
+                Thread.Sleep(1500);
+            }
+        }
+        Assert.False(game.HasExited);
+    }
+
+    [RealGameFact]
     public void Losing_the_focus_to_another_window_saves_the_profile_and_coming_back_plays_on()
     {
         ConsentAnswered();
