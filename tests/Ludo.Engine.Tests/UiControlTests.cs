@@ -286,6 +286,41 @@ public class UiControlTests
         Assert.Equal("ac", field.text);
     }
 
+    [Fact]
+    public void A_focused_field_s_caret_blinks_and_is_back_the_moment_a_character_comes()
+    {
+        var host = TestHost.New();
+        var (field, shown, _) = Field(Ui.Canvas());
+        field.Focus();
+        host.TypeText("Al");
+        Assert.Equal("Al|", shown.text);
+
+        // two seconds with no key: shown half a second, hidden half a second, over and over
+        var seen = new List<string>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            seen.Add(shown.text);
+        }
+        var changes = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(changes, 3, 4);
+        Assert.InRange(seen.Count(t => t == "Al|"), 58, 62);
+
+        // typed while the caret is away: it is back at once
+        while (shown.text == "Al|") host.Step();
+        Assert.Equal("Al", shown.text);
+        host.TypeText("i");
+        Assert.Equal("Ali|", shown.text);
+
+        // ended: no caret, however long it waits
+        host.PressKey(KeyCode.Return);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            Assert.Equal("Ali", shown.text);
+        }
+    }
+
     [Theory]
     // one frame's typing as the desktop sends it: each press and each repeat of backspace as a
     // "\b" in its place (and the key also down); the limit counts as each character comes

@@ -124,6 +124,7 @@ public static class EventSystem
             var back = input.IsKeyDown(KeyCode.Backspace);
             var submit = input.IsKeyDown(KeyCode.Return);
             if (typed.Length > 0 || back || submit) field.Type(typed, back, submit);
+            else field.Blink();
         }
     }
 }

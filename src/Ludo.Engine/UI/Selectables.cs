@@ -218,15 +218,33 @@ public sealed class InputField : Selectable
             if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
             if (v == _text) { Refresh(); return; }
             _text = v;
+            _caretFrom = Time.unscaledTime;
             Refresh();
             onValueChanged.Invoke(v);
         }
     }
 
+    /// <summary>The caret's half period: it shows for this long, then hides for as long.</summary>
+    public const float CaretBlinkSeconds = 0.5f;
+
+    // when the caret's blink last began: on focus and on every change of the text, so that the
+    // caret is there the moment a character comes or goes
+    private double _caretFrom;
+
+    private bool CaretShown => isFocused && (long)Math.Floor((Time.unscaledTime - _caretFrom) / CaretBlinkSeconds) % 2 == 0;
+
     private void Refresh()
     {
-        if (textComponent is not null) textComponent.text = _text + (isFocused && (int)(Time.unscaledTime * 2) % 2 == 0 ? "|" : "");
+        if (textComponent is not null) textComponent.text = _text + (CaretShown ? "|" : "");
         placeholder?.gameObject.SetActive(_text.Length == 0 && !isFocused);
+    }
+
+    /// <summary>Every frame the field takes the keyboard: the caret blinks.</summary>
+    internal void Blink()
+    {
+        if (textComponent is null) return;
+        var shown = _text + (CaretShown ? "|" : "");
+        if (textComponent.text != shown) textComponent.text = shown;
     }
 
     public override void OnPointerUp(PointerEvent e, bool stillInside)
@@ -241,6 +259,7 @@ public sealed class InputField : Selectable
         EventSystem.FocusedField?.EndEdit();
         isFocused = true;
         EventSystem.FocusedField = this;
+        _caretFrom = Time.unscaledTime;
         Refresh();
     }
 
