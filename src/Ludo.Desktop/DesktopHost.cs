@@ -286,6 +286,7 @@ public sealed class DesktopHost
 
     // what workers have to tell the log, told by the frame loop
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _warnings = new();
+    private readonly PointerShape _pointer = new();
 
     private bool _keptPicture;
     private FontSet? _fonts;
@@ -393,6 +394,7 @@ public sealed class DesktopHost
                 }
                 audio?.Update();
                 last = engine.BuildDrawList();
+                _pointer.Update(engine, area.ToGame(Raylib.GetMousePosition()), Raylib.IsCursorOnScreen());
                 if (_shakeLeft > 0f) _shakeLeft -= Math.Max(0f, dt);
             }
             else

@@ -38,6 +38,61 @@ public class UiControlTests
         Assert.Equal(clicks, log.Count);
     }
 
+    private sealed class WorldSpot : Behaviour, IWorldTouchTargets
+    {
+        public Rect Area;
+        public bool TakesTouchAt(Vector2 screenPoint) => Area.Contains(screenPoint);
+    }
+
+    [Theory]
+    [InlineData("button", PointerTarget.Control)]
+    [InlineData("caption", PointerTarget.Control)] // a name laid over the button that is part of it
+    [InlineData("not-interactable", PointerTarget.None)]
+    [InlineData("group-not-interactable", PointerTarget.None)]
+    [InlineData("disabled-button", PointerTarget.None)]
+    [InlineData("covered", PointerTarget.None)] // a picture over the button takes the click
+    [InlineData("field", PointerTarget.TextField)]
+    [InlineData("world", PointerTarget.Control)]
+    [InlineData("world-covered", PointerTarget.None)]
+    [InlineData("world-switched-off", PointerTarget.None)]
+    [InlineData("world-destroyed", PointerTarget.None)]
+    public void The_pointer_tells_a_control_exactly_where_a_click_works(string how, PointerTarget expected)
+    {
+        var host = TestHost.New();
+        var canvas = Ui.Canvas();
+        var holder = Ui.Centre("Holder", canvas, new Vector2(600, 600));
+        var group = holder.With<CanvasGroup>();
+        var (button, log) = Ui.Button("Play", holder.transform, new Vector2(300, 120));
+        var spot = TestHost.Add<WorldSpot>("Board");
+        switch (how)
+        {
+            case "caption":
+                var caption = Ui.Centre("Caption", button.transform, new Vector2(200, 60)).With<Text>();
+                caption.raycastTarget = true;
+                break;
+            case "not-interactable": button.interactable = false; break;
+            case "group-not-interactable": group.interactable = false; break;
+            case "disabled-button": button.enabled = false; break;
+            case "covered": Ui.Centre("Cover", holder.transform, new Vector2(400, 200)).With<UiImage>(); break;
+            case "field": button.gameObject.SetActive(false); Field(holder.transform); break;
+            case "world-covered": Ui.Centre("Cover", canvas, new Vector2(2000, 3000)).With<UiImage>(); goto case "world";
+            case "world-switched-off": spot.enabled = false; goto case "world";
+            case "world-destroyed": GameObject.DestroyImmediate(spot.gameObject); goto case "world";
+            case "world": holder.gameObject.SetActive(false); break;
+        }
+        Ui.Layout();
+        var at = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        spot.Area = new Rect(at.X - 10, at.Y - 10, 20, 20);
+
+        Assert.Equal(expected, EventSystem.TargetAt(host.Engine, at));
+        // where the pointer says a button works, a click there works it, and nowhere else
+        if (!how.StartsWith("world") && how != "field")
+        {
+            host.TouchScreen(at);
+            Assert.Equal(expected == PointerTarget.Control ? 1 : 0, log.Count);
+        }
+    }
+
     [Fact]
     public void The_click_comes_on_release_and_Press_clicks_only_an_interactable_button()
     {

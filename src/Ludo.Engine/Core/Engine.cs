@@ -87,6 +87,7 @@ public sealed partial class GameEngine
         if (c is UI.Canvas canvas) Canvases.Add(canvas);
         else if (c is Collider2D collider) Colliders.Add(collider);
         else if (c is UI.RectTransform rect) c.gameObject.Rect ??= rect;
+        if (c is UI.IWorldTouchTargets targets) WorldTouchTargets.Add(targets);
         if (c is Behaviour mb)
         {
             _behaviours.Add(mb);
@@ -271,6 +272,7 @@ public sealed partial class GameEngine
 
     internal void RemoveBehaviour(Behaviour mb)
     {
+        if (mb is UI.IWorldTouchTargets targets) WorldTouchTargets.Remove(targets);
         _behaviours.Remove(mb);
         _updaters.Remove(mb);
         _lateUpdaters.Remove(mb);
@@ -383,6 +385,9 @@ public sealed partial class GameEngine
 public sealed partial class GameEngine
 {
     internal readonly List<UI.UiHit> UiHits = new();
+
+    /// <summary>The behaviours that take touches on the world (not on the interface).</summary>
+    internal readonly List<UI.IWorldTouchTargets> WorldTouchTargets = new();
 
     /// <summary>The camera <see cref="Camera.main"/> found last.</summary>
     internal Camera? MainCamera;

@@ -2,6 +2,27 @@ using System.Numerics;
 
 namespace Ludo.Engine.UI;
 
+/// <summary>What a touch at a point of the screen would land on.</summary>
+public enum PointerTarget
+{
+    /// <summary>Nothing that takes it: the background, a picture, a control switched off.</summary>
+    None,
+    /// <summary>A control that a press works (a button, a switch, a slider) or a piece of the world that takes a touch.</summary>
+    Control,
+    /// <summary>A text field, which a press opens for typing.</summary>
+    TextField,
+}
+
+/// <summary>
+/// A behaviour that takes touches on the world behind the interface (a piece of the board that
+/// may be picked): it says whether a touch at a point would do something now.
+/// </summary>
+public interface IWorldTouchTargets
+{
+    /// <summary>Whether a touch landing now at the screen point (pixels from the top left) would be taken.</summary>
+    bool TakesTouchAt(Vector2 screenPoint);
+}
+
 /// <summary>Routes touches to interface controls: press, release (click) and drag.</summary>
 public static class EventSystem
 {
@@ -24,6 +45,23 @@ public static class EventSystem
         var engine = GameEngine.Current;
         Canvas.CollectAll(engine, null);
         return HitTest(engine.UiHits, screenPoint);
+    }
+
+    /// <summary>
+    /// What a touch at the screen point would land on, by the interface as it was last laid out
+    /// (the last frame drawn): the topmost element there decides, and only where the interface
+    /// has none does the world behind it answer. A host shows it by the mouse pointer's shape.
+    /// </summary>
+    public static PointerTarget TargetAt(GameEngine engine, Vector2 screenPoint)
+    {
+        if (HitTest(engine.UiHits, screenPoint) is { } g)
+        {
+            if (g.IsDestroyed || FindUp<IPointerPressHandler>(g) is not Selectable s || !s.IsInteractable()) return PointerTarget.None;
+            return s is InputField ? PointerTarget.TextField : PointerTarget.Control;
+        }
+        foreach (var t in engine.WorldTouchTargets)
+            if (t is Behaviour { isActiveAndEnabled: true } && t.TakesTouchAt(screenPoint)) return PointerTarget.Control;
+        return PointerTarget.None;
     }
 
     [ThreadStatic] private static Stack<bool>? t_clipHolds;

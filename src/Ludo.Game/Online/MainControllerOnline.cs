@@ -17,7 +17,7 @@ namespace Ludo.Game.Online;
 /// 12-second timer that plays the turn by itself when it runs out; bots think before they roll
 /// and before they move, and chat. Never saved, never resumed.
 /// </summary>
-public sealed partial class MainControllerOnline : Behaviour, IMatchControls, IPinDeathListener, IRollListener
+public sealed partial class MainControllerOnline : Behaviour, IMatchControls, IPinDeathListener, IRollListener, Ludo.Engine.UI.IWorldTouchTargets
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -238,15 +238,23 @@ public sealed partial class MainControllerOnline : Behaviour, IMatchControls, IP
         if (touch.phase != TouchPhase.Began) return;
         // a touch on the interface (a pop-up over the board, the open menu) is not a touch on a pin
         if (Ludo.Engine.UI.EventSystem.IsPointerOverGameObject()) return;
+        if (PinAt(touch.position) is { } pin) CheckPinMovement(pin);
+    }
+
+    /// <summary>Whether a touch there now picks a pin (the interface over the board answers first).</summary>
+    public bool TakesTouchAt(Vector2 screenPoint) => _diceRolled && PinAt(screenPoint) is not null;
+
+    /// <summary>The pin of the seat whose move it is that a touch at the screen point picks, or null.</summary>
+    private Pin? PinAt(Vector2 screen)
+    {
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
-        if (_mainCamera is null) return;
-        var world = _mainCamera.ScreenToWorldPoint(touch.position);
+        if (_mainCamera is null) return null;
+        var world = _mainCamera.ScreenToWorldPoint(screen);
         var point = new Vector2(world.X, world.Y);
         var hit = Physics2D.OverlapPoint(point);
         var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
         if (pin is null || !IsPlayable(pin)) pin = PinTouch.MovablePinOnSquareAt(CurrentSeat.Pins, point, IsPlayable);
-        if (pin is null || !IsPlayable(pin)) return;
-        CheckPinMovement(pin);
+        return pin is not null && IsPlayable(pin) ? pin : null;
     }
 
     private bool IsPlayable(Pin pin) =>

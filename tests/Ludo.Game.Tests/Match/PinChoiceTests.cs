@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Engine.UI;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Presentation;
 
@@ -72,9 +73,12 @@ public class PinChoiceTests
         Assert.Same(square, other.GetCurrentTile());
         Assert.True(mine.transform.localScale.X < 0.7f, "pins on a shared square are drawn small");
 
+        var centre = new Vector2(square.transform.position.X, square.transform.position.Y);
+        // the mouse pointer shows a hand where a touch picks a pin: never before the roll
+        Assert.Equal(PointerTarget.None, PointerAt(f, centre));
+
         f.RollAs(2);
         Assert.True(f.WaitForChoice());
-        var centre = new Vector2(square.transform.position.X, square.transform.position.Y);
         var at = touch switch
         {
             Touch.OtherSeatsPin => new Vector2(other.transform.position.X, other.transform.position.Y),
@@ -84,6 +88,7 @@ public class PinChoiceTests
         };
         if (touch == Touch.OtherSeatsPin && local)
             Assert.Same(other.gameObject, Physics2D.OverlapPoint(at)?.gameObject); // the other seat's pin is on top here
+        Assert.Equal(picks ? PointerTarget.Control : PointerTarget.None, PointerAt(f, at));
         f.Host.TouchWorld(at);
         Assert.Equal(picks, f.Controller.CurrentPinMoving);
         if (picks)
@@ -92,6 +97,14 @@ public class PinChoiceTests
             Assert.Equal(10, mine.MovementCount);
             Assert.Equal(47, other.MovementCount);
         }
+    }
+
+    /// <summary>What the pointer over a world point would tell, with the interface laid out as a frame lays it out.</summary>
+    private static PointerTarget PointerAt(MatchFixture f, Vector2 world)
+    {
+        f.Host.Engine.MakeCurrent();
+        EventSystem.RaycastAt(Vector2.Zero);
+        return EventSystem.TargetAt(f.Host.Engine, Camera.main!.WorldToScreenPoint(new Vector3(world, 0f)));
     }
 
     [Fact]

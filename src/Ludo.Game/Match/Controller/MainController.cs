@@ -13,7 +13,7 @@ namespace Ludo.Game.Match.Controller;
 /// loop of roll, choice, step-by-step move, kill, finish, roll again or pass the turn, until the
 /// first seat finishes.
 /// </summary>
-public sealed partial class MainController : Behaviour, IMatchControls, IPinDeathListener, IRollListener, ISkippableUpdates
+public sealed partial class MainController : Behaviour, IMatchControls, IPinDeathListener, IRollListener, ISkippableUpdates, Ludo.Engine.UI.IWorldTouchTargets
 {
     public int playerAmount;
     public CanvasController? CanvasCont;
@@ -392,24 +392,32 @@ public sealed partial class MainController : Behaviour, IMatchControls, IPinDeat
             if (touch.phase == TouchPhase.Began) screen = touch.position;
         }
         else if (Input.GetMouseButtonDown(0)) screen = Input.mousePosition;
-        if (screen is null) return;
-        // a pop-up or a video over the board takes the touch
-        if (CanvasCont?.IsRollDiceAdsReminderShown == true || AdServiceController.Instance?.IsShowing == true) return;
+        if (screen is null || BoardCovered) return;
         // a touch on the interface (a pop-up over the board, the open menu) is not a touch on a pin
         if (Ludo.Engine.UI.EventSystem.IsPointerOverGameObject()) return;
+        if (PinAt(screen.Value) is { } pin) CheckPinMovement(pin);
+    }
 
+    // a pop-up or a video over the board takes the touch
+    private bool BoardCovered => CanvasCont?.IsRollDiceAdsReminderShown == true || AdServiceController.Instance?.IsShowing == true;
+
+    /// <summary>The pin of the seat whose move it is that a touch at the screen point picks, or null.</summary>
+    private Pin? PinAt(Vector2 screen)
+    {
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
-        if (_mainCamera is null) return;
-        var world = _mainCamera.ScreenToWorldPoint(screen.Value);
+        if (_mainCamera is null) return null;
+        var world = _mainCamera.ScreenToWorldPoint(screen);
         var point = new Vector2(world.X, world.Y);
         var hit = Physics2D.OverlapPoint(point);
         var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
         // pins that share a square are drawn small and over each other: a touch anywhere on the
         // square takes the movable pin standing there
         if (pin is null || !IsPlayable(pin)) pin = MovablePinOnSquareAt(point);
-        if (pin is null || !IsPlayable(pin)) return;
-        CheckPinMovement(pin);
+        return pin is not null && IsPlayable(pin) ? pin : null;
     }
+
+    /// <summary>Whether a touch there now picks a pin (the interface over the board answers first).</summary>
+    public bool TakesTouchAt(Vector2 screenPoint) => _diceRolled && !BoardCovered && PinAt(screenPoint) is not null;
 
     /// <summary>
     /// A number key: the current human seat's pin <paramref name="index"/> (0 .. 3) is taken as a
