@@ -42,6 +42,13 @@ public sealed class ConnectionChecker : Behaviour
 
     public GameObject? ConnectionPopUpShown => _connectionPopUp;
 
+    /// <summary>
+    /// The last check said the internet is out of reach (its page failed, or two checks in a row
+    /// timed out), so the online button is off for want of a connection; false until a check has
+    /// said so, and again once one gets through.
+    /// </summary>
+    public bool Unreachable { get; private set; }
+
     public override void Start()
     {
         PlayerChecker = GetComponent<OnlinePlayersChecker>() ?? PlayerChecker;
@@ -71,6 +78,7 @@ public sealed class ConnectionChecker : Behaviour
             }
             _timeoutCount = 0;
             isOnline = !pingRequest.NetworkError;
+            Unreachable = pingRequest.NetworkError;
             if (pingRequest.NetworkError) ConnectionLost();
             else ConnectionAvailable();
             yield return _waitPing;
@@ -83,7 +91,11 @@ public sealed class ConnectionChecker : Behaviour
         pingRequest?.Abort();
         StopAllCoroutines();
         if (_timeoutCount < 2) StartCoroutine(Ping());
-        else ConnectionLost();
+        else
+        {
+            Unreachable = true;
+            ConnectionLost();
+        }
     }
 
     public void ConnectionAvailable()

@@ -36,6 +36,45 @@ public sealed class ConnectionWatchTests
     }
 
     [Fact]
+    public void Without_internet_the_online_button_looks_off_and_says_so_until_a_check_gets_through()
+    {
+        using var host = Menu(NetworkError, 5, Never);
+        var button = host.Menu.OnlineButton;
+        var line = button.transform.Find("OfflineLine")!.gameObject;
+        var label = button.transform.Find("Label")!.GetComponent<Ludo.Engine.UI.Text>()!;
+        var (alpha, outline) = (label.color.a, label.outlineColor.a);
+        // the first check has not answered yet: nothing is said
+        host.RunFor(1f);
+        Assert.False(line.activeSelf);
+        Assert.Equal(alpha, label.color.a);
+
+        host.RunFor(3.5f); // timed out, asked again: no internet
+        Assert.True(line.activeSelf);
+        Assert.Equal("No internet", line.GetComponentInChildren<Ludo.Engine.UI.Text>()!.text);
+        Assert.True(label.color.a < alpha / 2 && label.outlineColor.a < outline / 2);
+        Assert.False(button.interactable);
+
+        host.Connectivity.Otherwise = Reached;
+        host.RunFor(2.1f);
+        Assert.True(button.interactable);
+        Assert.False(line.activeSelf);
+        Assert.Equal((alpha, outline), (label.color.a, label.outlineColor.a));
+    }
+
+    [Fact]
+    public void Two_timeouts_in_a_row_leave_the_online_button_saying_there_is_no_internet()
+    {
+        using var host = Menu(Never);
+        host.RunFor(4f);
+        var line = host.Menu.OnlineButton.transform.Find("OfflineLine")!.gameObject;
+        Assert.False(line.activeSelf); // one slow answer says nothing
+        host.RunFor(4f);
+        Assert.True(line.activeSelf);
+        host.RunFor(10f);
+        Assert.True(line.activeSelf);
+    }
+
+    [Fact]
     public void The_first_success_enables_online_play_and_a_return_after_a_loss_draws_new_figures()
     {
         using var host = Menu(Reached);

@@ -130,6 +130,7 @@ public static class MainMenuScene
         online.interactable = false;
         connection.OnlinePlayerAmount.SetActive(false);
         if (connection.OnlineButtonText is not null) connection.OnlineButtonText.anchoredPosition = connection._buttonDisabledPos;
+        OfflineLook(online, connection);
         // armed while the player is on the way into online play
         online.onClick.AddListener(() => connection.SetPopUp(true));
         bot.onClick.AddListener(() => connection.SetPopUp(false));
@@ -391,6 +392,21 @@ public static class MainMenuScene
         var line = Box(online.transform, "OnlinePlayerAmount", Night.WithAlpha(0.3f), 23, Center, new Vector2(320, 46), new Vector2(80, -50));
         Circle(line.transform, "Dot", Green, new Vector2(0, 0.5f), 20, new Vector2(26, 0));
         return Plain(line.transform, "Text", "", 30, Color.white, Center, new Vector2(270, 42), new Vector2(14, 0));
+    }
+
+    /// <summary>The online button without internet: its name and globe faded, "No internet" under the name.</summary>
+    private static void OfflineLook(Button online, ConnectionChecker watch)
+    {
+        // in the pill of the players-online figure, which it stands in for
+        var line = Box(online.transform, "OfflineLine", Night.WithAlpha(0.3f), 23, Center, new Vector2(320, 46), new Vector2(80, -50)).gameObject;
+        Circle(line.transform, "Dot", Red, new Vector2(0, 0.5f), 20, new Vector2(26, 0));
+        Label(line.transform, "Text", "Notice_No_Internet_Title", TT.NORMAL, 30, Color.white.WithAlpha(0.8f), Center, new Vector2(270, 42), new Vector2(14, 0));
+        var look = online.gameObject.AddComponent<OfflineButtonLook>();
+        look.Watch = watch;
+        look.OfflineLine = line;
+        var icon = online.transform.Find("Icon")?.gameObject.GetComponentsInChildren<Graphic>() ?? [];
+        var label = online.transform.Find("Label")?.gameObject.GetComponent<Graphic>();
+        look.Faded = label is null ? icon : [.. icon, label];
     }
 
     /// <summary>A big main-page button: icon disc on the left, the label beside it.</summary>
