@@ -45,7 +45,15 @@ public sealed class GameSettingsController : Behaviour
         // panel would put every seat in the same colour; deal them out clockwise from seat 0's.
         if (data.PlayerDatas.Select(d => d.PinColor).Distinct().Count() < 4)
             for (var s = 1; s < 4; s++) data.PlayerDatas[s].PinColor = (PinColors)(((int)data.PlayerDatas[0].PinColor + s) % 4);
-        if (!bots) data.isLocalMultiplayer = true;
+        // A quick match is played for nothing and is the kind its button says, whatever the last
+        // match was: the stake, prize and kind a set-up panel left in the container would
+        // otherwise carry over (a win paid the last match's prize for no bet, "play again"
+        // took that bet, and a match against the computer after a local or online one was played
+        // as one of those).
+        data.CurrentBet = 0;
+        data.CurrentPrize = 0;
+        data.isLocalMultiplayer = !bots;
+        data.CurrentGameType = bots ? GameType.Bot : GameType.Local;
         data.PlayerAmount = _playerAmount;
         for (var s = 1; s < _playerAmount; s++)
         {

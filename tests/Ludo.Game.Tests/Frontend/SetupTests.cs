@@ -241,7 +241,11 @@ public sealed class SetupTests
         using var host = new MenuHost().OpenMenu();
         host.Touch(host.Menu.QuickStartButton);
         Assert.True(host.Menu.QuickStart.gameObject.activeSelf);
+        // what the last match's set-up left: a stake, its prize, another kind of match
         host.Session.CurrentBet = 77;
+        host.Session.CurrentPrize = 308;
+        host.Session.CurrentGameType = GameType.Online;
+        host.Session.isLocalMultiplayer = bots;
         host.RunFor(0.1f);
         var events = host.Design.Count + host.Custom.Count;
         host.Touch(host.Menu.QuickStart.GetComponentsInChildren<Button>().Single(b => b.name == "GameButton" + index));
@@ -253,7 +257,8 @@ public sealed class SetupTests
             Assert.Equal(s < players && bots, seats[s].Bot);
         }
         Assert.Equal(local, host.Session.isLocalMultiplayer);
-        Assert.Equal(77, host.Session.CurrentBet);
+        Assert.Equal(bots ? GameType.Bot : GameType.Local, host.Session.CurrentGameType);
+        Assert.Equal((0, 0), (host.Session.CurrentBet, host.Session.CurrentPrize)); // played for nothing
         Assert.Equal(events, host.Design.Count + host.Custom.Count);
         Assert.Equal(players - 1, seats[1..players].Select(s => s.PlayerName).Distinct().Count());
         Assert.Equal(4, seats.Select(s => s.PinColor).Distinct().Count());
