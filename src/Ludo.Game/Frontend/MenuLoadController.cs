@@ -54,6 +54,8 @@ public sealed class MenuLoadController : Behaviour
         if (PopUpInfo is not null)
             PopUpInfo.text = board.isLocalMultiplayer
                 ? LocalizationManager.GetLocalizedText("Continue_Local", TT.NORMAL)
+                // a quick match against the computer was played for nothing: no "bet of 0"
+                : board.CurrentBet <= 0 ? LocalizationManager.GetLocalizedText("Continue_Free", TT.NORMAL)
                 : FormatOrPlain(LocalizationManager.GetLocalizedText("Continue_Bot", TT.NORMAL), GoldFormatter.FormatGold(board.CurrentBet));
         PopUp?.SetActive(true);
         return true;

@@ -46,6 +46,31 @@ public sealed class ResumeTests : IDisposable
         return (before, movable, pin.PinID);
     }
 
+    [Fact]
+    public void A_quick_match_against_the_computer_is_kept_and_offered_as_one_played_for_nothing()
+    {
+        using (var first = _runs.Start(PlainPlayer))
+        {
+            // a stake the last set-up left behind
+            first.Session.CurrentBet = 200;
+            first.Session.CurrentPrize = 800;
+            first.Touch(first.Menu.QuickStartButton);
+            first.Touch(first.Menu.QuickStart.GetComponentsInChildren<Ludo.Engine.UI.Button>().Single(b => b.name == "GameButton1"));
+            Assert.Equal(SceneIndex.OfflineMatch, first.Engine.ActiveSceneIndex);
+            first.Step();
+            CloseDuringAWalk(first, minRolls: 6);
+        }
+        var stored = _runs.Stored();
+        Assert.True(stored.Pending);
+        Assert.Equal((0, 0), (stored.Board!.CurrentBet, stored.Board.CurrentPrize));
+
+        using var second = _runs.Start();
+        var offer = second.ResumeOffer();
+        Assert.NotNull(offer);
+        Assert.Equal(LocalizationManager.GetLocalizedText("Continue_Free", LocalizationManager.TextType.NORMAL), offer.PopUpInfo!.text);
+        Assert.Equal(1000, second.Profile.Gold);
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(2)]

@@ -26,7 +26,7 @@ public static class LanguageFiles
     /// <summary>The keys asked for by name in code, as the game's own list.</summary>
     public static readonly string[] CodeKeys =
     [
-        "Bonus_Ready", "Continue_Bot", "Continue_Local", "Level_Limit", "Minimum_Bet", "Notif_Bonus", "Notif_Bonus_Title",
+        "Bonus_Ready", "Continue_Bot", "Continue_Free", "Continue_Local", "Level_Limit", "Minimum_Bet", "Notif_Bonus", "Notif_Bonus_Title",
         "Notif_Long", "Notif_Long_Title", "Online_Player_Amount", "Score_Message_0", "Score_Message_1", "Score_Message_2",
         "Score_Message_3", "Score_Message_4", "Score_Message_5", "Score_Message_6", "Your_Bet", "missingTextString",
     ];
