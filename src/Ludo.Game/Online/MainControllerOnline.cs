@@ -248,14 +248,12 @@ public sealed partial class MainControllerOnline : Behaviour, IMatchControls, IP
     private Pin? PinAt(Vector2 screen)
     {
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
-        if (_mainCamera is null) return null;
-        var world = _mainCamera.ScreenToWorldPoint(screen);
-        var point = new Vector2(world.X, world.Y);
-        var hit = Physics2D.OverlapPoint(point);
-        var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
-        if (pin is null || !IsPlayable(pin)) pin = PinTouch.MovablePinOnSquareAt(CurrentSeat.Pins, point, IsPlayable);
-        return pin is not null && IsPlayable(pin) ? pin : null;
+        return _mainCamera is null ? null : PinTouch.PinAt(_mainCamera, CurrentSeat.Pins, screen, Playable);
     }
+
+    // asked for every touch, and by the mouse pointer every frame
+    private Func<Pin, bool> Playable => _playable ??= IsPlayable;
+    private Func<Pin, bool>? _playable;
 
     private bool IsPlayable(Pin pin) =>
         pin.PlayerID == _currentPlayerID && !pin.isFinished && pin.isMoveable && !PlayersArray[(int)pin.PlayerID].isBot;

@@ -405,16 +405,14 @@ public sealed partial class MainController : Behaviour, IMatchControls, IPinDeat
     private Pin? PinAt(Vector2 screen)
     {
         if (!IsAlive(_mainCamera)) _mainCamera = Camera.main;
-        if (_mainCamera is null) return null;
-        var world = _mainCamera.ScreenToWorldPoint(screen);
-        var point = new Vector2(world.X, world.Y);
-        var hit = Physics2D.OverlapPoint(point);
-        var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
         // pins that share a square are drawn small and over each other: a touch anywhere on the
         // square takes the movable pin standing there
-        if (pin is null || !IsPlayable(pin)) pin = MovablePinOnSquareAt(point);
-        return pin is not null && IsPlayable(pin) ? pin : null;
+        return _mainCamera is null ? null : PinTouch.PinAt(_mainCamera, PlayersArray[(int)_currentPlayerID].Pins, screen, Playable);
     }
+
+    // asked for every touch, and by the mouse pointer every frame
+    private Func<Pin, bool> Playable => _playable ??= IsPlayable;
+    private Func<Pin, bool>? _playable;
 
     /// <summary>Whether a touch there now picks a pin (the interface over the board answers first).</summary>
     public bool TakesTouchAt(Vector2 screenPoint) => _diceRolled && !BoardCovered && PinAt(screenPoint) is not null;
@@ -444,7 +442,6 @@ public sealed partial class MainController : Behaviour, IMatchControls, IPinDeat
     private bool IsPlayable(Pin pin) =>
         pin.PlayerID == _currentPlayerID && !pin.isFinished && !PlayersArray[(int)pin.PlayerID].isBot && pin.isMoveable;
 
-    private Pin? MovablePinOnSquareAt(Vector2 point) => PinTouch.MovablePinOnSquareAt(PlayersArray[(int)_currentPlayerID].Pins, point, IsPlayable);
 
     private void CheckPinMovement(Pin pin)
     {

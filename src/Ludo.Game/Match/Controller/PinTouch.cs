@@ -14,6 +14,20 @@ public static class PinTouch
     public static bool Covered(Pin pin, Camera? camera) =>
         camera is not null && Ludo.Engine.UI.EventSystem.RaycastAt(camera.WorldToScreenPoint(pin.transform.position)) is not null;
 
+    /// <summary>
+    /// The pin a touch at a screen point picks through the camera: the playable pin hit, else the
+    /// playable one on the square there (of <paramref name="seatPins"/>); null when it picks none.
+    /// </summary>
+    public static Pin? PinAt(Camera camera, IEnumerable<Pin?> seatPins, Vector2 screen, Func<Pin, bool> playable)
+    {
+        var world = camera.ScreenToWorldPoint(screen);
+        var point = new Vector2(world.X, world.Y);
+        var hit = Physics2D.OverlapPoint(point);
+        var pin = hit is not null && hit.tag == "Pin" ? hit.GetComponent<Pin>() : null;
+        if (pin is null || !playable(pin)) pin = MovablePinOnSquareAt(seatPins, point, playable);
+        return pin is not null && playable(pin) ? pin : null;
+    }
+
     /// <summary>The playable pin on the board square under a world point; the one drawn on top if several.</summary>
     public static Pin? MovablePinOnSquareAt(IEnumerable<Pin?> pins, Vector2 point, Func<Pin, bool> playable)
     {
