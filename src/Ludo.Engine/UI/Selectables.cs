@@ -233,9 +233,12 @@ public sealed class InputField : Selectable
 
     private bool CaretShown => isFocused && (long)Math.Floor((Time.unscaledTime - _caretFrom) / CaretBlinkSeconds) % 2 == 0;
 
+    // the text as shown: with the caret after it while it blinks on
+    private string Shown => _text + (CaretShown ? "|" : "");
+
     private void Refresh()
     {
-        if (textComponent is not null) textComponent.text = _text + (CaretShown ? "|" : "");
+        if (textComponent is not null) textComponent.text = Shown;
         placeholder?.gameObject.SetActive(_text.Length == 0 && !isFocused);
     }
 
@@ -243,7 +246,7 @@ public sealed class InputField : Selectable
     internal void Blink()
     {
         if (textComponent is null) return;
-        var shown = _text + (CaretShown ? "|" : "");
+        var shown = Shown;
         if (textComponent.text != shown) textComponent.text = shown;
     }
 
