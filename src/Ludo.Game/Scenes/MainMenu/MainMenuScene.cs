@@ -338,7 +338,7 @@ public static class MainMenuScene
     {
         var button = RoundButton(page, "LeaderboardButton", Purple, Center, 150, new Vector2(-390, 600));
         Picture(button.transform, "Crown", UiArt.Crown(), Center, new Vector2(96, 78), new Vector2(0, 4));
-        Label(button.transform, "Label", "Menu_Leaderboard", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
+        RoundButtonName(button.transform, "Menu_Leaderboard");
         button.interactable = false;
         return button;
     }

@@ -388,7 +388,7 @@ public static class MarketScreens
         for (var q = 0; q < 4; q++)
             Box(board.transform, "Yard" + q, BadgeSeats[q], 8, Center, new Vector2(32, 32), new Vector2(q % 3 == 0 ? -19 : 19, q < 2 ? 19 : -19));
         Circle(board.transform, "Home", Gold, Center, 20, Vector2.Zero);
-        Label(button.transform, "Label", "Theme_Title", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
+        RoundButtonName(button.transform, "Theme_Title");
         return button;
     }
 }

@@ -23,7 +23,7 @@ internal static class SettingsPanels
     {
         var button = RoundButton(page, "SettingsButton", Slate, Center, 150, new Vector2(-390, 168));
         Gear(button.transform, Color.white, 84);
-        Label(button.transform, "Label", "Menu_Settings", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
+        RoundButtonName(button.transform, "Menu_Settings");
         return button;
     }
 

@@ -83,7 +83,7 @@ internal static class UpMiniGameScreen
         var badge = Node("TicketBadge", button.transform, new Vector2(1, 1), new Vector2(96, 60), new Vector2(-6, -6));
         Picture(badge.transform, "Ticket", UiArt.Ticket(), Center, new Vector2(96, 60), Vector2.Zero);
         clock.TryLeft = Plain(badge.transform, "TryLeft", "5", 30, Color.white, Center, new Vector2(40, 44), new Vector2(-12, 0)).Outlined(GoldDeep.Shade(-0.3f), 3);
-        Label(button.transform, "Label", "Menu_Mini_Game", TT.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
+        RoundButtonName(button.transform, "Menu_Mini_Game");
         var panel = Box(button.transform, "CountdownPanel", Night, 24, Bottom, new Vector2(250, 50), new Vector2(0, -30));
         clock.MainMenuCountdown = Plain(panel.transform, "MainMenuCountdown", "", 30, Gold, Center, new Vector2(230, 42), Vector2.Zero);
         panel.gameObject.SetActive(false);

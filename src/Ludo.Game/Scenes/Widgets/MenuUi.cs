@@ -91,7 +91,6 @@ internal static class MenuUi
         return text;
     }
 
-    /// <summary>White text with a dark outline, for titles on coloured faces.</summary>
     /// <summary>Makes a button's caption part of it: a click on the words presses the button they name.</summary>
     public static Text PartOfButton(this Text text)
     {
@@ -99,6 +98,11 @@ internal static class MenuUi
         return text;
     }
 
+    /// <summary>The name under one of the menu's round buttons, outlined, and part of the button.</summary>
+    public static Text RoundButtonName(Transform button, string key) =>
+        Label(button, "Label", key, LocalizationManager.TextType.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
+
+    /// <summary>White text with a dark outline, for titles on coloured faces.</summary>
     public static Text Outlined(this Text text, Color outline, float width = 3f)
     {
         text.outlineColor = outline;
