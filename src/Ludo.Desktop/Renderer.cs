@@ -212,7 +212,7 @@ internal sealed unsafe class Renderer : IDisposable
             var o = MathF.Max(0f, c.Outline);
             d = new Rect(x0 - o, y0 - o, x1 - x0 + 2 * o, y1 - y0 + 2 * o);
         }
-        // the window's rounded outline reaches past the command's rectangle (the keyboard ring's
+        // a rounded frame's outline reaches past the command's rectangle (the keyboard ring's
         // dark edge was left behind a few pixels outside it when the ring moved on): counted
         // here by the line's whole thickness
         if (c.Kind == DrawKind.RoundedFrame && c.Outline > 0f)
