@@ -107,14 +107,21 @@ public sealed class Canvas : Component
             }
             else if (c.LayoutRole == LayoutRole.Mask && c.enabled) mask = (Mask)c;
         }
-        if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Dest = screen });
-        if (mask is not null) hits.Add(new UiHit(null, screen, ClipBegin: true));
+        if (mask is not null) Clip(list, hits, screen, begin: true);
         var children = tr.ChildList;
         var childClip = mask is null ? clip : Intersect(clip, screen);
         for (var i = 0; i < children.Count; i++)
             Layout(children[i].gameObject, local, map, alpha, raycast, list, hits, childClip);
-        if (mask is not null && list is not null) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Dest = screen });
-        if (mask is not null) hits.Add(new UiHit(null, screen, ClipEnd: true));
+        if (mask is not null) Clip(list, hits, screen, begin: false);
+    }
+
+    // apart from the walk: a draw command is large and holds references, and a temporary of it in
+    // the walk's own frame would be cleared on every call of it, masks or not
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Clip(DrawList? list, List<UiHit> hits, Rect screen, bool begin)
+    {
+        list?.Add(new DrawCommand { Kind = begin ? DrawKind.ClipBegin : DrawKind.ClipEnd, Dest = screen });
+        hits.Add(new UiHit(null, screen, ClipBegin: begin, ClipEnd: !begin));
     }
 
     /// <summary>A canvas's own rectangle (the whole screen, in canvas units) and its map to screen pixels.</summary>
