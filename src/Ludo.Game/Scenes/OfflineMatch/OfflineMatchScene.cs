@@ -407,13 +407,15 @@ public static class OfflineMatchScene
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>().sortingOrder = 0;
         var canvasCont = canvasObject.AddComponent<CanvasController>();
+        // the seats' panels and dice buttons stand over fixed points of the board
+        var seatAnchors = canvasObject.AddComponent<WorldPointAnchors>();
 
         for (var s = 0; s < 4; s++)
         {
             var seatColor = Palette.Seat(SeatColors[s]);
 
             var panel = Ui("PlayerPanel_" + (s + 1), canvasObject.transform, new Vector2(330, 140));
-            panel.gameObject.AddComponent<WorldPointAnchor>().WorldPoint = PanelPoints[s];
+            seatAnchors.Keep(panel, PanelPoints[s]);
             var panelImage = panel.gameObject.AddComponent<Image>();
             panelImage.sprite = UiArt.Panel();
             panelImage.color = seatColor;
@@ -441,7 +443,7 @@ public static class OfflineMatchScene
             level.outlineWidth = 2f;
 
             var diceButtonRect = Ui("DiceButton_" + (s + 1), canvasObject.transform, new Vector2(130, 130));
-            diceButtonRect.gameObject.AddComponent<WorldPointAnchor>().WorldPoint = DicePoints[s];
+            seatAnchors.Keep(diceButtonRect, DicePoints[s]);
             var hitArea = diceButtonRect.gameObject.AddComponent<Image>();
             hitArea.color = Color.clear;
             var button = diceButtonRect.gameObject.AddComponent<Button>();
