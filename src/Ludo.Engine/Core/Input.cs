@@ -40,6 +40,8 @@ public sealed class InputState
     public bool IsKeyHeld(KeyCode k) => _held.Contains(k);
     public bool IsKeyDown(KeyCode k) => _down.Contains(k);
     public bool IsKeyUp(KeyCode k) => _up.Contains(k);
+    /// <summary>Some key went down this frame: per-frame key handlers ask this before their keys.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
 
     /// <summary>Nothing pressed, held, typed or scrolled, and nothing left to tell the next frame.</summary>
     public bool IsIdle =>

@@ -47,7 +47,7 @@ public sealed class GameMenuController : Behaviour, IQuietUpdates
     {
         // the back key presses the third button once per press: held down, it must not repeat; a
         // pop-up or video over the match that answers the key itself goes first
-        if (Input.GetKeyDown(KeyCode.Escape) && MenuBackButton.TopMost is null) MenuButtons[2]?.onClick.Invoke();
+        if (gameObject.engine.Input.IsKeyDown(KeyCode.Escape) && MenuBackButton.TopMost is null) MenuButtons[2]?.onClick.Invoke();
     }
 
     public void OnMenuButtonPressed()

@@ -7,7 +7,7 @@ public sealed class RotationEffect : Behaviour, ISkippableUpdates
 {
     private const float DegreesPerSecond = 50f;
 
-    public override void Update() => transform.localRotation += DegreesPerSecond * Time.deltaTime;
+    public override void Update() => transform.localRotation += DegreesPerSecond * gameObject.engine.deltaTime;
 
     public int QuietFrames(float deltaTime, float unscaledDeltaTime, int max) => max;
 

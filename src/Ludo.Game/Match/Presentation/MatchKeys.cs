@@ -17,10 +17,12 @@ public sealed class MatchKeys : Behaviour, IQuietUpdates
 
     public override void Update()
     {
-        if (Controller is not { } c || c.GameFinished) return;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Roll(c);
+        // this engine's keys: asked every frame of a match, and nearly always none went down
+        var keys = gameObject.engine.Input;
+        if (!keys.AnyKeyDown || Controller is not { } c || c.GameFinished) return;
+        if (keys.IsKeyDown(KeyCode.Space) || keys.IsKeyDown(KeyCode.Return)) Roll(c);
         for (var i = 0; i < PinKeys.Length; i++)
-            if (Input.GetKeyDown(PinKeys[i])) c.ChoosePinByKey(i);
+            if (keys.IsKeyDown(PinKeys[i])) c.ChoosePinByKey(i);
     }
 
     private static void Roll(IMatchControls c)

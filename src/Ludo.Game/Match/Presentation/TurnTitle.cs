@@ -19,20 +19,23 @@ public sealed class TurnTitle : Behaviour, IQuietUpdates
     private int _seat = -1;
     private bool _finished, _marks;
     private string? _name;
+    // the settings of this engine's platform, found once: asked after every frame of a match
+    private GameSettings? _settings;
 
     public override void LateUpdate()
     {
         if (Controller is not { } c) return;
         var seat = (int)c.CurrentPlayer;
         var finished = c.GameFinished;
-        var marks = GameSettings.CurrentOrNull?.ShapeMarks ?? false;
+        var platform = gameObject.engine.Platform;
+        var marks = (_settings ??= GameSettings.For(platform)).ShapeMarks;
         var name = seat >= 0 && seat < 4 ? c.Hud?.PlayerNameTexts[seat]?.text : null;
-        if (seat == _seat && finished == _finished && marks == _marks && name == _name && GameEngine.Current.Platform.WindowTitle is not null) return;
+        if (seat == _seat && finished == _finished && marks == _marks && name == _name && platform.WindowTitle is not null) return;
         _seat = seat;
         _finished = finished;
         _marks = marks;
         _name = name;
-        GameEngine.Current.Platform.WindowTitle = For(c, seat, finished, marks, name);
+        platform.WindowTitle = For(c, seat, finished, marks, name);
     }
 
     public override void OnDestroy()
