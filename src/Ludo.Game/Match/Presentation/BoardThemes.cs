@@ -55,6 +55,31 @@ public static class BoardThemes
     /// <summary>The pictures of board theme 1 .. 3, or of <see cref="BoardArt.RaceTheme"/>.</summary>
     public static Theme FromArt(int theme)
     {
+        // each theme's pictures are looked up once (every match scene makes all four records); a
+        // record handed out keeps arrays of its own
+        theme = BoardArt.NormalizeTheme(theme);
+        var made = s_themes[theme == BoardArt.RaceTheme ? BoardArt.ThemeCount : theme] ??= Make(theme);
+        return new Theme
+        {
+            NormalTile = (Sprite?[])made.NormalTile.Clone(),
+            NormalCornerTile = (Sprite?[])made.NormalCornerTile.Clone(),
+            ColorTile = (Sprite?[])made.ColorTile.Clone(),
+            ColorCorner = (Sprite?[])made.ColorCorner.Clone(),
+            ColorArrow = (Sprite?[])made.ColorArrow.Clone(),
+            StartCircle = (Sprite?[])made.StartCircle.Clone(),
+            Star = made.Star,
+            Background = made.Background,
+            EntryArrow = made.EntryArrow,
+            CenterHome = made.CenterHome,
+            SceneBackground = made.SceneBackground,
+        };
+    }
+
+    // themes 0 .. ThemeCount - 1, then Race
+    private static readonly Theme?[] s_themes = new Theme?[BoardArt.ThemeCount + 1];
+
+    private static Theme Make(int theme)
+    {
         var t = new Theme
         {
             NormalTile = Enumerable.Range(0, BoardArt.NormalTileVariants).Select(v => (Sprite?)BoardArt.NormalTile(theme, v)).ToArray(),
@@ -77,12 +102,27 @@ public static class BoardThemes
         return t;
     }
 
-    public static DiceSO Dice(int design) => new()
+    public static DiceSO Dice(int design)
     {
-        DiceMaterial = Enumerable.Range(0, DiceArt.FrameCount).Select(f => (Sprite?)DiceArt.Rolling(design, f)).ToArray(),
-        DiceFaces = Enumerable.Range(1, 6).Select(v => (Sprite?)DiceArt.Face(design, v)).ToArray(),
-        DiceIdleMaterial = DiceArt.Face(design, 6),
-    };
+        // each design's pictures are looked up once: every match scene makes the records of them all;
+        // the records keep arrays of their own
+        var pictures = s_dicePictures[DiceArt.NormalizeDesign(design)] ??= DicePictures(DiceArt.NormalizeDesign(design));
+        return new DiceSO
+        {
+            DiceMaterial = (Sprite?[])pictures.Rolling.Clone(),
+            DiceFaces = (Sprite?[])pictures.Faces.Clone(),
+            DiceIdleMaterial = pictures.Faces[5],
+        };
+    }
+
+    // one object a design, so that threads making matches side by side share it whole or not at all
+    private sealed record DesignPictures(Sprite?[] Rolling, Sprite?[] Faces);
+
+    private static readonly DesignPictures?[] s_dicePictures = new DesignPictures?[DiceArt.DesignCount];
+
+    private static DesignPictures DicePictures(int design) => new(
+        Enumerable.Range(0, DiceArt.FrameCount).Select(f => (Sprite?)DiceArt.Rolling(design, f)).ToArray(),
+        Enumerable.Range(1, 6).Select(v => (Sprite?)DiceArt.Face(design, v)).ToArray());
 
     public static CharacterSO Character(int index) => new() { CharacterHead = PinArt.Head(index) };
 }
