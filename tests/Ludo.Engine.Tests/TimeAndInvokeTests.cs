@@ -1,3 +1,4 @@
+using System.Collections;
 namespace Ludo.Engine.Tests;
 
 public class TimeAndInvokeTests
@@ -134,6 +135,45 @@ public class TimeAndInvokeTests
         host.Step();
         Assert.Equal(new[] { "Hidden" }, c.Calls);
         Assert.Contains(host.Platform.LogLines, l => l.Contains("NoSuchMethod") && l.Contains("couldn't be called"));
+    }
+
+    private class BaseCaller : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected void Inherited() => Calls.Add("Inherited");
+        public virtual void Turned() => Calls.Add("base Turned");
+    }
+
+    private sealed class ShapedCaller : BaseCaller
+    {
+        public override void Turned() => Calls.Add("Turned");
+        private int Counted() { Calls.Add("Counted"); return 3; }
+        private IEnumerator Walk()
+        {
+            Calls.Add("Walk starts");
+            yield return null;
+            Calls.Add("Walk goes on");
+        }
+    }
+
+    [Theory]
+    [InlineData("Inherited", new[] { "Inherited" })] // declared by a base class
+    [InlineData("Turned", new[] { "Turned" })] // the override, not the base's
+    [InlineData("Counted", new[] { "Counted" })] // a result other than a routine: called, the result dropped
+    [InlineData("Walk", new[] { "Walk starts", "Walk goes on" })] // a routine: run as one
+    public void A_call_by_name_reaches_every_shape_of_method(string method, string[] calls)
+    {
+        var host = TestHost.New();
+        var a = TestHost.Add<ShapedCaller>();
+        var b = TestHost.Add<ShapedCaller>();
+        a.Invoke(method, 0f);
+        b.Invoke(method, 0.05f);
+        host.Step(2);
+        Assert.Equal(calls, a.Calls);
+        Assert.Empty(b.Calls);
+        host.Step(3);
+        // the second object's call goes to the second object, though the method was looked up for the first
+        Assert.Equal(calls, b.Calls);
     }
 
     [Theory]

@@ -38,19 +38,21 @@ public abstract class Behaviour : Component
     public virtual void OnApplicationFocus(bool hasFocus) { }
     public virtual void OnApplicationQuit() { }
 
-    internal override void OnAwakeInternal() => gameObject.engine.Safe(this, Awake);
+    // static lambdas: a method group here would make a delegate on every call, and objects are
+    // switched on and off every turn of a match
+    internal override void OnAwakeInternal() => gameObject.engine.Safe(this, static b => b.Awake());
 
     internal override void OnEnableInternal()
     {
         gameObject.engine.QueueStart(this);
-        gameObject.engine.Safe(this, OnEnable);
+        gameObject.engine.Safe(this, static b => b.OnEnable());
     }
 
-    internal override void OnDisableInternal() => gameObject.engine.Safe(this, OnDisable);
+    internal override void OnDisableInternal() => gameObject.engine.Safe(this, static b => b.OnDisable());
 
     internal override void OnDestroyInternal()
     {
-        gameObject.engine.Safe(this, OnDestroy);
+        gameObject.engine.Safe(this, static b => b.OnDestroy());
         gameObject.engine.RemoveBehaviour(this);
     }
 
@@ -135,13 +137,53 @@ internal static class MethodCache
         return m;
     }
 
+    [ThreadStatic] private static Dictionary<(Type, string), Func<Behaviour, object?>?>? _callers;
+
     public static bool Call(Behaviour target, string name)
     {
-        var m = Find(target.GetType(), name);
-        if (m is null) return false;
+        var type = target.GetType();
+        _callers ??= new();
+        if (!_callers.TryGetValue((type, name), out var call))
+        {
+            call = Find(type, name) is { } m ? CallerOf(m) : null;
+            _callers[(type, name)] = call;
+        }
+        if (call is null) return false;
         // no wrapping: the caller logs (or a test sees) the method's own exception
-        var result = m.Invoke(target, BindingFlags.DoNotWrapExceptions, null, null, null);
-        if (result is IEnumerator routine) target.StartCoroutine(routine);
+        if (call(target) is IEnumerator routine) target.StartCoroutine(routine);
         return true;
+    }
+
+    /// <summary>
+    /// A call of the method on any behaviour of its class: a delegate straight to it for the
+    /// usual shapes (no result, or a routine), made once, since scheduled calls come every turn;
+    /// through reflection for anything else.
+    /// </summary>
+    private static Func<Behaviour, object?> CallerOf(MethodInfo m)
+    {
+        var owner = m.DeclaringType;
+        if (owner is not null && typeof(Behaviour).IsAssignableFrom(owner) && !owner.ContainsGenericParameters && !m.ContainsGenericParameters
+            && (m.ReturnType == typeof(void) || m.ReturnType == typeof(IEnumerator)))
+        {
+            var maker = typeof(MethodCache).GetMethod(m.ReturnType == typeof(void) ? nameof(ActionCaller) : nameof(RoutineCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
+            return (Func<Behaviour, object?>)maker.MakeGenericMethod(owner).Invoke(null, [m])!;
+        }
+        return target => m.Invoke(target, BindingFlags.DoNotWrapExceptions, null, null, null);
+    }
+
+    private static Func<Behaviour, object?> ActionCaller<T>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return target =>
+        {
+            call((T)target);
+            return null;
+        };
+    }
+
+    private static Func<Behaviour, object?> RoutineCaller<T>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Func<T, IEnumerator>>();
+        return target => call((T)target);
     }
 }
