@@ -241,4 +241,61 @@ public class FrameLoopTests
         Assert.Equal(["F:Start", "A:Update", "C:Update", "E:Update", "F:Update", "A:LateUpdate", "C:LateUpdate", "E:LateUpdate", "F:LateUpdate"],
             journal.Without("Awake", "OnEnable"));
     }
+
+    /// <summary>Switches others on and off from its update when told to.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public readonly List<Behaviour> On = new(), Off = new();
+        public override void Update()
+        {
+            foreach (var b in On) b.enabled = true;
+            foreach (var b in Off) b.enabled = false;
+            On.Clear();
+            Off.Clear();
+        }
+    }
+
+    [Fact]
+    public void The_walk_reaches_exactly_the_behaviours_that_take_updates_as_it_comes_to_them_across_many_of_them()
+    {
+        // more than two words of places, switched on and off around the walk and compacted after holes
+        var host = TestHost.New();
+        var journal = new List<string>();
+        var r = new List<Recorder>();
+        Recorder Make(int i)
+        {
+            var made = TestHost.Add<Recorder>("R" + i);
+            made.Journal = journal;
+            return made;
+        }
+        for (var i = 0; i < 60; i++) r.Add(Make(i));
+        var switcher = TestHost.Add<Switcher>("Switcher");
+        for (var i = 60; i < 150; i++) r.Add(Make(i));
+
+        List<string> Updates(Func<int, bool> runs) => Enumerable.Range(0, 150).Where(i => r[i] is { IsDestroyed: false } && runs(i)).Select(i => $"R{i}:Update").ToList();
+        List<string> Frame()
+        {
+            journal.Clear();
+            host.Step();
+            return journal.Where(e => e.EndsWith(":Update")).ToList();
+        }
+
+        Assert.Equal(Updates(_ => true), Frame());
+
+        r[5].enabled = r[70].enabled = r[130].enabled = false;
+        switcher.On.AddRange([r[130], r[5]]); // one ahead of the switcher, one it has passed
+        switcher.Off.Add(r[100]);              // one ahead, switched off before the walk gets there
+        Assert.Equal(Updates(i => i is not (5 or 70 or 100)), Frame());
+        Assert.Equal(Updates(i => i is not (70 or 100)), Frame());
+
+        // holes closed up before the next walk: every place's mark moves with its behaviour
+        for (var i = 1; i <= 40; i++) GameObject.DestroyImmediate(r[i].gameObject);
+        Assert.Equal(Updates(i => i is not (70 or 100)), Frame());
+        r[100].enabled = true;
+        r[149].enabled = false;
+        Assert.Equal(Updates(i => i is not (70 or 149)), Frame());
+        // a stretch of more than a whole word switched off: the walk finds the ones after it
+        for (var i = 41; i <= 140; i++) r[i].enabled = false;
+        Assert.Equal(Updates(i => i is not (>= 41 and <= 140 or 149)), Frame());
+    }
 }

@@ -58,6 +58,7 @@ public sealed class Animator : Behaviour, ISkippableUpdates
     private void Sleep()
     {
         UpdateAsleep = true;
+        gameObject.engine.UpdatesChanged(this);
         _asleepSince = gameObject.engine.time;
     }
 
@@ -66,6 +67,7 @@ public sealed class Animator : Behaviour, ISkippableUpdates
         if (!UpdateAsleep) return;
         _stateTime = StateTime;
         UpdateAsleep = false;
+        gameObject.engine.UpdatesChanged(this);
     }
 
     /// <summary>The time in the current state, a sleeping loop's counted from the clock.</summary>

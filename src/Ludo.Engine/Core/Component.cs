@@ -67,6 +67,7 @@ public abstract class Component
     {
         if (EnabledState == on) return;
         EnabledState = on;
+        if (this is Behaviour mb) gameObject.engine.UpdatesChanged(mb);
         if (on) OnEnableInternal();
         else OnDisableInternal();
     }

@@ -187,7 +187,8 @@ public sealed partial class GameEngine
         var lateUpdaters = _lateUpdaters.Items;
         var updaterCount = updaters.Count;
         var lateCount = lateUpdaters.Count;
-        for (var i = 0; i < updaterCount; i++)
+        // only the places of those that take updates now (a behaviour woken by one before it counts)
+        for (var i = _updaters.NextMarked(0, updaterCount); i < updaterCount; i = _updaters.NextMarked(i + 1, updaterCount))
         {
             var mb = updaters[i];
             if (mb is null || !mb.TakesUpdates) continue;
@@ -198,7 +199,7 @@ public sealed partial class GameEngine
         RunInvokes();
         RunRoutines();
         Tweens.Update(this);
-        for (var i = 0; i < lateCount; i++)
+        for (var i = _lateUpdaters.NextMarked(0, lateCount); i < lateCount; i = _lateUpdaters.NextMarked(i + 1, lateCount))
         {
             var mb = lateUpdaters[i];
             if (mb is null || !mb.TakesUpdates) continue;
@@ -222,6 +223,7 @@ public sealed partial class GameEngine
             {
                 if (mb.Started || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
                 mb.Started = true;
+                UpdatesChanged(mb);
                 Safe(mb, static m => m.Start());
             }
         }
@@ -284,6 +286,19 @@ public sealed partial class GameEngine
             mb.QueuedToStart = false;
         }
         CancelAllFor(mb);
+    }
+
+    /// <summary>
+    /// Tells the frame's walks whether the behaviour takes updates now: called wherever that may
+    /// change (its start, its switching on or off, an animator's sleep and waking).
+    /// </summary>
+    internal void UpdatesChanged(Behaviour mb)
+    {
+        var takes = mb.TakesUpdates;
+        _updaters.Mark(mb, takes);
+        _lateUpdaters.Mark(mb, takes);
+        _jumpers.Mark(mb, takes);
+        _lateJumpers.Mark(mb, takes);
     }
 
     /// <summary>Behaviours walked every frame for an update and for a late update.</summary>

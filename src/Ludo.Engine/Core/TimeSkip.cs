@@ -58,14 +58,16 @@ public sealed partial class GameEngine
             if (quiet == 0) return 0;
         }
         quiet = Math.Min(quiet, Tweens.QuietFrames(dt, unscaledDt, quiet));
-        quiet = Math.Min(quiet, UpdatersQuietFrames(_jumpers.Items, dt, unscaledDt, quiet));
-        quiet = Math.Min(quiet, UpdatersQuietFrames(_lateJumpers.Items, dt, unscaledDt, quiet));
+        quiet = Math.Min(quiet, UpdatersQuietFrames(_jumpers, dt, unscaledDt, quiet));
+        quiet = Math.Min(quiet, UpdatersQuietFrames(_lateJumpers, dt, unscaledDt, quiet));
         return quiet;
     }
 
-    private static int UpdatersQuietFrames(List<Behaviour> list, float dt, float unscaledDt, int quiet)
+    private static int UpdatersQuietFrames(SlottedList<Behaviour> jumpers, float dt, float unscaledDt, int quiet)
     {
-        for (var i = 0; i < list.Count && quiet > 0; i++)
+        // only the places of those that take updates now
+        var list = jumpers.Items;
+        for (var i = jumpers.NextMarked(0, list.Count); i < list.Count && quiet > 0; i = jumpers.NextMarked(i + 1, list.Count))
         {
             var mb = list[i];
             // a sleeping one has nothing due and nothing to catch up
@@ -114,15 +116,16 @@ public sealed partial class GameEngine
                 unscaledTime += unscaledDt;
             }
             Tweens.Skip(dt, unscaledDt, frames);
-            SkipUpdaters(_jumpers.Items, dt, unscaledDt, frames);
-            SkipUpdaters(_lateJumpers.Items, dt, unscaledDt, frames);
+            SkipUpdaters(_jumpers, dt, unscaledDt, frames);
+            SkipUpdaters(_lateJumpers, dt, unscaledDt, frames);
         }
         finally { _current = previous; }
     }
 
-    private static void SkipUpdaters(List<Behaviour> list, float dt, float unscaledDt, int frames)
+    private static void SkipUpdaters(SlottedList<Behaviour> jumpers, float dt, float unscaledDt, int frames)
     {
-        for (var i = 0; i < list.Count; i++)
+        var list = jumpers.Items;
+        for (var i = jumpers.NextMarked(0, list.Count); i < list.Count; i = jumpers.NextMarked(i + 1, list.Count))
         {
             var mb = list[i];
             if (mb is null || mb.Skippable is not { } s || !mb.TakesUpdates) continue;
