@@ -156,7 +156,9 @@ public sealed class GameObject
                 if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
             }
         using var children = new ListSnapshot<Transform>(transform.ChildList, engine.ChildWalks);
-        for (var i = 0; i < children.Count; i++) children[i].gameObject.PropagateActive(nowActive);
+        // a child switched off itself was out of the active tree already, its components off
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].gameObject._activeSelf) children[i].gameObject.PropagateActive(nowActive);
     }
 
     // --- destroy ---

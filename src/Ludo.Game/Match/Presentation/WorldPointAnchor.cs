@@ -93,6 +93,7 @@ internal readonly struct BoardView(Camera? camera, Vector3 at, float size, int w
         ReferenceEquals(Camera, other.Camera) && At == other.At && Size == other.Size && Width == other.Width && Height == other.Height;
 
     /// <summary>Whether the element still stands where the last placement put it (no other code moved it).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool StillAt(RectTransform element, Vector2 placed) =>
         element.anchoredPosition == placed && element.anchorMin == Centre && element.anchorMax == Centre;
 
