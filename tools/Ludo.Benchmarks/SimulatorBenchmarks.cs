@@ -12,7 +12,9 @@ namespace Ludo.Benchmarks;
 [MemoryDiagnoser]
 public class SimulatorBenchmarks
 {
-    private static readonly Options Match = new() { Matches = 1, Seed = 1, Mode = Ludo.Game.GameMode.Classic, Players = 4, Difficulty = 2, Threads = 1 };
+    /// <summary>The match both play: one four-player Classic match at difficulty 2, on one thread.</summary>
+    public static readonly Options MatchOptions = new() { Matches = 1, Seed = 1, Mode = Ludo.Game.GameMode.Classic, Players = 4, Difficulty = 2, Threads = 1 };
+    private static readonly Options Match = MatchOptions;
     private int _index;
 
     [Benchmark(Baseline = true)]
