@@ -8,8 +8,12 @@ public abstract class Component
     /// <summary>What the interface layout does with it, settled once: it is asked of every element on every pass.</summary>
     internal readonly UI.LayoutRole LayoutRole;
 
+    /// <summary>This is a behaviour, settled once: switching objects on and off asks it of every component, every turn.</summary>
+    internal readonly Behaviour? AsBehaviour;
+
     protected Component()
     {
+        AsBehaviour = this as Behaviour;
         LayoutRole = this switch
         {
             UI.Graphic => UI.LayoutRole.Graphic,
@@ -67,7 +71,7 @@ public abstract class Component
     {
         if (EnabledState == on) return;
         EnabledState = on;
-        if (this is Behaviour mb) gameObject.engine.UpdatesChanged(mb);
+        if (AsBehaviour is { } mb) gameObject.engine.UpdatesChanged(mb);
         if (on) OnEnableInternal();
         else OnDisableInternal();
     }

@@ -87,6 +87,7 @@ public sealed partial class GameEngine
         if (c is UI.Canvas canvas) Canvases.Add(canvas);
         else if (c is Collider2D collider) Colliders.Add(collider);
         else if (c is UI.RectTransform rect) c.gameObject.Rect ??= rect;
+        else if (c.LayoutRole == UI.LayoutRole.Group) c.gameObject.MayHaveGroup = true;
         if (c is UI.IWorldTouchTargets targets) WorldTouchTargets.Add(targets);
         if (c is Behaviour mb)
         {

@@ -31,6 +31,8 @@ public sealed class GameObject
     internal bool KeepOnLoad;
     /// <summary>Its first rect transform, for the interface layout that asks for it every time.</summary>
     internal UI.RectTransform? Rect;
+    /// <summary>A canvas group was ever added (it may be gone since): the layout looks for one only then.</summary>
+    internal bool MayHaveGroup;
     internal int SceneIndex = -1;
     /// <summary>Its place in the engine's list of objects.</summary>
     internal int ObjectSlot = -1;
@@ -153,7 +155,7 @@ public sealed class GameObject
                     c.DoAwake();
                 }
                 c.RefreshEnabled();
-                if (!nowActive && c is Behaviour mb) mb.StopAllCoroutines();
+                if (!nowActive && c.AsBehaviour is { } mb) mb.StopAllCoroutines();
             }
         using var children = new ListSnapshot<Transform>(transform.ChildList, engine.ChildWalks);
         // a child switched off itself was out of the active tree already, its components off

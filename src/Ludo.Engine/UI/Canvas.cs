@@ -224,6 +224,7 @@ public sealed class CanvasGroup : Component
     /// <summary>The object's group, as GetComponent finds it (the first not destroyed), without the generic search.</summary>
     internal static CanvasGroup? FirstOn(GameObject go)
     {
+        if (!go.MayHaveGroup) return null;
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i].LayoutRole == LayoutRole.Group && !components[i].IsDestroyed) return (CanvasGroup)components[i];
