@@ -67,6 +67,8 @@ public sealed class FocusNavigator
             _shown = false;
             return;
         }
+        // no key went down and no ring shows: nothing to move, end or press (most frames)
+        if (!input.AnyKeyDown && !_shown) return;
         var tab = input.IsKeyDown(KeyCode.Tab);
         InputField? leftField = null;
         if (EventSystem.FocusedField is { } typing)
