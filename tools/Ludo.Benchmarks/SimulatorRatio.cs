@@ -58,21 +58,29 @@ public static class SimulatorRatio
     }
 
     /// <summary>
-    /// One round: the baseline before and after the simulator, each on the round's seeds (the
-    /// baseline on ten times as many, a match of it being a hundred times shorter); microseconds a
-    /// match. The garbage the simulator left is collected outside the baseline's time, as the
-    /// baseline's own is so little that a collection falling in it would stand for the simulator's.
+    /// One round: the baseline before and after the simulator (the baseline on ten times as many
+    /// matches, a match of it being a hundred times shorter); microseconds a match.
     /// </summary>
     private static (double Rules, double Simulated) Round(int round, int matches)
     {
         var first = round * matches;
         var rulesMatches = matches * 10;
-        GC.Collect();
-        var before = Time(() => { for (var i = 0; i < rulesMatches; i++) RulesOnlyRun.Run(Match, first * 10 + i); });
+        var before = Baseline(first * 10, rulesMatches);
         var simulated = Time(() => { for (var i = 0; i < matches; i++) MatchRunner.Run(Match, first + i); });
-        GC.Collect();
-        var after = Time(() => { for (var i = 0; i < rulesMatches; i++) RulesOnlyRun.Run(Match, first * 10 + i); });
+        var after = Baseline(first * 10, rulesMatches);
         return ((before + after) / 2 / rulesMatches, simulated / matches);
+    }
+
+    /// <summary>
+    /// The baseline's time for that many matches, taken as a benchmark of it alone would take it:
+    /// after the simulator's garbage is collected and with its own data back in the caches (a few
+    /// matches played first, not counted), not cold from the simulator's round.
+    /// </summary>
+    private static double Baseline(int first, int matches)
+    {
+        GC.Collect();
+        for (var i = 0; i < matches / 4; i++) RulesOnlyRun.Run(Match, first + i);
+        return Time(() => { for (var i = 0; i < matches; i++) RulesOnlyRun.Run(Match, first + i); });
     }
 
     private static double Time(Action run)
