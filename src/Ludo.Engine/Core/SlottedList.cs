@@ -49,8 +49,8 @@ internal sealed class SlottedList<T>(Func<T, int> slotOf, Action<T, int> setSlot
     /// </summary>
     public int NextMarked(int from, int end)
     {
-        var word = from >> 6;
         if (from >= end) return end;
+        var word = from >> 6;
         var bits = _marks[word] & (~0UL << (from & 63));
         while (true)
         {

@@ -106,7 +106,8 @@ public static class BoardThemes
     {
         // each design's pictures are looked up once: every match scene makes the records of them all;
         // the records keep arrays of their own
-        var pictures = s_dicePictures[DiceArt.NormalizeDesign(design)] ??= DicePictures(DiceArt.NormalizeDesign(design));
+        design = DiceArt.NormalizeDesign(design);
+        var pictures = s_dicePictures[design] ??= DicePictures(design);
         return new DiceSO
         {
             DiceMaterial = (Sprite?[])pictures.Rolling.Clone(),

@@ -46,6 +46,7 @@ public sealed class WorldPointAnchors : Behaviour, IQuietUpdates
     public void Keep(RectTransform element, Vector2 worldPoint)
     {
         _elements.Add((element, worldPoint));
+        Array.Resize(ref _placed, _elements.Count);
         _lastView = default; // the next placement puts every element, the new one too
     }
 
@@ -56,7 +57,6 @@ public sealed class WorldPointAnchors : Behaviour, IQuietUpdates
     private void Place()
     {
         if (!BoardView.Read(gameObject.engine, out var view)) return;
-        if (_placed.Length != _elements.Count) Array.Resize(ref _placed, _elements.Count);
         var viewChanged = !view.Same(_lastView);
         for (var i = 0; i < _elements.Count; i++)
         {
