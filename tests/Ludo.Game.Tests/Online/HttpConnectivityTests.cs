@@ -11,8 +11,15 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>
 /// The real web request of the connection watch against a server of the test's own on 127.0.0.1:
 /// pages that answer 200 and 500, one that answers its status and then sends a body slowly, one
-/// that never answers, and a port where nothing listens.
+/// that never answers, and a port where nothing listens. The answers come back through the thread
+/// pool, so these run apart from the tests that keep every pool thread busy drawing pictures, and
+/// the waits for an answer are long enough for a loaded machine (a request that is reached ends
+/// them at once).
 /// </summary>
+[CollectionDefinition(nameof(HttpConnectivityTests), DisableParallelization = true)]
+public sealed class HttpConnectivityCollection;
+
+[Collection(nameof(HttpConnectivityTests))]
 public sealed class HttpConnectivityTests : IDisposable
 {
     private readonly HttpListener _server = new();
@@ -96,7 +103,7 @@ public sealed class HttpConnectivityTests : IDisposable
     }
 
     /// <summary>Runs frames until the request is done or the real time is up: every frame must come back at once.</summary>
-    private (bool Done, long SlowestFrameMs) Await(IConnectionRequest request, int milliseconds = 5000)
+    private (bool Done, long SlowestFrameMs) Await(IConnectionRequest request, int milliseconds = 30_000)
     {
         var clock = Stopwatch.StartNew();
         long slowest = 0;
@@ -145,7 +152,8 @@ public sealed class HttpConnectivityTests : IDisposable
         var request = Get(Page("never"));
         var (done, slowest) = Await(request, 300);
         Assert.False(done);
-        Assert.True(slowest < 100, $"a frame took {slowest} ms");
+        // a frame that waited for the answer would wait for the request's own ten-second timeout
+        Assert.True(slowest < 2000, $"a frame took {slowest} ms");
         request.Abort();
         _release.Release();
         _host.RunFor(0.1f);
@@ -169,7 +177,7 @@ public sealed class HttpConnectivityTests : IDisposable
         Assert.Equal(Page("never"), watch.CurrentWebsite);
         // 3 s of the game's time (frames, not waiting) time the first page out; the refused one follows
         var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 5000 && !watch.Lost)
+        while (clock.ElapsedMilliseconds < 30_000 && !watch.Lost)
         {
             _host.Step();
             Thread.Yield();
