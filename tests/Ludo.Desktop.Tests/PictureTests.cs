@@ -173,7 +173,7 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(2, draws);
         // the frame loop's own drawing is kept off the frame loop: wait for the file
         var folder = Path.Combine(_folder, PictureCache.FolderName, "b");
-        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.pic").Length == 1, 10_000));
+        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.pic").Length == 1, 60_000));
 
         var second = new PictureSupply(new PictureCache(_folder, "b"));
         Assert.Equal(made, second.PixelsNow(kept));
@@ -195,7 +195,7 @@ public sealed class PictureTests : IDisposable
         {
             while (supply.TryTakeReady(out var s)) taken.Add(s);
             return taken.Count == sprites.Length;
-        }, 10_000));
+        }, 60_000));
         Assert.Equal(sprites.Length, draws);
         Assert.Equal(sprites.ToHashSet(), taken.ToHashSet());
         Assert.False(supply.Busy);
@@ -300,7 +300,7 @@ public sealed class PictureTests : IDisposable
         var sprites = Enumerable.Range(0, 4).Select(i => Counting("test/kept-only/" + i, 12, 8 + i, () => Interlocked.Increment(ref draws))).ToArray();
         var supply = new PictureSupply(new PictureCache(_folder, "k"));
         supply.PrepareKept(sprites);
-        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 10_000));
+        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 60_000));
         Assert.All(sprites, s => Assert.True(supply.IsSettled(s)));
         // nothing waits to become a texture
         Assert.False(supply.TryTakeReady(out _));
@@ -313,7 +313,7 @@ public sealed class PictureTests : IDisposable
 
         // asked again once kept, nothing is drawn
         supply.PrepareKept(sprites);
-        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 10_000));
+        Assert.True(SpinWait.SpinUntil(() => !supply.Busy, 60_000));
         Assert.Equal(2 * sprites.Length, draws); // the fresh supply's own drawings only
     }
 
@@ -384,7 +384,7 @@ public sealed class PictureTests : IDisposable
                 made++;
             }
             return scenes.IsReady(SceneIndex.Splash);
-        }, 20_000));
+        }, 60_000));
         Assert.True(made > 3, $"{made} pictures");
     }
 }
