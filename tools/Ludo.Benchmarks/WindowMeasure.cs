@@ -145,6 +145,8 @@ public static class WindowMeasure
         public double FirstFrameSeconds = double.NaN;
         public readonly List<(int Number, double Ms, int Scene)> Frames = new();
         public readonly Dictionary<string, (int Frame, double CpuMs, long RssKib, double WallMs)> Marks = new();
+        /// <summary>The pixels the game's textures held at each mark, mipmaps included (the bare window has none).</summary>
+        public readonly Dictionary<string, long> TextureKib = new();
 
         public double CpuPercent(string from, string to)
         {
@@ -172,7 +174,10 @@ public static class WindowMeasure
             if (parts.Length >= 5 && parts[1] == "frame")
                 t.Frames.Add((int.Parse(parts[2], inv), double.Parse(parts[3], inv), int.Parse(parts[4], inv)));
             else if (parts.Length >= 7 && parts[1] == "mark")
+            {
                 t.Marks[parts[2]] = (int.Parse(parts[3], inv), double.Parse(parts[4], inv), long.Parse(parts[5], inv), double.Parse(parts[6], inv));
+                if (parts.Length >= 11) t.TextureKib[parts[2]] = long.Parse(parts[10], inv);
+            }
         }
     }
 
@@ -217,7 +222,7 @@ public static class WindowMeasure
         private readonly List<double> _firstStart = new(), _secondStart = new(), _bareStart = new();
         private readonly List<double> _startFrame = new(), _worstFrame = new(), _bareWorst = new();
         private readonly List<double> _idleCpu = new(), _bareCpuMsaa = new(), _bareCpuPlain = new();
-        private readonly List<double> _matchRss = new(), _bareRss = new();
+        private readonly List<double> _matchRss = new(), _bareRss = new(), _matchTextures = new(), _matchRssLessTextures = new();
 
         public void Add(Trace first, Trace second, Trace bareMsaa, Trace barePlain)
         {
@@ -232,6 +237,10 @@ public static class WindowMeasure
                 _worstFrame.Add(t.LongestFrame(2, t.Mark("end").Frame));
                 _idleCpu.Add(t.CpuPercent("idle-begin", "idle-end"));
                 _matchRss.Add(t.Mark("match").RssKib / 1024.0);
+                // under a software renderer the textures live in the process's own memory
+                var textures = t.TextureKib.GetValueOrDefault("match") / 1024.0;
+                _matchTextures.Add(textures);
+                _matchRssLessTextures.Add(t.Mark("match").RssKib / 1024.0 - textures);
             }
             _bareWorst.Add(bareMsaa.LongestFrame(bareMsaa.Mark("idle-begin").Frame, bareMsaa.Mark("end").Frame));
             _bareCpuMsaa.Add(bareMsaa.CpuPercent("idle-begin", "idle-end"));
@@ -267,6 +276,8 @@ public static class WindowMeasure
             sb.AppendLine($"| CPU, menu idle (% of a core) | {Spread(_idleCpu, "0")} | 4x MSAA {Spread(_bareCpuMsaa, "0")} | {Ratio(_idleCpu, _bareCpuMsaa)} |");
             sb.AppendLine($"| | | no MSAA {Spread(_bareCpuPlain, "0")} | {Ratio(_idleCpu, _bareCpuPlain)} |");
             sb.AppendLine($"| memory (RSS) in a match (MiB) | {Spread(_matchRss, "0")} | {Spread(_bareRss, "0")} | {Ratio(_matchRss, _bareRss)} |");
+            sb.AppendLine($"| of which the textures' pixels (MiB) | {Spread(_matchTextures, "0")} | none | |");
+            sb.AppendLine($"| memory less the textures' pixels (MiB) | {Spread(_matchRssLessTextures, "0")} | {Spread(_bareRss, "0")} | {Ratio(_matchRssLessTextures, _bareRss)} |");
             return sb.ToString();
         }
     }
