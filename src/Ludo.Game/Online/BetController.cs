@@ -64,6 +64,8 @@ public sealed class BetController : Behaviour
         if (slider is null) return;
         slider.value = slider.minValue;
         slider.interactable = false;
+        // the value may not have changed (no change handler then): the texts follow the knob anyway
+        ShowBet(sliderIndex, (int)slider.minValue);
     }
 
     public void OnSliderValueChanged()
@@ -76,8 +78,16 @@ public sealed class BetController : Behaviour
             : _increaseTen ? IncreaseByTen(v)
             : _increaseFive ? IncreaseByFive(v)
             : v;
-        if (_currentSliderIndex < CurrentBet.Length) CurrentBet[_currentSliderIndex].text = GoldFormatter.FormatGold(_newBet);
-        if (_currentSliderIndex < PrizeMoney.Length) PrizeMoney[_currentSliderIndex].text = GoldFormatter.FormatGold((long)_newBet * BetMultiplier) + "<sprite=0>";
+        ShowBet(_currentSliderIndex, _newBet);
+        // a room too dear to play shows its minimum, its prize by the players now chosen
+        for (var i = 0; i < BetSliders.Length; i++)
+            if (i != _currentSliderIndex && !BetSliders[i].interactable) ShowBet(i, (int)BetSliders[i].minValue);
+    }
+
+    private void ShowBet(int index, int bet)
+    {
+        if (index < CurrentBet.Length) CurrentBet[index].text = GoldFormatter.FormatGold(bet);
+        if (index < PrizeMoney.Length) PrizeMoney[index].text = GoldFormatter.FormatGold((long)bet * BetMultiplier) + "<sprite=0>";
     }
 
     public void OnBetMultiplierChanged(int multiplier)

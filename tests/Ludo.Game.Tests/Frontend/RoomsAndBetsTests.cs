@@ -159,7 +159,13 @@ public sealed class RoomsAndBetsTests
         var slider = Bets(host).BetSliders[6];
         Assert.False(slider.interactable);
         Assert.Equal(50000f, slider.value);
+        // the bet and prize shown follow the knob at the minimum (four players)
+        Assert.Equal("50.000", Bets(host).CurrentBet[6].text);
+        Assert.Equal("200.000<sprite=0>", Bets(host).PrizeMoney[6].text);
         rooms.HorizontalScroll!.GoToScreen(6);
+        host.Menu.Bot.OnPlayerAmountPressed(0); // two players
+        Assert.Equal("50.000", Bets(host).CurrentBet[6].text);
+        Assert.Equal("100.000<sprite=0>", Bets(host).PrizeMoney[6].text);
         Assert.False(rooms.IsRoomPlayable());
         Assert.True(rooms.StartButton!.interactable);
         host.Touch(rooms.StartButton);

@@ -166,14 +166,15 @@ internal static class SetupScreens
             Box(card.transform, "Base", color.Shade(-0.4f), 50, Center, new Vector2(860, 560), new Vector2(0, -12));
             Box(card.transform, "Face", color, 50, Center, new Vector2(860, 560), Vector2.Zero);
             Box(card.transform, "Top", Color.white.WithAlpha(0.16f), 44, Top, new Vector2(820, 150), new Vector2(0, -95));
-            names[i] = Label(card.transform, "RoomName", "Room_Name_" + i, TT.UPPER, 66, Color.white, Top, new Vector2(620, 100), new Vector2(0, -80)).Outlined(color.Shade(-0.55f), 4);
+            // below the corner tags (the open room's level, the players online), shrunk to fit a long name
+            names[i] = Label(card.transform, "RoomName", "Room_Name_" + i, TT.UPPER, 62, Color.white, Top, new Vector2(760, 76), new Vector2(0, -118)).Outlined(color.Shade(-0.55f), 4);
             // the tag and its text are one object, shown once the room is open
             var tag = Box(card.transform, "LevelLimitUnlocked", Night.WithAlpha(0.5f), 26, new Vector2(1, 1), new Vector2(170, 56), new Vector2(-110, -50));
             openLevel[i] = tag.gameObject.AddComponent<Text>();
             openLevel[i].fontSize = 32;
             openLevel[i].bold = true;
             tag.gameObject.SetActive(false);
-            minTexts[i] = Plain(card.transform, "MinimumBet", "", 36, Color.white, Top, new Vector2(760, 60), new Vector2(0, -170));
+            minTexts[i] = Plain(card.transform, "MinimumBet", "", 34, Color.white, Top, new Vector2(760, 50), new Vector2(0, -192));
             if (online)
             {
                 var count = Box(card.transform, "OnlineCount", Night.WithAlpha(0.35f), 24, new Vector2(0, 1), new Vector2(250, 52), new Vector2(155, -50));
