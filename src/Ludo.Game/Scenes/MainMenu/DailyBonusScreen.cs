@@ -101,8 +101,8 @@ internal static class DailyBonusScreen
         bonus.ClaimButton = claim;
         var doubleButton = CandyButton(card, "DoubleButton", Green, Bottom, new Vector2(420, 150), new Vector2(200, 110), 50, 12);
         Picture(doubleButton.transform, "Video", UiArt.AdVideo(), new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(55, 20));
-        Label(doubleButton.transform, "Label", "Bonus_Double", TT.UPPER, 38, Color.white, Center, new Vector2(300, 56), new Vector2(35, 28)).Outlined(Green.Shade(-0.5f), 3);
-        bonus.DoublePrizeText = Plain(doubleButton.transform, "DoublePrizeText", "", 40, Color.white, Center, new Vector2(300, 56), new Vector2(35, -30)).Outlined(Green.Shade(-0.5f), 3);
+        Label(doubleButton.transform, "Label", "Bonus_Double", TT.UPPER, 38, Color.white, Center, new Vector2(280, 56), new Vector2(45, 28)).Outlined(Green.Shade(-0.5f), 3);
+        bonus.DoublePrizeText = Plain(doubleButton.transform, "DoublePrizeText", "", 40, Color.white, Center, new Vector2(280, 56), new Vector2(45, -30)).Outlined(Green.Shade(-0.5f), 3);
         doubleButton.gameObject.AddComponent<Breathe>().Amount = 0.03f;
         bonus.DoubleButton = doubleButton;
         root.SetActive(false);
