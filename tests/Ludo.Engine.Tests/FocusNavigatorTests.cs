@@ -189,6 +189,10 @@ public class FocusNavigatorTests
         var ring = host.Draw().Items.ToArray().Last(c => c.Kind == DrawKind.RoundedFrame);
         var rect = GameObject.Find("B")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(ring.Dest.x < rect.x && ring.Dest.xMax > rect.xMax && ring.Dest.y < rect.y && ring.Dest.yMax > rect.yMax);
+        // a control with text close by takes the ring on its own edge
+        GameObject.Find("B")!.GetComponent<Button>()!.focusRingInside = true;
+        ring = host.Draw().Items.ToArray().Last(c => c.Kind == DrawKind.RoundedFrame);
+        Assert.Equal(rect, ring.Dest);
 
         GameObject.Destroy(GameObject.Find("B")!);
         host.Step(2);

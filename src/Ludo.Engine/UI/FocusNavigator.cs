@@ -323,7 +323,7 @@ public sealed class FocusNavigator
         if (f.GetComponent<RectTransform>() is not { LaidOut: true } rt || rt.ScreenRect.width <= 0
             || EventSystem.HitTest(engine.UiHits, rt.ScreenRect.center) is not { } g || FindSelectable(g) != f) return;
         var scale = Canvas.ScaleFactor;
-        var gap = RingGap * scale;
+        var gap = f.focusRingInside ? 0f : RingGap * scale;
         var r = rt.ScreenRect;
         var outer = new Rect(r.x - gap, r.y - gap, r.width + 2 * gap, r.height + 2 * gap);
         // the ring takes the corners of the control's face: a drawn button's touch area is often

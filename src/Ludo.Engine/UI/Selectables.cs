@@ -26,6 +26,8 @@ public abstract class Selectable : Component, IPointerPressHandler
 {
     private bool _interactable = true;
     public Graphic? targetGraphic;
+    /// <summary>The keyboard's focus ring lies on the control's own edge instead of round it: for a control with text close by.</summary>
+    public bool focusRingInside;
     internal bool Pressed;
 
     public bool interactable

@@ -306,7 +306,8 @@ public static class MainMenuScene
         var pill = Node("GoldPill", bar.transform, new Vector2(1, 1), new Vector2(330, 86), new Vector2(-330, -104));
         Box(pill.transform, "Back", Night, 43, Center, new Vector2(330, 86), Vector2.Zero);
         var coin = Coin(pill.transform, "GoldIcon", new Vector2(0, 0.5f), 96, new Vector2(20, 0));
-        menu.GoldText = Plain(pill.transform, "GoldText", "0", 42, Color.white, Center, new Vector2(190, 70), new Vector2(-6, 0));
+        // between the coin and the "+" with a margin each side: a long amount shrinks instead of touching them
+        menu.GoldText = Plain(pill.transform, "GoldText", "0", 42, Color.white, Center, new Vector2(166, 70), new Vector2(-5, 0));
         var plus = RoundButton(pill.transform, "FreeGoldButton", Green, new Vector2(1, 0.5f), 72, new Vector2(-42, 2));
         Box(plus.transform, "PlusH", Color.white, 5, Center, new Vector2(36, 11), Vector2.Zero);
         Box(plus.transform, "PlusV", Color.white, 5, Center, new Vector2(11, 36), Vector2.Zero);

@@ -185,16 +185,19 @@ public static class MarketScreens
         Box(root.transform, "Face", Card, 38, Center, CardSize, Vector2.Zero);
         Box(root.transform, "PictureBack", CardSoft, 30, Top, new Vector2(232, 220), new Vector2(0, -124));
         card.ObjectImage = Picture(root.transform, "ObjectImage", item.Picture, Top, new Vector2(196, 196), new Vector2(0, -124));
-        card.ObjectName = Label(root.transform, "ObjectName", item.NameKey, TT.NORMAL, 32, TextDark, Top, new Vector2(244, 56), new Vector2(0, -268));
+        card.ObjectName = Label(root.transform, "ObjectName", item.NameKey, TT.NORMAL, 32, TextDark, Top, new Vector2(244, 50), new Vector2(0, -260));
 
         var buy = CandyButton(root.transform, "PurchaseButton", Green, Bottom, new Vector2(232, 76), new Vector2(0, 50), 30, 8);
         card.PurchaseAmountText = Plain(buy.transform, "PurchaseAmountText", "", 38, Color.white, Center, new Vector2(216, 66), Vector2.Zero).Outlined(Green.Shade(-0.5f), 3);
+        // the item's name sits just above: a ring round the button would cover it
+        buy.focusRingInside = true;
         buy.onClick.AddListener(() => market.OnCharacterPurchasePressed(i));
         buy.gameObject.SetActive(false);
         card.PurchaseButtonObject = buy.gameObject;
 
         var select = CandyButton(root.transform, "SelectButton", Blue, Bottom, new Vector2(232, 76), new Vector2(0, 50), 30, 8);
         Label(select.transform, "Label", "Market_Equip", TT.UPPER, 36, Color.white, Center, new Vector2(216, 66), Vector2.Zero).Outlined(Blue.Shade(-0.5f), 3);
+        select.focusRingInside = true;
         select.onClick.AddListener(() => market.OnCharacterSelected(i));
         select.gameObject.SetActive(false);
         card.SelectButtonObject = select.gameObject;
