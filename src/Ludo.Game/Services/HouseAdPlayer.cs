@@ -175,8 +175,11 @@ public sealed class HouseAdPlayer : Behaviour
         var dim = back.AddComponent<Image>();
         dim.color = color.Shade(-0.55f);
         dim.raycastTarget = true;
-        var glow = Circle(root.transform, "Glow", color.Shade(-0.2f).WithAlpha(0.6f), Center, 1500, new Vector2(0, 120));
-        var rays = Picture(root.transform, "Rays", UiArt.Rays(), Center, new Vector2(1500, 1500), new Vector2(0, 260));
+        // a full-screen clip: in a wide window the bands beside the game are its too
+        dim.coversWindow = true;
+        // inside the game's width, so that a wide window does not cut it off at the bands
+        var glow = Circle(root.transform, "Glow", color.Shade(-0.2f).WithAlpha(0.6f), Center, 1060, new Vector2(0, 120));
+        var rays = Picture(root.transform, "Rays", UiArt.Rays(), Center, new Vector2(1060, 1060), new Vector2(0, 120));
         rays.color = Color.white.WithAlpha(0.16f);
         player.Rays = rays.transform;
         _ = glow;
