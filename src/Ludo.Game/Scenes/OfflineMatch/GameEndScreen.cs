@@ -89,16 +89,19 @@ internal static class GameEndScreen
         // awards: gold, experience, puzzle pieces
         var awards = Node("AwardsPanel", panel.transform, Top, V(900, 260), V(0, -1125));
         end.AwardsPanel = awards;
-        var gold = Node("GoldPanel", awards.transform, Center, V(280, 240), V(-300, 0));
-        AwardCard(gold.transform, "End_Gold_Won", Gold);
-        end.GoldWinText = Plain(gold.transform, "GoldWinText", "0<sprite=0>", 54, GoldDeep, Center, V(260, 80), V(0, -40));
-        var exp = Node("ExpPanel", awards.transform, Center, V(280, 240), V(0, 0));
+        // three cards in a row, or two when no piece is won: the experience card then moves to the
+        // row's (0, 0), which centres the pair, the gold card riding along at its left
+        var row = Node("AwardsRow", awards.transform, Center, V(900, 260), V(150, 0));
+        var exp = Node("ExpPanel", row.transform, Center, V(280, 240), V(-150, 0));
         AwardCard(exp.transform, "End_Experience", Blue);
         end.ExpEarnedText = Plain(exp.transform, "ExpEarnedText", "0", 54, Blue.Shade(-0.3f), Center, V(260, 80), V(0, -40));
         // the experience earned is followed by the experience star, not the gold coin
         end.ExpEarnedText.inlineSprite = UiArt.ExperienceStar();
         end.ExpPanel = exp.Rt();
-        var puzzle = Node("PuzzlePanel", awards.transform, Center, V(280, 240), V(300, 0));
+        var gold = Node("GoldPanel", exp.transform, Center, V(280, 240), V(-300, 0));
+        AwardCard(gold.transform, "End_Gold_Won", Gold);
+        end.GoldWinText = Plain(gold.transform, "GoldWinText", "0<sprite=0>", 54, GoldDeep, Center, V(260, 80), V(0, -40));
+        var puzzle = Node("PuzzlePanel", row.transform, Center, V(280, 240), V(150, 0));
         AwardCard(puzzle.transform, "End_Puzzle_Pieces", Teal);
         end.PuzzlePieceObjects[0] = Picture(puzzle.transform, "Piece0", null, Center, V(100, 100), V(-60, -40));
         end.PuzzlePieceObjects[1] = Picture(puzzle.transform, "Piece1", null, Center, V(100, 100), V(60, -40));

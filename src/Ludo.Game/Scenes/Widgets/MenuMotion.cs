@@ -114,3 +114,23 @@ public sealed class Spin : Behaviour, ISkippableUpdates
         for (var i = 0; i < frames; i++) transform.localRotation += DegreesPerSecond * unscaledDeltaTime;
     }
 }
+
+/// <summary>
+/// A tray behind buttons that grow in and shrink away one after another: it fades in and out
+/// with them (as opaque as they are big on the whole) instead of standing empty.
+/// </summary>
+// quiet in time jumps: it follows the buttons' scales, which the next frame that runs shows
+public sealed class TrayFollowsButtons : Behaviour, IQuietUpdates
+{
+    public Transform[] Buttons = [];
+    public float Alpha = 1f;
+
+    public override void LateUpdate()
+    {
+        if (GetComponent<Image>() is not { } tray) return;
+        var sum = 0f;
+        foreach (var b in Buttons)
+            if (b is not null && !b.gameObject.IsDestroyed) sum += MathF.Min(1f, MathF.Abs(b.localScale.Y));
+        tray.color = tray.color.WithAlpha(Buttons.Length == 0 ? Alpha : Alpha * sum / Buttons.Length);
+    }
+}
