@@ -17,6 +17,8 @@ internal static class SettingsPanels
 {
     /// <summary>The settings colour: a quiet slate beside the bright game buttons.</summary>
     private static readonly Color Slate = Color.Rgb(98, 112, 168);
+    /// <summary>The icon's disc while its switch is off.</summary>
+    private static readonly Color SlateOff = Color.Rgb(168, 166, 188);
 
     /// <summary>The settings button of the main page, under the leaderboard's and the themes': a gear.</summary>
     public static Button SettingsButton(Transform page)
@@ -57,35 +59,33 @@ internal static class SettingsPanels
         });
         MenuBackButton.On(root, back);
 
-        (string Key, Action Press, Action<Transform> Icon)[] rows =
+        (string Key, Action Press, Sprite On, Sprite? Off)[] rows =
         [
             ("Settings_Sound", () =>
             {
                 settings.OnSoundButtonPressed();
                 // the menu's music follows the switch
                 sound.CheckMusicCondition();
-            }, t => Picture(t, "Icon", UiArt.Sound(true), Center, new Vector2(80, 80), Vector2.Zero)),
-            ("Settings_Vibration", settings.OnVibrateButtonPressed, t => Picture(t, "Icon", UiArt.Vibration(true), Center, new Vector2(80, 80), Vector2.Zero)),
-            ("Settings_Notifications", settings.OnNotificationButtonPressed, t => Picture(t, "Icon", UiArt.Bell(), Center, new Vector2(80, 80), Vector2.Zero)),
+            }, UiArt.Sound(true), UiArt.Sound(false)),
+            ("Settings_Vibration", settings.OnVibrateButtonPressed, UiArt.Vibration(true), UiArt.Vibration(false)),
+            ("Settings_Notifications", settings.OnNotificationButtonPressed, UiArt.Bell(), null),
         ];
         for (var i = 0; i < rows.Length; i++)
         {
-            var (key, press, icon) = rows[i];
+            var (key, press, on, off) = rows[i];
             var row = Node("Row" + i, body, Top, new Vector2(900, 150), new Vector2(0, -110 - i * 180));
             Box(row.transform, "Back", Color.white, 40, Center, new Vector2(900, 150), Vector2.Zero);
-            var disc = Circle(row.transform, "IconDisc", Slate, new Vector2(0, 0.5f), 110, new Vector2(90, 0));
-            icon(disc.transform);
+            var icon = RowIcon(row.transform, on, off);
             Label(row.transform, "Label", key, TT.NORMAL, 46, TextDark, new Vector2(0, 0.5f), new Vector2(440, 90), new Vector2(390, 0), align: TextAlign.MiddleLeft);
-            settings.ToggleAnimations[i] = Toggle(row.transform, press);
+            settings.ToggleAnimations[i] = Toggle(row.transform, press, icon);
         }
         // the seats' shape marks, for players who tell the seats apart by shape rather than colour
         var marks = root.AddComponent<ShapeMarksSwitch>();
         var marksRow = Node("Row" + rows.Length, body, Top, new Vector2(900, 150), new Vector2(0, -110 - rows.Length * 180));
         Box(marksRow.transform, "Back", Color.white, 40, Center, new Vector2(900, 150), Vector2.Zero);
-        var marksDisc = Circle(marksRow.transform, "IconDisc", Slate, new Vector2(0, 0.5f), 110, new Vector2(90, 0));
-        Picture(marksDisc.transform, "Icon", UiArt.ShapeMarks(true), Center, new Vector2(80, 80), Vector2.Zero);
+        var marksIcon = RowIcon(marksRow.transform, UiArt.ShapeMarks(true), UiArt.ShapeMarks(false));
         Label(marksRow.transform, "Label", "Match_Shape_Marks", TT.NORMAL, 46, TextDark, new Vector2(0, 0.5f), new Vector2(440, 90), new Vector2(390, 0), align: TextAlign.MiddleLeft);
-        marks.Toggle = Toggle(marksRow.transform, marks.OnPressed);
+        marks.Toggle = Toggle(marksRow.transform, marks.OnPressed, marksIcon);
 
         var about = CandyButton(body, "AboutButton", Purple, Top, new Vector2(900, 130), new Vector2(0, -860), 44, 12);
         Label(about.transform, "Label", "Settings_About", TT.UPPER, 50, Color.white, Center, new Vector2(800, 100), Vector2.Zero).Outlined(Purple.Shade(-0.5f), 4);
@@ -108,7 +108,19 @@ internal static class SettingsPanels
     /// and grey as it goes off ("Toggle_Enabled", "Toggle_Disabled"); "Toggle_Disabled_Idle" is off
     /// from the start. The scene gives it the "on" look.
     /// </summary>
-    private static Animator Toggle(Transform row, Action press)
+    /// <summary>A row's icon on its disc: the "on" picture, and the "off" one (when there is one) in its place while the switch is off.</summary>
+    private readonly record struct RowIconParts(Image Disc, GameObject On, GameObject? Off);
+
+    private static RowIconParts RowIcon(Transform row, Sprite on, Sprite? off)
+    {
+        var disc = Circle(row, "IconDisc", Slate, new Vector2(0, 0.5f), 110, new Vector2(90, 0));
+        var onIcon = Picture(disc.transform, "Icon", on, Center, new Vector2(80, 80), Vector2.Zero).gameObject;
+        var offIcon = off is null ? null : Picture(disc.transform, "IconOff", off, Center, new Vector2(80, 80), Vector2.Zero).gameObject;
+        offIcon?.SetActive(false);
+        return new RowIconParts(disc, onIcon, offIcon);
+    }
+
+    private static Animator Toggle(Transform row, Action press, RowIconParts icon)
     {
         var go = Node("Toggle", row, new Vector2(1, 0.5f), new Vector2(180, 90), new Vector2(-120, 0));
         TouchArea(go);
@@ -123,6 +135,13 @@ internal static class SettingsPanels
             knob.rectTransform.anchoredPosition = new Vector2(-45 + 90 * on, 0);
             track.color = Color.Lerp(Color.Rgb(160, 156, 186), Green, on);
             tick.SetActive(on > 0.5f);
+            // the row's icon says the same: greyed, and crossed out where it has an "off" picture
+            icon.Disc.color = Color.Lerp(SlateOff, Slate, on);
+            if (icon.Off is { } offIcon)
+            {
+                icon.On.SetActive(on > 0.5f);
+                offIcon.SetActive(on <= 0.5f);
+            }
         }
         var animator = go.AddComponent<Animator>();
         animator.AddState("Toggle_Enabled", 0.18f, (_, t) => Look(Easing.Evaluate(Ease.OutQuad, t)));
