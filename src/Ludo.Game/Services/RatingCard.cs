@@ -49,10 +49,17 @@ public sealed class RatingCard : Behaviour
         if (_closing || _stars == 0) return;
         _closing = true;
         Thanks?.SetActive(true);
+        // the card only says thank you now: nothing on it takes a press any more
+        if (SubmitButton is not null) SubmitButton.interactable = false;
+        if (NotNowButton is not null) NotNowButton.interactable = false;
         StartCoroutine(CloseSoon());
     }
 
-    public void NotNow() => Finish(0);
+    public void NotNow()
+    {
+        // once thanked, the stars given stand
+        if (!_closing) Finish(0);
+    }
 
     /// <summary>The back key: "not now", unless the card is already on its way out.</summary>
     public void BackPressed()

@@ -226,6 +226,9 @@ public sealed class RatingTests
         host.Touch(card.Stars[3]!);
         Assert.Equal(4, card.ChosenStars);
         host.Touch(card.SubmitButton);
+        // thanking: a "not now" now would take back the stars given
+        Assert.False(card.NotNowButton!.interactable);
+        host.Touch(card.NotNowButton);
         host.RunFor(1.5f);
         Assert.Equal(1, ended);
         Assert.Null(GameObject.FindObjectOfType<RatingCard>());
