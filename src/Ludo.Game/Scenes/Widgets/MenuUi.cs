@@ -240,7 +240,8 @@ internal static class MenuUi
         foot.anchorMax = new Vector2(1, 0);
         foot.pivot = new Vector2(0.5f, 0f);
         foot.sizeDelta = new Vector2(0, 64);
-        Label(band.transform, "Title", titleKey, LocalizationManager.TextType.UPPER, 64, Color.white, Center, new Vector2(700, 110), new Vector2(0, 4))
+        // clear of the back button at the band's left, with a margin
+        Label(band.transform, "Title", titleKey, LocalizationManager.TextType.UPPER, 64, Color.white, Center, new Vector2(660, 110), new Vector2(0, 4))
             .Outlined(titleColor.Shade(-0.45f), 4);
         var content = Stretched("Body", sheet.transform, 30, 30, 170, 30);
         sheet.AddComponent<PopIn>();
