@@ -89,6 +89,8 @@ public sealed class LogFile : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             Close();
+            // said where it can still be seen (the log itself cannot take it, a full disk most often)
+            Console.Error.WriteLine($"The log file stopped being written ({e.Message}); the rest of the log goes to the console only.");
         }
     }
 

@@ -101,6 +101,12 @@ public sealed class PictureCache
         return Decode(file, key, width, height, destination);
     }
 
+    /// <summary>
+    /// Free space a keeping of pictures leaves on the disk at least: the cache only saves drawing
+    /// time, and must never take the room the profile needs to be saved.
+    /// </summary>
+    internal long FreeSpaceToLeave { get; init; } = 64L << 20;
+
     /// <summary>Keeps the picture's pixels (the first width x height x 4 bytes); the file appears whole or not at all.</summary>
     public void Save(string key, int width, int height, byte[] pixels)
     {
@@ -109,6 +115,11 @@ public sealed class PictureCache
         try
         {
             Directory.CreateDirectory(_folder);
+            if (FreeSpace(_folder) is { } free && free - 4L * width * height < FreeSpaceToLeave)
+            {
+                Warn("Drawn pictures are not kept: the disk is nearly full.");
+                return;
+            }
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
                 Encode(file, key, width, height, pixels);
             File.Move(temp, path, overwrite: true);
@@ -118,6 +129,13 @@ public sealed class PictureCache
             Warn($"Drawn pictures could not be kept: {e.Message}");
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Bytes free to this user on the disk of <paramref name="folder"/>, or null when the system cannot say.</summary>
+    private static long? FreeSpace(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     /// <summary>Deletes the folders of other builds (their pictures can never be shown again).</summary>

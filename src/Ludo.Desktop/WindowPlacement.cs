@@ -10,6 +10,11 @@ public sealed record WindowPlacement
 {
     public const string FileName = "window.json";
     public const int MinWidth = 180, MinHeight = 320;
+    /// <summary>
+    /// The largest side a stored window may have: far past any screen, and below what a window
+    /// system will make at all (a window of 40,000 pixels a side took the game down under X).
+    /// </summary>
+    public const int MaxSide = 16_384;
 
     public int Width { get; init; }
     public int Height { get; init; }
@@ -33,13 +38,13 @@ public sealed record WindowPlacement
             var m = FlatJson.Read(File.ReadAllText(path));
             var p = new WindowPlacement
             {
-                Width = FlatJson.Int(m, "width", 0, 100_000) ?? 0,
-                Height = FlatJson.Int(m, "height", 0, 100_000) ?? 0,
+                Width = FlatJson.Int(m, "width", 0, MaxSide) ?? 0,
+                Height = FlatJson.Int(m, "height", 0, MaxSide) ?? 0,
                 X = FlatJson.Int(m, "x", -1_000_000, 1_000_000),
                 Y = FlatJson.Int(m, "y", -1_000_000, 1_000_000),
                 FullScreen = FlatJson.Bool(m, "fullScreen") ?? false,
             };
-            if (p.Width < MinWidth || p.Height < MinHeight || p.Width > 100_000 || p.Height > 100_000)
+            if (p.Width < MinWidth || p.Height < MinHeight || p.Width > MaxSide || p.Height > MaxSide)
                 throw new InvalidDataException($"size {p.Width} x {p.Height}");
             return p;
         }

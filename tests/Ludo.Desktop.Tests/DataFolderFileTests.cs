@@ -30,6 +30,8 @@ public sealed class DataFolderFileTests : IDisposable
     [InlineData("{ \"width\": 10, \"height\": 10 }")]
     [InlineData("{ \"width\": \"wide\", \"height\": 900 }")]
     [InlineData("{ \"width\": 99999999999, \"height\": 900 }")]
+    [InlineData("{ \"width\": 16385, \"height\": 900 }")]
+    [InlineData("{ \"width\": 99999, \"height\": 99999, \"fullScreen\": true }")]
     public void A_damaged_placement_is_set_aside_and_the_window_opens_as_on_a_first_run(string content)
     {
         var path = WindowPlacement.PathIn(_folder);

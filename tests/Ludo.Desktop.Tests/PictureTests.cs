@@ -45,6 +45,19 @@ public sealed class PictureTests : IDisposable
         Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
     }
 
+    [Fact]
+    public void On_a_nearly_full_disk_pictures_are_not_kept_and_the_game_says_so_once_in_a_while()
+    {
+        var warnings = new List<string>();
+        // a disk that never has the room the cache must leave
+        var cache = new PictureCache(_folder, "full", warnings.Add) { FreeSpaceToLeave = long.MaxValue };
+        for (var i = 0; i < 5; i++) cache.Save("ui/thing" + i, 7, 5, Pattern(7, 5, 1));
+        Assert.Null(cache.Load("ui/thing0", 7, 5));
+        Assert.Empty(Directory.GetFiles(cache.Folder));
+        Assert.Equal(3, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains("nearly full", w));
+    }
+
     public static TheoryData<string> Damages => new() { "every cut", "a flipped pixel byte", "a flipped header byte", "more after the end", "a foreign key" };
 
     [Theory]
