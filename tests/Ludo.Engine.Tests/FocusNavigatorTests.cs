@@ -197,9 +197,61 @@ public class FocusNavigatorTests
         GameObject.Destroy(GameObject.Find("B")!);
         host.Step(2);
         Assert.Equal("A", Focused(host));
-        GameObject.Find("A")!.GetComponent<Button>()!.interactable = false;
+        var a = GameObject.Find("A")!.GetComponent<Button>()!;
+        a.interactable = false;
         host.Step(2);
         Assert.Equal("E", Focused(host));
+        // the control left comes back (a die that may be rolled again): so does the focus, and
+        // the Enter of the frame it comes back in is not its
+        a.interactable = true;
+        host.Engine.Input.SetKey(KeyCode.Return, true);
+        host.Step();
+        host.Engine.Input.SetKey(KeyCode.Return, false);
+        host.Step();
+        Assert.Equal("A", Focused(host));
+        Assert.Empty(clicks["A"]);
+        // unless a key moved the focus in between: the player's choice stands
+        GameObject.Find("D")!.GetComponent<Button>()!.interactable = true;
+        a.interactable = false;
+        host.Step(2);
+        var left = Focused(host);
+        Assert.NotEqual("A", left);
+        Press(host, KeyCode.Tab);
+        var chosen = Focused(host);
+        Assert.NotEqual(left, chosen);
+        a.interactable = true;
+        host.Step(2);
+        Assert.Equal(chosen, Focused(host));
+    }
+
+    [Fact]
+    public void On_a_new_screen_focus_goes_to_the_control_marked_to_take_it_first_as_soon_as_it_can_be_pressed()
+    {
+        var (host, clicks) = Grid();
+        Press(host, KeyCode.Tab);
+        Assert.Equal("A", Focused(host));
+        // the next screen: its die (E) cannot be rolled yet
+        var die = GameObject.Find("E")!.GetComponent<Button>()!;
+        die.focusFirst = true;
+        die.interactable = false;
+        GameObject.Destroy(GameObject.Find("A")!);
+        host.Step(2);
+        Assert.Equal("B", Focused(host));
+        die.interactable = true;
+        host.Step(2);
+        Assert.Equal("E", Focused(host));
+        // rolled: the focus waits on the die, with no ring and no press, until it may roll again
+        host.BuildDrawList = true;
+        die.interactable = false;
+        host.Step(2);
+        Assert.Equal("E", Focused(host));
+        Assert.DoesNotContain(host.Draw().Items.ToArray(), c => c.Kind == DrawKind.RoundedFrame);
+        Press(host, KeyCode.Return);
+        Assert.Empty(clicks["E"]);
+        die.interactable = true;
+        host.Step(2);
+        Assert.Equal("E", Focused(host));
+        Assert.Contains(host.Draw().Items.ToArray(), c => c.Kind == DrawKind.RoundedFrame);
     }
 
     [Fact]

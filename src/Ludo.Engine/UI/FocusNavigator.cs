@@ -22,6 +22,11 @@ public sealed class FocusNavigator
     private readonly List<Selectable> _reachable = new();
     private readonly HashSet<Selectable> _seen = new();
     private bool _shown;
+    // where focus goes back to while no key has moved it since it had to follow the screen: the
+    // control it left (once a touch could reach it again), or else the first control marked to
+    // take focus first, once there is one
+    private Selectable? _returnTo;
+    private bool _preferFirst;
 
     /// <summary>The control the ring is on, or null.</summary>
     public Selectable? Focused { get; private set; }
@@ -65,6 +70,8 @@ public sealed class FocusNavigator
         if (input.Touches.Count > 0 && input.Touches[0].phase == TouchPhase.Began)
         {
             _shown = false;
+            _returnTo = null;
+            _preferFirst = false;
             return;
         }
         // no key went down and no ring shows: nothing to move, end or press (most frames)
@@ -94,10 +101,21 @@ public sealed class FocusNavigator
         // focus that had to follow the screen this frame is not pressed by this frame's Enter:
         // the player pressed it for the control the ring was on
         var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
+        // a control marked to take focus first waits with it while it cannot be pressed (a die
+        // already rolled this turn): the ring comes back on it with its next roll
+        if (followed && Focused is { focusFirst: true } waiting && !waiting.IsDestroyed && waiting.isActiveAndEnabled) followed = false;
         if (followed) Recover();
+        else if (_shown && !navigating && Comeback() is { } comeback)
+        {
+            SetFocus(comeback, followed: true);
+            followed = true;
+        }
 
         if (navigating)
         {
+            // a key chose: nothing takes the focus back any more
+            _returnTo = null;
+            _preferFirst = false;
             // out of a field typed in (however it was opened), Tab goes on from that field, as in a form
             if (leftField is not null && _reachable.Contains(leftField))
             {
@@ -108,8 +126,14 @@ public sealed class FocusNavigator
             _shown = true;
             if (Focused is null || !_reachable.Contains(Focused) || !wasShown)
             {
-                // the first key only shows where focus is (or starts it)
-                if (Focused is null || !_reachable.Contains(Focused)) SetFocus(First(back && direction is null));
+                // the first key only shows where focus is (or starts it: at the screen's own first
+                // choice when it has one in reach, or as soon as it has)
+                if (Focused is null || !_reachable.Contains(Focused))
+                {
+                    var marked = FirstMarked();
+                    SetFocus(marked ?? First(back && direction is null));
+                    _preferFirst = marked is null;
+                }
                 else Announce(Focused);
                 return;
             }
@@ -180,15 +204,21 @@ public sealed class FocusNavigator
         }
     }
 
-    /// <summary>The focused control went out of reach: back to the latest earlier one in reach, else the first.</summary>
+    /// <summary>
+    /// The focused control went out of reach: back to the latest earlier one in reach, else the
+    /// first (one marked to take focus first, if any). The one left gets the focus back when it
+    /// comes back (a die that may be rolled again, a control a pop-up covered), unless a key
+    /// moves the focus first.
+    /// </summary>
     private void Recover()
     {
+        var lost = Focused;
+        _returnTo = lost is not null && !lost.IsDestroyed ? lost : null;
         for (var i = _history.Count - 1; i >= 0; i--)
         {
             var earlier = _history[i];
             if (earlier.IsDestroyed) { _history.RemoveAt(i); continue; }
             if (!_reachable.Contains(earlier)) continue;
-            var lost = Focused;
             _history.RemoveAt(i);
             Focused = null;
             SetFocus(earlier, followed: true);
@@ -196,7 +226,38 @@ public sealed class FocusNavigator
             if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, i), lost);
             return;
         }
-        SetFocus(First(false), followed: true);
+        // a new screen: its own first choice when it has one in reach, or as soon as it has
+        var first = FirstMarked();
+        _preferFirst = first is null;
+        SetFocus(first ?? First(false), followed: true);
+    }
+
+    private Selectable? FirstMarked()
+    {
+        foreach (var s in _reachable)
+            if (s.focusFirst) return s;
+        return null;
+    }
+
+    /// <summary>Where focus that followed the screen goes back to this frame, or null.</summary>
+    private Selectable? Comeback()
+    {
+        if (_returnTo is { } r)
+        {
+            if (r.IsDestroyed) _returnTo = null;
+            else if (r != Focused && _reachable.Contains(r))
+            {
+                _returnTo = null;
+                _preferFirst = false;
+                return r;
+            }
+        }
+        if (_preferFirst && FirstMarked() is { } marked && marked != Focused)
+        {
+            _preferFirst = false;
+            return marked;
+        }
+        return null;
     }
 
     private void Collect(List<UiHit> hits)

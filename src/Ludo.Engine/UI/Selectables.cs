@@ -28,6 +28,8 @@ public abstract class Selectable : Component, IPointerPressHandler
     public Graphic? targetGraphic;
     /// <summary>The keyboard's focus ring lies on the control's own edge instead of round it: for a control with text close by.</summary>
     public bool focusRingInside;
+    /// <summary>The control the keyboard's focus goes to first on its screen (a match's die), before reading order.</summary>
+    public bool focusFirst;
     internal bool Pressed;
 
     public bool interactable

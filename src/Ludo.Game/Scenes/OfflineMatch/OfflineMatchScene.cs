@@ -469,6 +469,8 @@ public static class OfflineMatchScene
             canvasCont.PlayerLevels[s] = levelBadge.gameObject;
             canvasCont.PlayerLevelTexts[s] = level;
             canvasCont.DiceRollButtons[s] = button;
+            // the keyboard's focus goes to the die that may be rolled, and back to it each turn
+            button.focusFirst = true;
             canvasCont.TurnArrows[s] = arrow.gameObject;
             canvasCont.PlayerRankImages[s] = MatchHud.RankBadge(panel.transform);
         }
