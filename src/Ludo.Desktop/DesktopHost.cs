@@ -96,6 +96,8 @@ public sealed class DesktopHost
         Raylib.InitWindow(Math.Max(1, placement?.Width ?? o.WindowWidth), Math.Max(1, placement?.Height ?? o.WindowHeight), o.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopHostException("The window could not be opened (no OpenGL 3.3 context on this display?).");
+        // a window taken away from outside would otherwise end the process in the middle of a frame
+        X11Errors.Install();
         // the driver, for the next run's choice of smoothing
         if (GraphicsDriver.RendererName() is { } driver && driver != display.Renderer)
             (display with { Renderer = driver }).Save(dataPath, early.Add);
@@ -484,6 +486,11 @@ public sealed class DesktopHost
             if (_closeRequests?.Asked is { } signal)
             {
                 Ludo.Engine.Log.Info($"Asked by the system to close ({signal}): closing as the window would.");
+                break;
+            }
+            if (X11Errors.WindowGone)
+            {
+                Ludo.Engine.Log.Warning("The window was taken away from outside: closing as the window would.");
                 break;
             }
             if (fps > 0) WaitUntil(clock, frameStart + 1.0 / fps);

@@ -196,7 +196,17 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
     }
 
     [RealGameFact]
-    public void Told_to_end_by_the_system_the_game_saves_and_closes_as_its_window_would()
+    public void Told_to_end_by_the_system_the_game_saves_and_closes_as_its_window_would() =>
+        // what a log-out or shut-down sends
+        EndedFromOutside((desktop, game, _) => desktop.Run("kill", "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            "Asked by the system to close (SIGTERM)");
+
+    [RealGameFact]
+    public void A_window_destroyed_by_another_program_closes_the_game_as_its_close_button_would() =>
+        // X's own way with the errors that follow would end the process in the middle of a frame
+        EndedFromOutside((desktop, _, window) => desktop.Run("xdotool", "windowclose", window), "The window was taken away from outside");
+
+    private void EndedFromOutside(Action<VirtualDesktop, GameProcess, string> end, string told)
     {
         ConsentAnswered();
         var desktop = Keep(VirtualDesktop.Start());
@@ -205,11 +215,10 @@ public sealed class RealGameTests(ITestOutputHelper output) : IDisposable
         WaitForMenu(desktop, game, window);
         Assert.False(File.Exists(ProfileFile));
 
-        // what a log-out or shut-down sends
-        desktop.Run("kill", "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        end(desktop, game, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close:\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains(game.Lines, l => l.StartsWith("Asked by the system to close (SIGTERM)", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Contains(told, StringComparison.Ordinal));
         Assert.Contains("Hereon ultimate save ", game.Lines);
         // the answer given just before is on disk, so the next start does not ask again
         var saved = ProfileStream.Read(File.ReadAllBytes(ProfileFile));
