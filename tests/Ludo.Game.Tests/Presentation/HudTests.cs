@@ -222,7 +222,7 @@ public class HudTests
     [Fact]
     public void The_back_key_asks_before_leaving_and_holding_it_does_not_repeat()
     {
-        using var f = new MatchFixture().Start();
+        using var f = new MatchFixture((_, s) => s.CurrentBet = 100).Start();
         Assert.Equal("ExitButton", Menu().MenuButtons[2]!.name);
         var leave = Leave(f);
         Assert.False(leave.IsOpen);
@@ -252,12 +252,14 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Yes_leaves_for_the_menu_and_drops_the_match(bool local)
+    [InlineData(false, 200, "Match_Exit_Confirm")]
+    [InlineData(false, 0, "Match_Exit_Confirm_Local")] // a quick match: no bet to lose
+    [InlineData(true, 0, "Match_Exit_Confirm_Local")]
+    public void Yes_leaves_for_the_menu_and_drops_the_match(bool local, int bet, string key)
     {
         using var f = new MatchFixture((_, s) =>
         {
+            s.CurrentBet = bet;
             if (!local) return;
             s.isLocalMultiplayer = true;
             s.CurrentGameType = GameType.Local;
@@ -272,7 +274,6 @@ public class HudTests
         Assert.True(leave.IsOpen);
         f.RunFor(0.5f);
         Assert.False(Menu().IsOpened);
-        var key = local ? "Match_Exit_Confirm_Local" : "Match_Exit_Confirm";
         Assert.Equal(LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL), leave.Message!.text);
         f.Host.TouchUi(leave.PopUp!.transform.Find("Card")!.Find("YesButton")!.gameObject.GetComponent<RectTransform>()!);
         f.Step(2);

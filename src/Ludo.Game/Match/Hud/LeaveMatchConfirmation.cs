@@ -32,7 +32,8 @@ public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
         if (Message is not null)
         {
             var data = DataContainer.Instance;
-            var key = data is { isLocalMultiplayer: true } ? "Match_Exit_Confirm_Local"
+            // a match played for no gold (with friends, or a quick match) has no bet to lose
+            var key = data is { isLocalMultiplayer: true } || data is { CurrentBet: 0 } && !data.IsOnlineGame() ? "Match_Exit_Confirm_Local"
                 : data is not null && data.IsOnlineGame() ? "Match_Exit_Confirm_Online"
                 : "Match_Exit_Confirm";
             Message.text = LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL);
