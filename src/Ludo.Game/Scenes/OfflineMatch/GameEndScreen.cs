@@ -190,7 +190,8 @@ internal static class GameEndScreen
     private static void BuildTopBar(Transform parent, GameEndController end)
     {
         var bar = Node("TopBar", parent, Top, V(1040, 150), V(0, -100));
-        Box(bar.transform, "Face", Ink.WithAlpha(0.92f), 60, Center, V(1040, 150), Vector2.Zero);
+        // opaque: the match's own top bar lies right under it
+        Box(bar.transform, "Face", Ink, 60, Center, V(1040, 150), Vector2.Zero);
         var avatarBack = Circle(bar.transform, "AvatarBack", Color.white, V(0, 0.5f), 120, V(80, 0));
         end.PlayerAvatarTopPanel = Picture(avatarBack.transform, "Avatar", AvatarArt.Default, Center, V(110, 110), Vector2.Zero);
         end.PlayerAvatarTopPanel.color = Color.white;
