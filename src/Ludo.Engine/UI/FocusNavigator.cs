@@ -128,12 +128,7 @@ public sealed class FocusNavigator
             {
                 // the first key only shows where focus is (or starts it: at the screen's own first
                 // choice when it has one in reach, or as soon as it has)
-                if (Focused is null || !_reachable.Contains(Focused))
-                {
-                    var marked = FirstMarked();
-                    SetFocus(marked ?? First(back && direction is null));
-                    _preferFirst = marked is null;
-                }
+                if (Focused is null || !_reachable.Contains(Focused)) StartFocus(back && direction is null, followed: false);
                 else Announce(Focused);
                 return;
             }
@@ -226,10 +221,15 @@ public sealed class FocusNavigator
             if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, i), lost);
             return;
         }
-        // a new screen: its own first choice when it has one in reach, or as soon as it has
-        var first = FirstMarked();
-        _preferFirst = first is null;
-        SetFocus(first ?? First(false), followed: true);
+        StartFocus(last: false, followed: true);
+    }
+
+    /// <summary>Focus on a new screen: its own first choice when it has one in reach, else the first (or last) in reading order until it has.</summary>
+    private void StartFocus(bool last, bool followed)
+    {
+        var marked = FirstMarked();
+        _preferFirst = marked is null;
+        SetFocus(marked ?? First(last), followed);
     }
 
     private Selectable? FirstMarked()

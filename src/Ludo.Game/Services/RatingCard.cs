@@ -62,10 +62,7 @@ public sealed class RatingCard : Behaviour
     }
 
     /// <summary>The back key: "not now", unless the card is already on its way out.</summary>
-    public void BackPressed()
-    {
-        if (!_closing) NotNow();
-    }
+    public void BackPressed() => NotNow();
 
     private IEnumerator CloseSoon()
     {

@@ -33,7 +33,7 @@ public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
         {
             var data = DataContainer.Instance;
             // a match played for no gold (with friends, or a quick match) has no bet to lose
-            var key = data is { isLocalMultiplayer: true } || data is { CurrentBet: 0 } && !data.IsOnlineGame() ? "Match_Exit_Confirm_Local"
+            var key = data is { isLocalMultiplayer: true } || (data is { CurrentBet: 0 } && !data.IsOnlineGame()) ? "Match_Exit_Confirm_Local"
                 : data is not null && data.IsOnlineGame() ? "Match_Exit_Confirm_Online"
                 : "Match_Exit_Confirm";
             Message.text = LocalizationManager.GetLocalizedText(key, LocalizationManager.TextType.NORMAL);

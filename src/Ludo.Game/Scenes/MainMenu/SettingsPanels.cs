@@ -103,11 +103,6 @@ internal static class SettingsPanels
         return settings;
     }
 
-    /// <summary>
-    /// An on/off switch: the knob slides to the right and the track turns green as it goes on, back
-    /// and grey as it goes off ("Toggle_Enabled", "Toggle_Disabled"); "Toggle_Disabled_Idle" is off
-    /// from the start. The scene gives it the "on" look.
-    /// </summary>
     /// <summary>A row's icon on its disc: the "on" picture, and the "off" one (when there is one) in its place while the switch is off.</summary>
     private readonly record struct RowIconParts(Image Disc, GameObject On, GameObject? Off);
 
@@ -120,6 +115,11 @@ internal static class SettingsPanels
         return new RowIconParts(disc, onIcon, offIcon);
     }
 
+    /// <summary>
+    /// An on/off switch: the knob slides to the right and the track turns green as it goes on, back
+    /// and grey as it goes off ("Toggle_Enabled", "Toggle_Disabled"), and the row's icon with it;
+    /// "Toggle_Disabled_Idle" is off from the start. The scene gives it the "on" look.
+    /// </summary>
     private static Animator Toggle(Transform row, Action press, RowIconParts icon)
     {
         var go = Node("Toggle", row, new Vector2(1, 0.5f), new Vector2(180, 90), new Vector2(-120, 0));

@@ -124,10 +124,13 @@ public sealed class TrayFollowsButtons : Behaviour, IQuietUpdates
 {
     public Transform[] Buttons = [];
     public float Alpha = 1f;
+    private Image? _tray;
+
+    public override void Awake() => _tray = GetComponent<Image>();
 
     public override void LateUpdate()
     {
-        if (GetComponent<Image>() is not { } tray) return;
+        if (_tray is not { } tray) return;
         var sum = 0f;
         foreach (var b in Buttons)
             if (b is not null && !b.gameObject.IsDestroyed) sum += MathF.Min(1f, MathF.Abs(b.localScale.Y));
