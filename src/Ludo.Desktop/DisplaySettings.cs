@@ -1,3 +1,4 @@
+using Ludo.Engine;
 
 namespace Ludo.Desktop;
 
@@ -73,11 +74,9 @@ public sealed record DisplaySettings
     public void Save(string dataFolder, Action<string>? warn = null)
     {
         var path = PathIn(dataFolder);
-        var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, FlatJson.Write([("antialiasing", SmoothingNames[(int)Antialiasing]), ("renderer", Renderer)]));
-            File.Move(temp, path, overwrite: true);
+            SafeReplace.Disk.WriteFile(path, System.Text.Encoding.UTF8.GetBytes(FlatJson.Write([("antialiasing", SmoothingNames[(int)Antialiasing]), ("renderer", Renderer)])));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using Ludo.Engine;
 
 namespace Ludo.Desktop;
 
@@ -69,11 +70,9 @@ public sealed record WindowPlacement
     public void Save(string dataFolder, Action<string>? warn = null)
     {
         var path = PathIn(dataFolder);
-        var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, FlatJson.Write([("width", Width), ("height", Height), ("x", X), ("y", Y), ("fullScreen", FullScreen)]));
-            File.Move(temp, path, overwrite: true);
+            SafeReplace.Disk.WriteFile(path, System.Text.Encoding.UTF8.GetBytes(FlatJson.Write([("width", Width), ("height", Height), ("x", X), ("y", Y), ("fullScreen", FullScreen)])));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,7 +6,8 @@ namespace Ludo.Game;
 /// <summary>
 /// A small JSON file of a service in the data folder. A file that cannot be read as its record
 /// (or that its check refuses) is set aside with a ".bad" suffix and the service starts afresh;
-/// a save writes a new file, then moves it over the old one. Failures are logged, never thrown.
+/// a save writes a new file, then moves it over the old one (a save that fails leaves the old file
+/// as it was and no new one beside it). Failures are logged, never thrown.
 /// </summary>
 public static class StateFile
 {
@@ -49,9 +50,8 @@ public static class StateFile
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(value, Options));
-            File.Move(temp, path, overwrite: true);
+            var files = GameEngine.CurrentOrNull?.Platform.SaveFiles ?? SafeReplace.Disk;
+            files.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(value, Options));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

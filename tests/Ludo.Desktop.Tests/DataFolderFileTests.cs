@@ -46,6 +46,37 @@ public sealed class DataFolderFileTests : IDisposable
         Assert.NotNull(WindowPlacement.Load(_folder));
     }
 
+    public static TheoryData<string> DesktopFiles => new() { WindowPlacement.FileName, DisplaySettings.FileName };
+
+    private void SaveDesktopFile(string name, int width, Action<string> warn)
+    {
+        if (name == WindowPlacement.FileName) new WindowPlacement { Width = width, Height = 960 }.Save(_folder, warn);
+        else new DisplaySettings { Renderer = "driver " + width }.Save(_folder, warn);
+    }
+
+    [Theory]
+    [MemberData(nameof(DesktopFiles))]
+    public void A_save_on_a_full_disk_keeps_the_old_file_and_leaves_nothing_beside_it(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the full device of Linux stands in for a full disk
+        var path = Path.Combine(_folder, name);
+        var warnings = new List<string>();
+        SaveDesktopFile(name, 540, warnings.Add);
+        var saved = File.ReadAllBytes(path);
+
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+        SaveDesktopFile(name, 800, warnings.Add);
+        Assert.Contains("No space left on device", Assert.Single(warnings));
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Equal([name], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+
+        // with room again, the next save goes through
+        SaveDesktopFile(name, 900, warnings.Add);
+        Assert.Single(warnings);
+        Assert.Contains("900", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
     [Theory]
     // setting, driver seen last time, software forced: smoothing asked for
     [InlineData("auto", null, null, false)] // a first run: not known yet

@@ -35,3 +35,48 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public bool FlushFolder(string folder) => FileSystemQueries.FlushFolder(folder);
 }
+
+/// <summary>A whole file written so that it replaces the old one in one step, or not at all.</summary>
+public static class SafeReplace
+{
+    /// <summary>The disk's own operations, for a writer with no engine to ask.</summary>
+    public static readonly ISaveFileSystem Disk = new DiskSaveFileSystem();
+
+    /// <summary>The name the new file is written under before it takes the place of the old one.</summary>
+    public static string TemporaryPathOf(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> beside <paramref name="path"/>, forces them onto the disk,
+    /// renames the new file over the old one, then flushes the folder. A write that fails (no
+    /// space, no access) removes its new file again and throws: the old file stays as it was and
+    /// nothing is left beside it.
+    /// </summary>
+    public static void WriteFile(this ISaveFileSystem files, string path, ReadOnlySpan<byte> bytes)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string temporary = TemporaryPathOf(path);
+        try
+        {
+            using (var file = files.Create(temporary))
+            {
+                file.Write(bytes);
+                files.FlushToDisk(file);
+            }
+            files.Replace(temporary, path);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        files.FlushFolder(folder);
+    }
+
+    private static void TryDelete(string path)
+    {
+        // Left behind (the folder itself refuses), it is written over by the next save and never read.
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -14,7 +14,7 @@ public sealed partial class UltimateScript
     public static string SaveFilePath => Application.persistentDataPath + SaveFileName;
 
     /// <summary>Where a save writes the new file before it replaces the old one.</summary>
-    public static string TemporarySaveFilePath => SaveFilePath + ".tmp";
+    public static string TemporarySaveFilePath => SafeReplace.TemporaryPathOf(SaveFilePath);
 
     /// <summary>Where an unreadable profile is kept; older ones move on to ".1" and ".2".</summary>
     public static string DamagedSaveFilePath => SaveFilePath + ".damaged";
@@ -278,25 +278,8 @@ public sealed partial class UltimateScript
     /// </summary>
     private static void WriteSaveFile(string path, byte[] bytes)
     {
-        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(directory);
-        string temporary = path + ".tmp";
-        var files = DeviceStorage.SaveFiles;
-        try
-        {
-            using (var file = files.Create(temporary))
-            {
-                file.Write(bytes);
-                files.FlushToDisk(file);
-            }
-            files.Replace(temporary, path);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-        files.FlushFolder(directory);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DeviceStorage.SaveFiles.WriteFile(path, bytes);
     }
 
     private bool TryMakeDataFolder(string folder)

@@ -1,0 +1,53 @@
+using Ludo.Engine;
+using Ludo.Game.Profile;
+
+namespace Ludo.Game.Tests.SaveFile;
+
+/// <summary>The small state files of the data folder when the disk is full.</summary>
+public sealed class StateFileFullDiskTests : IDisposable
+{
+    private readonly string _folder = TestFolders.Create("ludo-state-full-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private sealed class Sample
+    {
+        public int count;
+    }
+
+    // Each of these writes its file through the same replace; the disk is full when they save.
+    public static TheoryData<string> Writers => new() { "settings", "record" };
+
+    private bool Write(string writer, string path, int count)
+    {
+        switch (writer)
+        {
+            case "settings":
+                var settings = GameSettings.For(new Platform { PersistentDataPath = _folder });
+                settings.ShapeMarks = !settings.ShapeMarks;
+                return true;
+            default:
+                return StateFile.Save(path, new Sample { count = count });
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void A_save_on_a_full_disk_keeps_the_old_file_and_leaves_nothing_beside_it(string writer)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the full device of Linux stands in for a full disk
+        var path = Path.Combine(_folder, writer == "settings" ? GameSettings.FileName : "sample.json");
+        Assert.True(Write(writer, path, 1));
+        var saved = File.ReadAllBytes(path);
+
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+        Write(writer, path, 2);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Equal([Path.GetFileName(path)], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+
+        // with room again, the next save goes through
+        Assert.True(Write(writer, path, 3));
+        Assert.NotEqual(saved, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+}
