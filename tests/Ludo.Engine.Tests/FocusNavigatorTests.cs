@@ -166,6 +166,69 @@ public class FocusNavigatorTests
         Assert.Equal("P2", Focused(host));
     }
 
+    /// <summary>
+    /// A menu as the game builds one: a top bar that stays above everything (T1 T2), a page (M1 and
+    /// Open) and the panel Open opens (Back and X1 on a sheet under the top bar), which either
+    /// hides the page or is laid over it. Back closes the panel.
+    /// </summary>
+    private static HeadlessHost MenuWithPanel(bool hidesPage)
+    {
+        var host = TestHost.New();
+        host.BuildDrawList = true;
+        var canvas = Ui.Canvas();
+        var page = Ui.Element("Page", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        page.anchorMin = Vector2.Zero;
+        page.anchorMax = Vector2.One;
+        Ui.Button("M1", page.transform, new Vector2(300, 120), new Vector2(0, 300));
+        var (open, _) = Ui.Button("Open", page.transform, new Vector2(300, 120), new Vector2(0, -300));
+        var sheet = Ui.Centre("Panel", canvas, new Vector2(1000, 1500), new Vector2(0, -150));
+        sheet.With<UiImage>();
+        var (back, _) = Ui.Button("Back", sheet.transform, new Vector2(120, 120), new Vector2(-380, 650));
+        Ui.Button("X1", sheet.transform, new Vector2(300, 120), new Vector2(0, 0));
+        var bar = Ui.Centre("TopBar", canvas, new Vector2(1080, 200), new Vector2(0, 860));
+        Ui.Button("T1", bar.transform, new Vector2(160, 160), new Vector2(-400, 0));
+        Ui.Button("T2", bar.transform, new Vector2(160, 160), new Vector2(400, 0));
+        sheet.gameObject.SetActive(false);
+        open.onClick.AddListener(() =>
+        {
+            if (hidesPage) page.gameObject.SetActive(false);
+            sheet.gameObject.SetActive(true);
+        });
+        back.onClick.AddListener(() =>
+        {
+            sheet.gameObject.SetActive(false);
+            page.gameObject.SetActive(true);
+        });
+        host.Step();
+        return host;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_opened_by_Enter_takes_the_ring_on_its_first_control_and_closing_it_gives_the_ring_back_to_its_opener(bool hidesPage)
+    {
+        var host = MenuWithPanel(hidesPage);
+        // on the way to the opener the ring passes the top bar, which stays in reach under the panel
+        for (var i = 0; i < 4; i++) Press(host, KeyCode.Tab);
+        Assert.Equal("Open", Focused(host));
+
+        Press(host, KeyCode.Return);
+        Assert.Equal("Back", Focused(host));
+        Assert.Equal(["T1", "T2", "Back", "X1"], Focus(host).Reachable().Select(s => s.name));
+
+        // up into the top bar and back down before the panel closes: the opener still gets the ring
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.Tab);
+        Assert.Equal("T1", Focused(host));
+        Press(host, KeyCode.Tab, shift: true);
+        Press(host, KeyCode.Tab, shift: true);
+        Assert.Equal("Back", Focused(host));
+        Press(host, KeyCode.Return);
+        Assert.Equal("Open", Focused(host));
+        Assert.True(Focus(host).RingShown);
+    }
+
     [Fact]
     public void A_touch_hides_the_ring_the_next_key_brings_it_back_where_it_was_and_a_lost_control_hands_focus_on()
     {

@@ -21,6 +21,10 @@ public sealed class FocusNavigator
     private readonly List<Selectable> _history = new();
     private readonly List<Selectable> _reachable = new();
     private readonly HashSet<Selectable> _seen = new();
+    // what the ring could reach in the last frame it looked, and what came into reach since: a
+    // panel that opened, or the controls a closed one had covered
+    private readonly HashSet<Selectable> _lastFrame = new();
+    private readonly List<Selectable> _appeared = new();
     private bool _shown;
     // where focus goes back to while no key has moved it since it had to follow the screen: the
     // control it left (once a touch could reach it again), or else the first control marked to
@@ -72,6 +76,7 @@ public sealed class FocusNavigator
             _shown = false;
             _returnTo = null;
             _preferFirst = false;
+            _lastFrame.Clear();
             return;
         }
         // no key went down and no ring shows: nothing to move, end or press (most frames)
@@ -98,6 +103,11 @@ public sealed class FocusNavigator
         // a key frame lays the interface out afresh; otherwise the last drawn layout tells
         if (navigating || enter) Canvas.CollectAll(engine, null);
         Collect(engine.UiHits);
+        _appeared.Clear();
+        foreach (var s in _reachable)
+            if (!_lastFrame.Contains(s)) _appeared.Add(s);
+        _lastFrame.Clear();
+        _lastFrame.UnionWith(_reachable);
         // focus that had to follow the screen this frame is not pressed by this frame's Enter:
         // the player pressed it for the control the ring was on
         var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
@@ -179,8 +189,6 @@ public sealed class FocusNavigator
         }
     }
 
-    private Selectable? First(bool last) => _reachable.Count == 0 ? null : last ? _reachable[^1] : _reachable[0];
-
     private void SetFocus(Selectable? control, bool followed = false)
     {
         if (control == Focused) return;
@@ -200,41 +208,57 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The focused control went out of reach: back to the latest earlier one in reach, else the
-    /// first (one marked to take focus first, if any). The one left gets the focus back when it
-    /// comes back (a die that may be rolled again, a control a pop-up covered), unless a key
-    /// moves the focus first.
+    /// The focused control went out of reach. An earlier one that came back into reach with it
+    /// takes the focus (a pop-up over it closed); else, when controls came into reach with it, the
+    /// first of those (a panel opened over it or in its place, while a bar above both stays);
+    /// else the latest earlier one in reach; else the first (one marked to take focus first, if
+    /// any). The one left gets the focus back when it comes back (a die that may be rolled again, a
+    /// control a pop-up covered), unless a key moves the focus first.
     /// </summary>
     private void Recover()
     {
         var lost = Focused;
         _returnTo = lost is not null && !lost.IsDestroyed ? lost : null;
-        for (var i = _history.Count - 1; i >= 0; i--)
+        int stayed = -1, cameBack = -1;
+        for (var i = _history.Count - 1; i >= 0 && cameBack < 0; i--)
         {
             var earlier = _history[i];
-            if (earlier.IsDestroyed) { _history.RemoveAt(i); continue; }
+            if (earlier.IsDestroyed)
+            {
+                _history.RemoveAt(i);
+                if (stayed > i) stayed--;
+                continue;
+            }
             if (!_reachable.Contains(earlier)) continue;
-            _history.RemoveAt(i);
-            Focused = null;
-            SetFocus(earlier, followed: true);
-            // the one that was covered may come back later (a pop-up over a pop-up)
-            if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, i), lost);
+            if (_appeared.Contains(earlier)) cameBack = i;
+            else if (stayed < 0) stayed = i;
+        }
+        var at = cameBack >= 0 ? cameBack : _appeared.Count > 0 ? -1 : stayed;
+        if (at < 0)
+        {
+            StartFocus(last: false, followed: true, among: _appeared.Count > 0 ? _appeared : _reachable);
             return;
         }
-        StartFocus(last: false, followed: true);
+        var back = _history[at];
+        _history.RemoveAt(at);
+        Focused = null;
+        SetFocus(back, followed: true);
+        // the one that was covered may come back later (a pop-up over a pop-up)
+        if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, at), lost);
     }
 
     /// <summary>Focus on a new screen: its own first choice when it has one in reach, else the first (or last) in reading order until it has.</summary>
-    private void StartFocus(bool last, bool followed)
+    private void StartFocus(bool last, bool followed, List<Selectable>? among = null)
     {
-        var marked = FirstMarked();
+        among ??= _reachable;
+        var marked = FirstMarked(among);
         _preferFirst = marked is null;
-        SetFocus(marked ?? First(last), followed);
+        SetFocus(marked ?? (among.Count == 0 ? null : last ? among[^1] : among[0]), followed);
     }
 
-    private Selectable? FirstMarked()
+    private Selectable? FirstMarked(List<Selectable>? among = null)
     {
-        foreach (var s in _reachable)
+        foreach (var s in among ?? _reachable)
             if (s.focusFirst) return s;
         return null;
     }

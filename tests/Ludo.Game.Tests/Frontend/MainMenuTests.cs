@@ -364,3 +364,56 @@ public sealed class MainMenuTests
         Assert.True(MenuHost.Shown(host.Menu.Themes.Root));
     }
 }
+
+/// <summary>The menu played with the keys alone.</summary>
+public sealed class MainMenuKeyTests
+{
+    private static string PathOf(Transform t) => t.parent is null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;
+
+    public static TheoryData<string, string> Openers => new()
+    {
+        // the page's button, and the control of what it opens that the ring lands on
+        { "BotButton", "ModePage/ModeSheet/Sheet/BackButton" },
+        { "SettingsButton", "SettingsPanel/Sheet/BackButton" },
+        { "QuickStartButton", "GameSettingsPanel/Sheet/BackButton" },
+        { "ProfileButton", "ProfilePanel/Sheet/BackButton" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void A_panel_opened_with_Enter_has_the_ring_on_its_first_control_and_its_back_button_brings_it_to_the_opener(string opener, string first)
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Host.BuildDrawList = true; // touches and the ring find what was drawn last, as in the window
+        host.Step();
+        var focus = host.Engine.Focus;
+        var parts = host.Menu;
+        var button = opener switch
+        {
+            "BotButton" => parts.BotButton,
+            "SettingsButton" => parts.SettingsButton,
+            "QuickStartButton" => parts.QuickStartButton,
+            _ => parts.ProfileButton,
+        };
+        // the ring came down from the top bar, which stays over the panels
+        Assert.True(focus.FocusOn(parts.MarketButton));
+        Assert.True(focus.FocusOn(button));
+
+        host.Host.PressKey(KeyCode.Return);
+        host.Step();
+        Assert.Equal(first, PathOf(focus.Focused!.transform).Replace("MenuCanvas/", ""));
+        Assert.Same(focus.Focused, focus.Reachable().First(s => !IsWithin(s.transform, "TopPanel")));
+        Assert.True(focus.RingShown);
+
+        host.Host.PressKey(KeyCode.Return);
+        host.Step();
+        Assert.Same(button, focus.Focused);
+    }
+
+    private static bool IsWithin(Transform t, string name)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.gameObject.name == name) return true;
+        return false;
+    }
+}
