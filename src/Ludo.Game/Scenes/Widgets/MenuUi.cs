@@ -221,12 +221,30 @@ internal static class MenuUi
         return root;
     }
 
-    /// <summary>A rounded sheet with a title band, filling the screen under the top bar.</summary>
-    public static GameObject Sheet(Transform parent, string name, string titleKey, Color titleColor, out Transform body, float top = 230f)
+    /// <summary>The margin each side of a sheet, and its width on a phone screen (the reference width less the margins).</summary>
+    public const float SheetMargin = 36f;
+    public static readonly float SheetWidth = Canvas.ReferenceResolution.X - 2 * SheetMargin;
+
+    /// <summary>
+    /// A rounded sheet with a title band, filling the screen under the top bar. Its content is laid
+    /// out for a phone's width, so in a wider window the sheet keeps that width, centred, rather
+    /// than leave the content loose in the middle; <paramref name="fillWidth"/> lets a sheet whose
+    /// content fits itself to the screen's shape span the whole width instead.
+    /// </summary>
+    public static GameObject Sheet(Transform parent, string name, string titleKey, Color titleColor, out Transform body, float top = 230f, bool fillWidth = false)
     {
         var root = Stretched(name, parent);
         TouchArea(root);
-        var sheet = Stretched("Sheet", root.transform, 36, 36, top, 50);
+        var sheet = Stretched("Sheet", root.transform, SheetMargin, SheetMargin, top, 50);
+        if (!fillWidth)
+        {
+            // stretched top to bottom only; a canvas is never narrower than the reference, so a phone sees no change
+            var rt = sheet.Rt();
+            rt.anchorMin = new Vector2(0.5f, 0f);
+            rt.anchorMax = new Vector2(0.5f, 1f);
+            rt.sizeDelta = new Vector2(SheetWidth, rt.sizeDelta.Y);
+            rt.anchoredPosition = new Vector2(0, rt.anchoredPosition.Y);
+        }
         Box(sheet.transform, "Shadow", Color.Rgb(10, 6, 30, 110), 64, Center, Vector2.Zero, Vector2.Zero).Rt().Stretch(0, 0, 18, -18);
         Box(sheet.transform, "Face", CardSoft, 64, Center, Vector2.Zero, Vector2.Zero).Rt().Stretch();
         var band = Box(sheet.transform, "TitleBand", titleColor, 64, Top, Vector2.Zero, Vector2.Zero).Rt();
