@@ -417,4 +417,35 @@ public class HudTests
         f.Step(30);
         Assert.True(GameObject.Find("YourTurnBanner")!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(1080, 1920)] // 9:16
+    [InlineData(1080, 2400)] // 9:20: a smaller board
+    [InlineData(1440, 1920)] // 3:4 window: room beside the board
+    public void The_top_corners_buttons_line_up_with_the_seat_panels_at_the_boards_edges(int width, int height)
+    {
+        var platform = new Platform { PersistentDataPath = TestFolders.Create("ludo-corners-").FullName };
+        var host = new HeadlessHost(GameScenes.Register, platform);
+        try
+        {
+            host.Platform.ScreenSize = new Vector2(width, height);
+            host.LoadScene(SceneIndex.OfflineMatch);
+            host.Step(2); // the seat panels follow the board
+            host.Draw(); // laid out
+            var hud = GameObject.FindObjectOfType<CanvasController>()!;
+            static Rect At(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
+            // seats 1 and 2 on the left, 3 and 4 on the right
+            var panels = hud.PlayerPanels.Select(p => At(p!)).ToArray();
+            var menu = At(Menu().MenuButtonMain!.gameObject);
+            var mode = At(hud.GameModeIcon!.transform.parent!.gameObject);
+            var scale = Canvas.ScaleFactor;
+            Assert.InRange((menu.x - MathF.Min(panels[0].x, panels[1].x)) / scale, -40f, 40f);
+            Assert.InRange((MathF.Max(panels[2].xMax, panels[3].xMax) - mode.xMax) / scale, -40f, 40f);
+        }
+        finally
+        {
+            MatchFixture.TearDown(host.Engine);
+            Directory.Delete(platform.PersistentDataPath, true);
+        }
+    }
 }

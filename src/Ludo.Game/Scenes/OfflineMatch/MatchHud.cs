@@ -28,6 +28,13 @@ internal static class MatchHud
 
     public static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
 
+    /// <summary>
+    /// About half the board's width on the canvas. The board spans a phone's width and keeps that
+    /// size in a wider window, so the top corners' buttons are placed from the middle, over the
+    /// board's edges, rather than from the window's edges.
+    /// </summary>
+    private static readonly float HalfBoard = Canvas.ReferenceResolution.X / 2f;
+
     /// <summary>The prize of the match, top centre: the room's picture on turning rays, and the amount.</summary>
     public static void BuildPrize(Transform canvas, CanvasController hud)
     {
@@ -53,12 +60,12 @@ internal static class MatchHud
     }
 
     /// <summary>
-    /// The rule-set tag, top right: a flat plate with the rule set's picture and name. It is only a
+    /// The rule-set tag, top right over the board: a flat plate with the rule set's picture and name. It is only a
     /// label, so it has none of a button's raised look.
     /// </summary>
     public static void BuildModeIcon(Transform canvas, CanvasController hud)
     {
-        var root = Node("GameMode", canvas, TopRight, V(150, 150), V(-95, -100));
+        var root = Node("GameMode", canvas, Top, V(150, 150), V(HalfBoard - 95, -100));
         var plate = Box(root.transform, "Plate", Night.WithAlpha(0.6f), 30, Center, V(150, 150), Vector2.Zero);
         plate.raycastTarget = false;
         var icon = Picture(root.transform, "GameModeIcon", UiArt.ModeIcon(GameMode.Classic), Center, V(84, 84), V(0, 18));
@@ -70,12 +77,12 @@ internal static class MatchHud
     }
 
     /// <summary>
-    /// The pop-out menu, top left: the menu button and, under it, the sound and vibration switches
+    /// The pop-out menu, top left over the board: the menu button and, under it, the sound and vibration switches
     /// and the button that leaves for the main menu (the back key presses it too).
     /// </summary>
     public static GameMenuController BuildMenu(Transform canvas, LeaveMatchConfirmation leave, out GameObject menuRoot)
     {
-        menuRoot = Node("GameMenu", canvas, TopLeft, V(140, 140), V(95, -108));
+        menuRoot = Node("GameMenu", canvas, Top, V(140, 140), V(95 - HalfBoard, -108));
         var menu = menuRoot.AddComponent<GameMenuController>();
 
         var parent = Node("MenuButtons", menuRoot.transform, Center, V(140, 140), Vector2.Zero);
