@@ -340,13 +340,51 @@ public sealed class MarketTests
         float a = width / (float)height, r = 0.46153846f;
         var s = a / r - MathF.Abs(a - r);
         Assert.Equal(s, content.transform.localScale.X, 4);
-        Assert.Equal(r * 1450f / a + 40f, content.sizeDelta.Y, 2);
         // the grid stays inside the sheet's width
         Assert.InRange(content.sizeDelta.X * s, 0, Canvas.Size.X - 72 - 60);
+        // a 9:16 screen keeps the height worked out for it; on every shape the grid ends just above the sheet's foot
+        if (width * 16 == height * 9) Assert.Equal(r * 1450f / a + 40f, content.sizeDelta.Y, 2);
+        AssertGridReachesTheFoot(host);
 
         // the window changes shape: the fit follows from the height the panel was laid out with
         host.Host.Platform.ScreenSize = new Vector2(1080, 1920);
         host.Step();
         Assert.Equal(r * 1450f / (1080f / 1920f) + 40f, content.sizeDelta.Y, 2);
+        AssertGridReachesTheFoot(host);
+    }
+
+    /// <summary>The shown page's grid ends no higher above the body of the sheet than a 9:16 screen's fit leaves, and not below it.</summary>
+    private static void AssertGridReachesTheFoot(MenuHost host)
+    {
+        host.Host.Draw(); // laid out
+        var page = host.Menu.Market.Characters.GetComponent<RectTransform>()!.ScreenRect;
+        var body = host.Menu.Market.Root.transform.Find("Sheet")!.Find("Body")!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var gap = (body.yMax - page.yMax) / Canvas.ScaleFactor;
+        Assert.InRange(gap, 0f, MarketPanelResizer.FootRoom + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
+    public void The_market_hides_the_page_it_opens_over(int width, int height)
+    {
+        using var host = new MenuHost();
+        host.Host.Platform.ScreenSize = new Vector2(width, height);
+        host.OpenMenu();
+        Assert.True(MenuHost.Shown(host.Menu.MainPage));
+        OpenMarket(host);
+        host.RunFor(1f); // the sheet has popped in
+        // the page is left as it was under the market, whose back button just closes it
+        Assert.True(host.Menu.MainPage.activeSelf);
+        var draws = host.Host.Draw().Items.ToArray();
+        var sheet = host.Menu.Market.Root.transform.Find("Sheet")!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var bar = host.Menu.Canvas.Find("TopPanel")!.Find("Plate")!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(bar.yMax < sheet.y, "a strip between the top bar and the sheet");
+        // in that strip, over the logo, the menu's sky is the last thing drawn
+        var logo = host.Menu.MainPage.transform.Find("Logo")!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var point = new Vector2(logo.center.X, (bar.yMax + sheet.y) / 2f);
+        Assert.True(logo.Contains(point), "the logo reaches up into the strip");
+        var top = draws.Last(d => d.Kind is not (DrawKind.ClipBegin or DrawKind.ClipEnd) && d.Color.a > 0f && d.Dest.Contains(point));
+        Assert.Same(Ludo.Game.Scenes.Widgets.MenuArt.Backdrop, top.Sprite);
     }
 }

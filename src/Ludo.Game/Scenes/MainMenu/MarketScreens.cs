@@ -42,6 +42,8 @@ public static class MarketScreens
     {
         // the grid is fitted to the screen's shape (and grows with a wider one): the sheet spans the width
         var root = Sheet(canvas, "MarketPanel", "Market_Title", Purple, out var body, fillWidth: true);
+        // it opens from the top bar over whatever page is shown, and leaves that page as it was
+        MenuBackdrop.HideUnder(root);
         var back = RoundButton(root.transform.Find("Sheet")!, "BackButton", Red, new Vector2(0, 1), 100, new Vector2(90, -75));
         BackArrow(back.transform, Color.white, 60);
         back.onClick.AddListener(() => root.SetActive(false));

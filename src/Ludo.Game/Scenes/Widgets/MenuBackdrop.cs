@@ -38,6 +38,18 @@ internal static class MenuBackdrop
         return root;
     }
 
+    /// <summary>
+    /// Makes a full-screen panel's own touch area the menu's sky, so that a screen opened over the
+    /// menu's pages (which stay as they were under it) hides them round its sheet.
+    /// </summary>
+    public static void HideUnder(GameObject panel)
+    {
+        var img = panel.GetComponent<Image>() ?? TouchArea(panel);
+        img.sprite = MenuArt.Backdrop;
+        img.color = Color.white;
+        img.coversWindow = true;
+    }
+
     /// <summary>A pin: head on a body over a shadow, in a seat colour.</summary>
     public static void Pin(Transform parent, float size, Color color)
     {
