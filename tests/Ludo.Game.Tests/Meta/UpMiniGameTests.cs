@@ -344,4 +344,58 @@ public sealed class UpMiniGameTests
         Assert.Equal("1.000<sprite=0>", Game(host).PrizeWonText!.text);
         Assert.Single(host.Design, e => e.Name == "Correct_Guess");
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
+    public void The_screen_covers_the_menu_and_its_chips_dim_with_their_badges_while_the_dice_roll(int width, int height)
+    {
+        var made = new MenuHost();
+        made.Host.Platform.ScreenSize = new Vector2(width, height);
+        using var host = OpenGame(5000, host: made);
+        host.RunFor(1f); // popped in, the roll button in
+        var game = Game(host);
+        var f = Canvas.ScaleFactor;
+        var draws = host.Host.Draw().Items.ToArray();
+
+        // the top bar is under the screen: beside the sheet, where the bar is, the sky is drawn last
+        var sheet = Rect(game.transform.Find("MiniGameSheet")!.Find("Sheet")!);
+        var bar = Rect(host.Menu.Canvas.Find("TopPanel")!.Find("Plate")!);
+        var beside = new Vector2(sheet.x - 10 * f, sheet.y + 20 * f);
+        Assert.True(bar.Contains(beside), "the point is on the top bar");
+        var top = draws.Last(d => d.Kind is not (DrawKind.ClipBegin or DrawKind.ClipEnd) && d.Color.a > 0f && d.Dest.Contains(beside));
+        Assert.Same(Ludo.Game.Scenes.Widgets.MenuArt.Backdrop, top.Sprite);
+
+        Transform Badge(int c) => game.ConditionButtons[c]!.transform.Find("Times")!;
+        for (var c = 0; c < 3; c++)
+        {
+            var face = game.ConditionButtons[c]!.transform.Find("Face")!;
+            Assert.True(InsideRounded(Rect(Badge(c)), Rect(face), face.GetComponent<Image>()!.cornerRadius * f), $"badge {c} inside its chip");
+        }
+
+        host.Host.Random.Push(3, 4);
+        host.Touch(game.RollAgainButton!);
+        Assert.True(game.IsRolling);
+        host.Host.Draw();
+        for (var c = 0; c < 3; c++)
+        {
+            var tint = game.ConditionButtonsTint[c]!.transform;
+            Assert.True(tint.gameObject.activeInHierarchy);
+            // over the badge, all of it
+            Assert.True(tint.GetSiblingIndex() > Badge(c).GetSiblingIndex());
+            Assert.True(InsideRounded(Rect(Badge(c)), Rect(tint), tint.GetComponent<Image>()!.cornerRadius * f), $"tint {c} covers its badge");
+        }
+    }
+
+    private static Rect Rect(Transform t) => t.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+
+    /// <summary>Whether a round badge lies inside a rectangle with rounded corners of the given radius (screen pixels).</summary>
+    private static bool InsideRounded(Rect circle, Rect box, float radius)
+    {
+        var r = circle.width / 2f;
+        var centre = circle.center;
+        // the nearest point of the box shrunk by its corner radius; the badge must keep within the radius of it
+        var nearest = new Vector2(Math.Clamp(centre.X, box.x + radius, box.xMax - radius), Math.Clamp(centre.Y, box.y + radius, box.yMax - radius));
+        return Vector2.Distance(centre, nearest) + r <= radius + 0.5f;
+    }
 }

@@ -33,6 +33,8 @@ internal static class UpMiniGameScreen
     private static readonly string[] GuessKeys = ["Mini_Under_Seven", "Mini_Seven", "Mini_Over_Seven"];
     private static readonly string[] GuessSigns = ["< 7", "7", "> 7"];
     private static readonly string[] GuessTimes = ["x2", "x5", "x2"];
+    private static readonly Vector2 GuessChip = new(290, 250);
+    private const float TimesBadge = 58f;
 
     public static Built Build(Transform page, Transform canvas, MainMenuController menu, MenuSoundController sound)
     {
@@ -42,7 +44,8 @@ internal static class UpMiniGameScreen
         // the screen is built hidden, so that opening it is its first enable
         var root = Stretched("UpMiniGame", canvas);
         root.SetActive(false);
-        TouchArea(root);
+        // over the top bar too: the screen has its own counters
+        MenuBackdrop.HideUnder(root);
         var game = root.AddComponent<UpMiniGameController>();
         game.MainMenuCont = menu;
         game.MenuSoundCont = sound;
@@ -213,14 +216,16 @@ internal static class UpMiniGameScreen
         {
             var condition = c;
             var color = GuessColors[c];
-            var chip = Chip(body, "ConditionButton" + c, color, Top, new Vector2(290, 250), new Vector2(-310 + 310 * c, -960), out _, out var selected);
-            Plain(chip.transform, "Sign", GuessSigns[c], 76, Color.white, Top, new Vector2(260, 90), new Vector2(0, -55)).Outlined(color.Shade(-0.5f), 4);
+            var chip = Chip(body, "ConditionButton" + c, color, Top, GuessChip, new Vector2(-310 + 310 * c, -960), out _, out var selected);
+            Plain(chip.transform, "Sign", GuessSigns[c], 70, Color.white, Top, new Vector2(260, 90), new Vector2(0, -55)).Outlined(color.Shade(-0.5f), 4);
             Label(chip.transform, "Label", GuessKeys[c], TT.UPPER, 30, Color.white, Center, new Vector2(260, 44), new Vector2(0, 0)).Outlined(color.Shade(-0.5f), 3);
             var plate = Box(chip.transform, "PrizePlate", color.Shade(-0.35f), 24, Bottom, new Vector2(254, 66), new Vector2(0, 48));
             game.ConditionBetPrizesText[c] = Plain(plate.transform, "Prize", UpMiniGameController.DoublePrizeTexts[0], 36, Color.white, Center, new Vector2(240, 56), Vector2.Zero);
-            var times = Circle(chip.transform, "Times", Gold, new Vector2(1, 1), 76, new Vector2(-14, -14));
-            Plain(times.transform, "Text", GuessTimes[c], 32, Color.white, Center, new Vector2(70, 50), Vector2.Zero).Outlined(GoldDeep.Shade(-0.3f), 3);
-            var tint = Box(chip.transform, "Tint", Night.WithAlpha(0.45f), 80, Center, new Vector2(290, 250), Vector2.Zero);
+            // inside the chip's rounded corner, clear of the sign, and under the tint with the rest of the chip
+            var times = Circle(chip.transform, "Times", Gold, new Vector2(1, 1), TimesBadge, new Vector2(-43, -43));
+            Plain(times.transform, "Text", GuessTimes[c], 26, Color.white, Center, new Vector2(TimesBadge - 6, 40), Vector2.Zero).Outlined(GoldDeep.Shade(-0.3f), 3);
+            // as round at the corners as the chip's face
+            var tint = Box(chip.transform, "Tint", Night.WithAlpha(0.45f), ChipRadius(GuessChip), Center, GuessChip, Vector2.Zero);
             tint.gameObject.SetActive(false);
             chip.onClick.AddListener(() => game.OnGameConditionPressed(condition));
             game.ConditionButtons[c] = chip;

@@ -267,13 +267,16 @@ internal static class MenuUi
         return root;
     }
 
+    /// <summary>How round a chip's corners are, for its size.</summary>
+    public static float ChipRadius(Vector2 size) => MathF.Min(size.X, size.Y) * 0.3f;
+
     /// <summary>A selection chip (seat count, colour): the gold ring shows while it is the chosen one.</summary>
     public static Button Chip(Transform parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position, out Image face, out GameObject selectedMark)
     {
         var root = Node(name, parent, anchor, size, position);
         // the chosen chip stops taking touches; dim only the invisible touch area, not the face
         var touch = TouchArea(root);
-        var radius = MathF.Min(size.X, size.Y) * 0.3f;
+        var radius = ChipRadius(size);
         var mark = Node("Selected", root.transform, Center, size + new Vector2(26, 26), new Vector2(0, -3));
         Box(mark.transform, "Ring", Gold, radius + 10, Center, size + new Vector2(26, 26), Vector2.Zero);
         Box(mark.transform, "Glow", Color.Rgb(255, 240, 170), radius + 4, Center, size + new Vector2(12, 12), Vector2.Zero);
