@@ -110,10 +110,10 @@ internal static class GameEndScreen
 
         // buttons
         var menu = CandyButton(panel.transform, "MenuButton", Orange, Bottom, V(400, 140), V(-220, 110));
-        Label(menu.transform, "Text", "End_Menu", Upper, 52, Color.white, Center, V(380, 110), V(0, 4)).Outlined(Orange.Shade(-0.45f), 4);
+        Label(menu.transform, "Text", "End_Menu", Upper, 52, Color.white, Center, V(380, 110), V(0, 4)).OneLine().Outlined(Orange.Shade(-0.45f), 4);
         menu.onClick.AddListener(sceneLoader.LoadMainMenu);
         var replay = CandyButton(panel.transform, "ReplayGameButton", Green, Bottom, V(400, 140), V(220, 110));
-        Label(replay.transform, "Text", "End_Replay", Upper, 52, Color.white, Center, V(380, 110), V(0, 4)).Outlined(Green.Shade(-0.45f), 4);
+        Label(replay.transform, "Text", "End_Replay", Upper, 52, Color.white, Center, V(380, 110), V(0, 4)).OneLine().Outlined(Green.Shade(-0.45f), 4);
         if (online) replay.onClick.AddListener(end.OnOnlineRestartPressed);
         else replay.onClick.AddListener(end.OnRestartPressed);
         end.ReplayGameButton = replay;
@@ -183,8 +183,8 @@ internal static class GameEndScreen
         Box(parent, "Shadow", color.Shade(-0.3f), 36, Center, V(280, 240), V(0, -8));
         Box(parent, "Face", Color.white, 36, Center, V(280, 240), Vector2.Zero);
         Box(parent, "Band", color, 36, Top, V(280, 70), V(0, -35));
-        // kept clear of the band's rounded ends: a long title (Turkish) wraps or shrinks inside them
-        Label(parent, "Title", titleKey, Upper, 30, Color.white, Top, V(244, 60), V(0, -35));
+        // kept clear of the band's rounded ends: a long title (Turkish) shrinks on its line inside them
+        Label(parent, "Title", titleKey, Upper, 30, Color.white, Top, V(244, 60), V(0, -35)).OneLine();
     }
 
     private static void BuildTopBar(Transform parent, GameEndController end)

@@ -102,6 +102,17 @@ internal static class MenuUi
     public static Text RoundButtonName(Transform button, string key) =>
         Label(button, "Label", key, LocalizationManager.TextType.UPPER, 28, Color.white, Bottom, new Vector2(240, 44), new Vector2(0, -30)).Outlined(Night, 3).PartOfButton();
 
+    /// <summary>
+    /// Makes a caption's box one line tall at its size: a caption too long for its width (Spanish,
+    /// Turkish) then shrinks on its one line instead of breaking in two on a small button.
+    /// </summary>
+    public static Text OneLine(this Text text)
+    {
+        var rt = text.rectTransform;
+        rt.sizeDelta = new Vector2(rt.sizeDelta.X, text.fontSize * 1.25f);
+        return text;
+    }
+
     /// <summary>White text with a dark outline, for titles on coloured faces.</summary>
     public static Text Outlined(this Text text, Color outline, float width = 3f)
     {
