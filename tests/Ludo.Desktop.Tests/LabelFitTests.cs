@@ -74,6 +74,30 @@ public sealed class LabelFitTests : IDisposable
         AssertOneLine(host, end.EndGameScreen!, language);
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_players_count_chips_of_the_set_up_sheets_keep_their_caption_on_one_line(string language, int width, int height)
+    {
+        var host = Host(language, width, height);
+        host.LoadScene(SceneIndex.MainMenu);
+        var profile = UltimateScript.Instance!;
+        profile.PrivacyPolicyDecided = true;
+        profile.ShowedRacePopUp = true;
+        host.Step();
+        foreach (var (open, mode) in new[] { ("BotButton", "ClassicButton"), ("LocalButton", "ClassicButton") })
+        {
+            Press(host, open);
+            Press(host, mode);
+            host.RunFor(1f);
+            var rows = host.Engine.AllObjects.Where(o => o.name == "PlayerAmountButtons" && o.activeInHierarchy).ToList();
+            Assert.Single(rows);
+            AssertOneLine(host, rows[0], language);
+            host.PressKey(KeyCode.Escape);
+            host.PressKey(KeyCode.Escape);
+            host.RunFor(1f);
+        }
+    }
+
     private HeadlessHost Host(string language, int width, int height, string run = "won")
     {
         var platform = new Platform { PersistentDataPath = Path.Combine(_folder, language + width + run), SystemLanguage = language };
@@ -89,6 +113,14 @@ public sealed class LabelFitTests : IDisposable
         profile.isFirstTimePlaying = false;
         profile.HasFinishedRaceMode = true;
         profile.PrivacyPolicyDecided = true;
+    }
+
+    private static void Press(HeadlessHost host, string name)
+    {
+        var button = host.Engine.AllObjects.FirstOrDefault(o => o.name == name && o.activeInHierarchy)?.GetComponent<Button>();
+        Assert.True(button is not null, $"no button '{name}' to press");
+        button.Press();
+        host.RunFor(0.5f);
     }
 
     /// <summary>Every caption shown under <paramref name="root"/> is laid out on one line, at no less than half its size.</summary>

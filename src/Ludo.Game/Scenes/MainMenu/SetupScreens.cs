@@ -44,7 +44,7 @@ internal static class SetupScreens
         {
             var x = i == 2 ? panel._4PlayerButtonInitial.X : (i - 1) * 300f;
             var chip = Chip(row.transform, "Players" + (i + 2), color, Center, new Vector2(250, 120), new Vector2(x, panel._4PlayerButtonInitial.Y), out var face, out var mark);
-            Label(chip.transform, "Label", "Setup_Players_" + (i + 2), TT.UPPER, 38, Color.white, Center, new Vector2(230, 100), Vector2.Zero).Outlined(color.Shade(-0.5f), 3);
+            Label(chip.transform, "Label", "Setup_Players_" + (i + 2), TT.UPPER, 38, Color.white, Center, new Vector2(230, 100), Vector2.Zero).OneLine().Outlined(color.Shade(-0.5f), 3);
             var index = i;
             chip.onClick.AddListener(() => panel.OnPlayerAmountPressed(index));
             buttons[i] = chip;
