@@ -253,4 +253,57 @@ public sealed class DailyBonusTests
         Collect(host);
         Assert.Equal(gold + 300, host.Profile.Gold);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_collected_day_shows_its_day_and_gift_uncovered_on_a_face_unlike_today_and_the_days_to_come(int offered)
+    {
+        using var host = MenuAfter(TimeSpan.FromHours(30), day: offered);
+        host.Touch(Bonus(host).DailyBonusButton!);
+        host.Step(30);
+        var draws = host.Host.Draw().Items.ToArray();
+        Rect DayRect(int d) => Bonus(host).EarnedIcons[d]!.transform.parent!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var gifts = new[] { "100", "300", "500", "750", "1.500" };
+
+        // the colour of the last fill drawn over a point
+        Color Surface(System.Numerics.Vector2 at)
+        {
+            for (var k = draws.Length - 1; k >= 0; k--)
+                if (draws[k].Kind is DrawKind.RoundedRect or DrawKind.Circle && draws[k].Dest.Contains(at)) return draws[k].Color;
+            return Color.clear;
+        }
+
+        var surfaces = new List<Color>();
+        for (var d = 0; d <= Math.Min(offered + 1, 4); d++)
+        {
+            var day = DayRect(d);
+            var texts = Enumerable.Range(0, draws.Length).Where(i => draws[i].Kind == DrawKind.Text && Inside(draws[i].Dest, day)).ToList();
+            // the day's label, the last drawing of it
+            var label = texts.Last(i => draws[i].Text == "DAY " + (d + 1));
+            surfaces.Add(Surface(draws[label].Dest.center));
+            if (d >= offered) continue;
+            Assert.Contains(texts, i => draws[i].Text == gifts[d]);
+            foreach (var said in texts.GroupBy(i => draws[i].Text).Select(g => g.Max()))
+            {
+                Assert.Equal(1f, draws[said].Color.a);
+                var cover = Enumerable.Range(said + 1, draws.Length - said - 1)
+                    .Where(k => draws[k].Kind is DrawKind.RoundedRect or DrawKind.Circle or DrawKind.Sprite && draws[k].Color.a > 0 && Overlap(draws[k].Dest, draws[said].Dest))
+                    .ToList();
+                Assert.True(cover.Count == 0, $"day {d + 1}: '{draws[said].Text}' lies under {cover.Count} later drawing(s)");
+            }
+            // the check is drawn whole, nothing over it
+            var check = Enumerable.Range(0, draws.Length).Last(i => draws[i].Kind == DrawKind.Sprite && Inside(draws[i].Dest, day));
+            Assert.Equal(1f, draws[check].Color.a);
+        }
+        // every collected day looks alike, and neither like today nor like a day to come
+        Assert.Single(surfaces.Take(offered).Distinct());
+        var looks = surfaces.Skip(offered - 1).ToList();
+        Assert.Equal(looks.Count, looks.Distinct().Count());
+    }
+
+    private static bool Inside(Rect a, Rect b) => a.x >= b.x - 1 && a.y >= b.y - 1 && a.xMax <= b.xMax + 1 && a.yMax <= b.yMax + 1;
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 }

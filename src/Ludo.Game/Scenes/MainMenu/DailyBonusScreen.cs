@@ -76,9 +76,14 @@ internal static class DailyBonusScreen
             Label(day.transform, "Day", "Bonus_Day_" + (d + 1), TT.UPPER, 28, TextDark, Top, new Vector2(150, 44), new Vector2(0, -30));
             Coin(day.transform, "Coin", Center, 80, new Vector2(0, 6));
             Plain(day.transform, "Amount", GoldFormatter.FormatGold(prizes[d]), 32, GoldDeep, Bottom, new Vector2(150, 44), new Vector2(0, 34));
+            // a collected day: a green card of its own that says the day and its gift again in white
+            // over the green, the coin behind a check on a darker disc
             var earned = Node("Earned", day.transform, Center, new Vector2(160, 240), Vector2.Zero);
-            Box(earned.transform, "Shade", Green.WithAlpha(0.78f), 26, Center, new Vector2(160, 240), Vector2.Zero);
-            Picture(earned.transform, "Check", UiArt.Check(), Center, new Vector2(100, 100), Vector2.Zero);
+            Box(earned.transform, "Shade", Green, 26, Center, new Vector2(160, 240), Vector2.Zero);
+            Label(earned.transform, "Day", "Bonus_Day_" + (d + 1), TT.UPPER, 28, Color.white, Top, new Vector2(150, 44), new Vector2(0, -30)).Outlined(Green.Shade(-0.5f), 3);
+            var checkDisc = Circle(earned.transform, "CheckDisc", Green.Shade(-0.3f), Center, 88, new Vector2(0, 6));
+            Picture(checkDisc.transform, "Check", UiArt.Check(), Center, new Vector2(84, 84), Vector2.Zero);
+            Plain(earned.transform, "Amount", GoldFormatter.FormatGold(prizes[d]), 32, Color.white, Bottom, new Vector2(150, 44), new Vector2(0, 34)).Outlined(Green.Shade(-0.5f), 3);
             earned.SetActive(false);
             bonus.EarnedIcons[d] = earned;
             var locked = Node("Locked", day.transform, Center, new Vector2(160, 240), Vector2.Zero);
