@@ -269,9 +269,9 @@ internal static class MenuUi
         foot.anchorMax = new Vector2(1, 0);
         foot.pivot = new Vector2(0.5f, 0f);
         foot.sizeDelta = new Vector2(0, 64);
-        // clear of the back button at the band's left, with a margin
+        // clear of the back button at the band's left, with a margin; a long title shrinks on its line
         Label(band.transform, "Title", titleKey, LocalizationManager.TextType.UPPER, 64, Color.white, Center, new Vector2(660, 110), new Vector2(0, 4))
-            .Outlined(titleColor.Shade(-0.45f), 4);
+            .OneLine().Outlined(titleColor.Shade(-0.45f), 4);
         var content = Stretched("Body", sheet.transform, 30, 30, 170, 30);
         sheet.AddComponent<PopIn>();
         body = content.transform;
