@@ -76,7 +76,7 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_players_count_chips_of_the_set_up_sheets_keep_their_caption_on_one_line(string language, int width, int height)
+    public void The_set_up_sheets_keep_their_title_and_players_count_chips_on_one_line(string language, int width, int height)
     {
         var host = Host(language, width, height);
         host.LoadScene(SceneIndex.MainMenu);
@@ -92,6 +92,10 @@ public sealed class LabelFitTests : IDisposable
             var rows = host.Engine.AllObjects.Where(o => o.name == "PlayerAmountButtons" && o.activeInHierarchy).ToList();
             Assert.Single(rows);
             AssertOneLine(host, rows[0], language);
+            // the title band of the sheet shown ("JUGAR CONTRA EL ORDENADOR" is the longest)
+            var sheet = rows[0].transform;
+            while (sheet.gameObject.name != "Sheet") sheet = sheet.parent!;
+            AssertOneLine(host, sheet.Find("TitleBand")!.gameObject, language);
             host.PressKey(KeyCode.Escape);
             host.PressKey(KeyCode.Escape);
             host.RunFor(1f);
