@@ -23,7 +23,7 @@ public class HudTests
     [InlineData(1080, 2160, 16f)] // 9:18
     [InlineData(1080, 2400, 17f)] // 9:20
     [InlineData(1536, 2048, 14f)] // 3:4 tablet
-    public void The_camera_fits_the_board_to_the_screen(int width, int height, float size)
+    public void The_camera_fits_the_board_to_the_screen_and_follows_a_window_resized_in_the_match(int width, int height, float size)
     {
         Assert.Equal(size, CameraAdjuster.SizeFor(width, height));
 
@@ -34,6 +34,13 @@ public class HudTests
             host.Platform.ScreenSize = new Vector2(width, height);
             host.LoadScene(SceneIndex.OfflineMatch);
             Assert.Equal(size, Camera.main!.orthographicSize);
+
+            // the window made taller (or back to a phone's shape) in the middle of the match: the
+            // whole board still shows from the next frame on
+            var (w, h, resized) = size == 17f ? (1080, 1920, 14f) : (1080, 2400, 17f);
+            host.Platform.ScreenSize = new Vector2(w, h);
+            host.Step();
+            Assert.Equal(resized, Camera.main!.orthographicSize);
         }
         finally
         {
