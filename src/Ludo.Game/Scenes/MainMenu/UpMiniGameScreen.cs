@@ -87,8 +87,9 @@ internal static class UpMiniGameScreen
         Picture(badge.transform, "Ticket", UiArt.Ticket(), Center, new Vector2(96, 60), Vector2.Zero);
         clock.TryLeft = Plain(badge.transform, "TryLeft", "5", 30, Color.white, Center, new Vector2(40, 44), new Vector2(-12, 0)).Outlined(GoldDeep.Shade(-0.3f), 3);
         RoundButtonName(button.transform, "Menu_Mini_Game");
-        var panel = Box(button.transform, "CountdownPanel", Night, 24, Bottom, new Vector2(250, 50), new Vector2(0, -30));
-        clock.MainMenuCountdown = Plain(panel.transform, "MainMenuCountdown", "", 30, Gold, Center, new Vector2(230, 42), Vector2.Zero);
+        // no wider than the longest wait ("23h 59m") needs: a wider one ran into the logo beside it
+        var panel = Box(button.transform, "CountdownPanel", Night, 24, Bottom, new Vector2(190, 50), new Vector2(0, -30));
+        clock.MainMenuCountdown = Plain(panel.transform, "MainMenuCountdown", "", 30, Gold, Center, new Vector2(176, 42), Vector2.Zero);
         panel.gameObject.SetActive(false);
         clock.CountdownPanel = panel.gameObject;
         return button;
