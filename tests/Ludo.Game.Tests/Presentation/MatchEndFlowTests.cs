@@ -82,6 +82,28 @@ public class MatchEndFlowTests
         Assert.True(end.ReplayGameButton!.IsInteractable());
     }
 
+    [Fact]
+    public void A_screen_taller_than_a_phone_shows_the_end_panel_in_its_middle_as_a_phone_does()
+    {
+        // the panel's centre below (or above) the screen's middle, on a 9:16 screen and on a 9:19.5 one
+        float Offset(int height)
+        {
+            using var f = new MatchFixture().Start();
+            f.Host.Platform.ScreenSize = new System.Numerics.Vector2(1080, height);
+            f.Controller.DebugEndGame();
+            var end = f.Controller.GameEndCont!;
+            var popUp = end.LevelUpCont!.PopUp!;
+            Assert.True(f.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
+            if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
+            Assert.True(f.RunUntil(() => end.EndScreenShown, 5f));
+            f.RunFor(1f);
+            f.Host.Draw();
+            return end.EndGamePanelTransform!.ScreenRect.center.Y - height / 2f;
+        }
+
+        Assert.Equal(Offset(1920), Offset(2340), 1f);
+    }
+
     [Theory]
     [InlineData(false, 4)]
     [InlineData(true, 4)]

@@ -44,9 +44,12 @@ internal static class GameEndScreen
         end.EndGameScreen = screen;
         BuildTopBar(screen.transform, end);
 
-        // placed from the top of the screen: the match end moves it for a local match, which shows
-        // only the title and the ranking, to (0, -1170) at 1041 x 1215, still on the screen
-        var panel = Node("EndGamePanel", screen.transform, Top, V(1000, 1560), V(0, -1070));
+        // placed from the top of a phone's screen: the match end moves it for a local match, which
+        // shows only the title and the ranking, to (0, -1170) at 1041 x 1215, still on the screen.
+        // A screen taller than a phone's keeps that phone-high column in its middle, so the panel
+        // does not sit high with an empty band under it
+        var column = Node("EndGameColumn", screen.transform, Center, Canvas.ReferenceResolution, Vector2.Zero);
+        var panel = Node("EndGamePanel", column.transform, Top, V(1000, 1560), V(0, -1070));
         end.EndGamePanelTransform = panel.Rt();
         TouchArea(panel);
         Box(panel.transform, "Shadow", Color.Rgb(10, 6, 30, 120), 64, Center, V(1000, 1420), V(0, -20)).Rt().Stretch(0, 0, 20, -20);
