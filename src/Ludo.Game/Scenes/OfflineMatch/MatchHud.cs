@@ -87,8 +87,10 @@ internal static class MatchHud
 
         var parent = Node("MenuButtons", menuRoot.transform, Center, V(140, 140), Vector2.Zero);
         // a tray behind the three switches, under the menu button (clear of the prize beside it)
-        // and wide enough for their names
-        var tray = Box(parent.transform, "Tray", Night.WithAlpha(0.88f), 70, V(0f, 0.5f), V(470, 416), V(-18 + 235, -283));
+        // and wide enough for their names; all but opaque, so the seat panel under it does not show
+        // through the names
+        const float trayAlpha = 0.97f;
+        var tray = Box(parent.transform, "Tray", Night.WithAlpha(trayAlpha), 70, V(0f, 0.5f), V(470, 416), V(-18 + 235, -283));
         var sound = Switch(parent.transform, "SoundButton", Blue, UiArt.Sound(true), UiArt.Sound(false), "Match_Sound", V(0, -150), out var soundOff);
         var vibration = Switch(parent.transform, "VibrationButton", Purple, UiArt.Vibration(true), UiArt.Vibration(false), "Match_Vibration", V(0, -285), out var vibrationOff);
         var home = RoundButton(parent.transform, "ExitButton", Orange, Center, 112, V(0, -420));
@@ -109,7 +111,7 @@ internal static class MatchHud
         }
         var follow = tray.gameObject.AddComponent<TrayFollowsButtons>();
         follow.Buttons = [sound.transform, vibration.transform, home.transform];
-        follow.Alpha = 0.88f;
+        follow.Alpha = trayAlpha;
         parent.SetActive(false);
 
         var main = RoundButton(menuRoot.transform, "PauseButton", Ink, Center, 124, Vector2.Zero);
