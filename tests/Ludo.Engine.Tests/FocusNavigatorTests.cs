@@ -315,6 +315,20 @@ public class FocusNavigatorTests
         host.Step(2);
         Assert.Equal("E", Focused(host));
         Assert.Contains(host.Draw().Items.ToArray(), c => c.Kind == DrawKind.RoundedFrame);
+        // rolled again, and the player Tabs on meanwhile (twice: the first only shows the ring): the next roll
+        // still brings the ring back to the die, so Enter rolls and does not open that menu
+        die.interactable = false;
+        host.Step(2);
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.Tab);
+        var away = Focused(host);
+        Assert.NotEqual("E", away);
+        die.interactable = true;
+        host.Step(2);
+        Assert.Equal("E", Focused(host));
+        Press(host, KeyCode.Return);
+        Assert.Single(clicks["E"]);
+        Assert.Empty(clicks[away!]);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class FocusNavigator
     // panel that opened, or the controls a closed one had covered
     private readonly HashSet<Selectable> _lastFrame = new();
     private readonly List<Selectable> _appeared = new();
+    private int _lookedAt = -2;
     private bool _shown;
     // where focus goes back to while no key has moved it since it had to follow the screen: the
     // control it left (once a touch could reach it again), or else the first control marked to
@@ -103,18 +104,31 @@ public sealed class FocusNavigator
         // a key frame lays the interface out afresh; otherwise the last drawn layout tells
         if (navigating || enter) Canvas.CollectAll(engine, null);
         Collect(engine.UiHits);
+        // came into reach since the frame before, when that frame looked too (otherwise what it
+        // could reach is not known, and nothing counts as come)
         _appeared.Clear();
-        foreach (var s in _reachable)
-            if (!_lastFrame.Contains(s)) _appeared.Add(s);
+        if (_lookedAt == engine.frameCount - 1)
+            foreach (var s in _reachable)
+                if (!_lastFrame.Contains(s)) _appeared.Add(s);
         _lastFrame.Clear();
         _lastFrame.UnionWith(_reachable);
+        _lookedAt = engine.frameCount;
         // focus that had to follow the screen this frame is not pressed by this frame's Enter:
         // the player pressed it for the control the ring was on
         var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
         // a control marked to take focus first waits with it while it cannot be pressed (a die
         // already rolled this turn): the ring comes back on it with its next roll
         if (followed && Focused is { focusFirst: true } waiting && !waiting.IsDestroyed && waiting.isActiveAndEnabled) followed = false;
-        if (followed) Recover();
+        // such a control that comes into reach (the die, when the roll is the player's again)
+        // takes the ring wherever a key had put it meanwhile: Enter rolls, as on every turn
+        if (_shown && !navigating && FirstMarked(_appeared) is { } arrived && arrived != Focused)
+        {
+            _returnTo = null;
+            _preferFirst = false;
+            SetFocus(arrived, followed: true);
+            followed = true;
+        }
+        else if (followed) Recover();
         else if (_shown && !navigating && Comeback() is { } comeback)
         {
             SetFocus(comeback, followed: true);

@@ -99,6 +99,29 @@ public class MatchKeyTests
     }
 
     [Fact]
+    public void After_Tabbing_away_while_choosing_the_ring_comes_back_to_the_die_for_the_roll_again_so_Enter_rolls()
+    {
+        using var f = new MatchFixture().Start();
+        f.Host.BuildDrawList = true;
+        RollByKey(f, 6, KeyCode.Return);
+        Assert.True(f.WaitForChoice());
+        // the player looks round the screen while choosing: the ring goes to the match's menu button
+        f.Host.PressKey(KeyCode.Tab);
+        f.Host.PressKey(KeyCode.Tab);
+        Assert.NotEqual(f.Controller.CanvasCont!.DiceRollButtons[0], f.Engine.Focus.Focused);
+        f.Host.PressKey(KeyCode.Alpha1);
+        Assert.True(f.RunUntil(() => !f.Controller.CurrentPinMoving && f.Controller.CanvasCont!.DiceRollButtons[0]!.IsInteractable(), 5f));
+        f.Host.Step(2);
+        Assert.Same(f.Controller.CanvasCont!.DiceRollButtons[0], f.Engine.Focus.Focused);
+        var before = Rolls(f);
+        f.Random.Push(1);
+        f.Random.Push(3);
+        f.Host.PressKey(KeyCode.Return);
+        Assert.Equal(before + 1, Rolls(f));
+        Assert.False(GameObject.FindObjectOfType<GameMenuController>()!.IsOpened);
+    }
+
+    [Fact]
     public void With_the_leave_question_open_the_keys_neither_roll_nor_move_and_a_focused_button_takes_Enter()
     {
         using var f = new MatchFixture().Start();
