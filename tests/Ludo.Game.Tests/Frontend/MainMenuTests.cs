@@ -410,6 +410,35 @@ public sealed class MainMenuKeyTests
         Assert.Same(button, focus.Focused);
     }
 
+    [Theory]
+    [InlineData("SettingsButton")]
+    [InlineData("ThemesButton")]
+    [InlineData("MarketButton")]
+    public void The_avatar_pressed_over_a_panel_shows_the_profile_on_top_and_its_back_button_the_page(string opener)
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Host.BuildDrawList = true;
+        host.Step();
+        var parts = host.Menu;
+        var button = opener switch
+        {
+            "SettingsButton" => parts.SettingsButton,
+            "ThemesButton" => parts.ThemesButton,
+            _ => parts.MarketButton,
+        };
+        button.Press();
+        host.Host.RunFor(0.5f);
+        parts.AvatarButton.Press();
+        host.Host.RunFor(0.5f);
+        // a touch on the profile's own buttons reaches them: nothing lies over the profile
+        var profile = parts.Profile.gameObject;
+        var ok = profile.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "AcceptButton");
+        Assert.True(FocusNavigator.CanReach(ok, layOutFirst: true), "the profile opened under another panel");
+        ok.Press();
+        host.Host.RunFor(0.5f);
+        Assert.True(parts.BotButton.gameObject.activeInHierarchy && FocusNavigator.CanReach(parts.BotButton, layOutFirst: true));
+    }
+
     private static bool IsWithin(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.parent)

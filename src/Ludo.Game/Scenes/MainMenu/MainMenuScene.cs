@@ -148,7 +148,14 @@ public static class MainMenuScene
         }
         quickButton.onClick.AddListener(() => Open(quickStart.gameObject));
         profileButton.onClick.AddListener(() => Open(profilePanel.gameObject));
-        avatarButton.onClick.AddListener(() => Open(profilePanel.gameObject));
+        // the avatar stays in reach above every panel: the panel shown makes way for the profile,
+        // which would open under it
+        avatarButton.onClick.AddListener(() =>
+        {
+            foreach (var other in new[] { quickStart.gameObject, themes.Root, settingsPanel, shop.Root })
+                if (other != profilePanel.gameObject) other.SetActive(false);
+            Open(profilePanel.gameObject);
+        });
         themesButton.onClick.AddListener(() => Open(themes.Root));
         settingsButton.onClick.AddListener(() => Open(settingsPanel));
         // the top bar stays above the panels
