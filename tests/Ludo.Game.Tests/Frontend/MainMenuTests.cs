@@ -439,6 +439,35 @@ public sealed class MainMenuKeyTests
         Assert.True(parts.BotButton.gameObject.activeInHierarchy && FocusNavigator.CanReach(parts.BotButton, layOutFirst: true));
     }
 
+    [Fact]
+    public void The_back_key_closes_the_daily_bonus_and_the_mini_game_but_not_while_its_dice_roll()
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Step();
+        var parts = host.Menu;
+        var bonus = parts.DailyBonus;
+        bonus.EnableDailyBonusPopUp();
+        host.Host.RunFor(0.5f);
+        Assert.True(bonus.DailyBonusPopUp!.activeInHierarchy);
+        host.Host.PressKey(KeyCode.Escape);
+        host.Host.RunFor(0.5f);
+        Assert.False(bonus.DailyBonusPopUp.activeInHierarchy);
+
+        var game = parts.MiniGame;
+        parts.MiniGameButton.Press();
+        host.Host.RunFor(0.5f);
+        Assert.True(game.gameObject.activeInHierarchy);
+        game.OnRollDicePressed();
+        Assert.True(game.IsRolling);
+        host.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.gameObject.activeInHierarchy, "the back key left the mini-game while its dice rolled");
+        Assert.True(host.Host.RunUntil(() => !game.IsRolling && game.BackButton!.IsInteractable(), 15f));
+        host.Host.PressKey(KeyCode.Escape);
+        host.Host.RunFor(0.5f);
+        Assert.False(game.gameObject.activeInHierarchy);
+        Assert.True(FocusNavigator.CanReach(parts.BotButton, layOutFirst: true));
+    }
+
     private static bool IsWithin(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.parent)
