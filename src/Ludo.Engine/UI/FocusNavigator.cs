@@ -117,8 +117,10 @@ public sealed class FocusNavigator
         // the player pressed it for the control the ring was on
         var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
         // a control marked to take focus first waits with it while it cannot be pressed (a die
-        // already rolled this turn): the ring comes back on it with its next roll
-        if (followed && Focused is { focusFirst: true } waiting && !waiting.IsDestroyed && waiting.isActiveAndEnabled) followed = false;
+        // already rolled this turn): the ring comes back on it with its next roll. Not when
+        // something lies over it (the match's end, a pop-up): the ring goes to what is on top
+        if (followed && Focused is { focusFirst: true } waiting && !waiting.IsDestroyed && waiting.isActiveAndEnabled && Uncovered(engine.UiHits, waiting))
+            followed = false;
         // such a control that comes into reach (the die, when the roll is the player's again)
         // takes the ring wherever a key had put it meanwhile: Enter rolls, as on every turn
         if (_shown && !navigating && FirstMarked(_appeared) is { } arrived && arrived != Focused)
@@ -311,6 +313,11 @@ public sealed class FocusNavigator
         }
         SortReadingOrder(_reachable);
     }
+
+    /// <summary>Whether the control is the topmost thing at its centre, pressable or not.</summary>
+    private static bool Uncovered(List<UiHit> hits, Selectable s) =>
+        s.GetComponent<RectTransform>() is { LaidOut: true } rt && rt.ScreenRect.width > 0 && rt.ScreenRect.height > 0
+        && EventSystem.HitTest(hits, rt.ScreenRect.center) is { } g && FindSelectable(g) == s;
 
     private static bool Reaches(List<UiHit> hits, Selectable s, Rect r)
     {

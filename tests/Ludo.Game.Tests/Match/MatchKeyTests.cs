@@ -122,6 +122,25 @@ public class MatchKeyTests
     }
 
     [Fact]
+    public void The_level_up_card_at_the_match_end_takes_the_ring_from_the_die_it_covers()
+    {
+        using var f = new MatchFixture().Start();
+        f.Host.BuildDrawList = true;
+        var die = f.Controller.CanvasCont!.DiceRollButtons[0]!;
+        f.Host.PressKey(KeyCode.Tab);
+        Assert.Same(die, f.Engine.Focus.Focused);
+        f.Controller.DebugEndGame();
+        var popUp = f.Controller.GameEndCont!.LevelUpCont!.PopUp!;
+        Assert.True(f.RunUntil(() => popUp.activeSelf, 5f), "a first match brings a level");
+        f.RunFor(1f);
+        var focused = f.Engine.Focus.Focused;
+        var within = false;
+        for (var t = focused?.transform; t is not null; t = t.parent) within |= t == popUp.transform;
+        Assert.True(within, $"the ring is on {focused?.name}");
+        Assert.True(f.Engine.Focus.RingShown);
+    }
+
+    [Fact]
     public void With_the_leave_question_open_the_keys_neither_roll_nor_move_and_a_focused_button_takes_Enter()
     {
         using var f = new MatchFixture().Start();
