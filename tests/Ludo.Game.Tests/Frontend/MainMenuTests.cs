@@ -468,6 +468,26 @@ public sealed class MainMenuKeyTests
         Assert.True(FocusNavigator.CanReach(parts.BotButton, layOutFirst: true));
     }
 
+    [Fact]
+    public void The_back_key_gives_the_ring_back_to_the_button_Tab_reached_and_Enter_pressed()
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Host.BuildDrawList = true;
+        host.Step();
+        var focus = host.Engine.Focus;
+        var parts = host.Menu;
+        Assert.True(focus.FocusOn(parts.MiniGameButton));
+        host.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("SettingsButton", focus.Focused!.name);
+        host.Host.PressKey(KeyCode.Return);
+        host.Host.RunFor(1f);
+        var inPanel = focus.Focused!.name;
+        // the back key, not the panel's back button: the ring comes home to Settings, not to the mini-game's button before it
+        host.Host.PressKey(KeyCode.Escape);
+        host.Host.RunFor(1f);
+        Assert.Equal("SettingsButton|BackButton", focus.Focused!.name + "|" + inPanel);
+    }
+
     private static bool IsWithin(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.parent)
