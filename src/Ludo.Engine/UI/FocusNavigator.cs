@@ -75,8 +75,7 @@ public sealed class FocusNavigator
         if (input.Touches.Count > 0 && input.Touches[0].phase == TouchPhase.Began)
         {
             _shown = false;
-            _returnTo = null;
-            _preferFirst = false;
+            ForgetComeback();
             _lastFrame.Clear();
             return;
         }
@@ -125,8 +124,7 @@ public sealed class FocusNavigator
         // takes the ring wherever a key had put it meanwhile: Enter rolls, as on every turn
         if (_shown && !navigating && FirstMarked(_appeared) is { } arrived && arrived != Focused)
         {
-            _returnTo = null;
-            _preferFirst = false;
+            ForgetComeback();
             SetFocus(arrived, followed: true);
             followed = true;
         }
@@ -140,8 +138,7 @@ public sealed class FocusNavigator
         if (navigating)
         {
             // a key chose: nothing takes the focus back any more
-            _returnTo = null;
-            _preferFirst = false;
+            ForgetComeback();
             // out of a field typed in (however it was opened), Tab goes on from that field, as in a form
             if (leftField is not null && _reachable.Contains(leftField))
             {
@@ -279,6 +276,12 @@ public sealed class FocusNavigator
         return null;
     }
 
+    private void ForgetComeback()
+    {
+        _returnTo = null;
+        _preferFirst = false;
+    }
+
     /// <summary>Where focus that followed the screen goes back to this frame, or null.</summary>
     private Selectable? Comeback()
     {
@@ -287,8 +290,7 @@ public sealed class FocusNavigator
             if (r.IsDestroyed) _returnTo = null;
             else if (r != Focused && _reachable.Contains(r))
             {
-                _returnTo = null;
-                _preferFirst = false;
+                ForgetComeback();
                 return r;
             }
         }
@@ -426,8 +428,8 @@ public sealed class FocusNavigator
     {
         if (!RingShown || Focused is not { } f || f.IsDestroyed || !f.IsInteractable()) return;
         // only where a touch would find it now (not while its list still has to scroll to it)
-        if (f.GetComponent<RectTransform>() is not { LaidOut: true } rt || rt.ScreenRect.width <= 0
-            || EventSystem.HitTest(engine.UiHits, rt.ScreenRect.center) is not { } g || FindSelectable(g) != f) return;
+        if (!Uncovered(engine.UiHits, f)) return;
+        var rt = f.GetComponent<RectTransform>()!;
         var scale = Canvas.ScaleFactor;
         var gap = f.focusRingInside ? 0f : RingGap * scale;
         var r = rt.ScreenRect;
