@@ -58,8 +58,8 @@ internal static class DailyBonusScreen
         var close = RoundButton(card, "CloseButton", Orange.Shade(-0.2f), new Vector2(1, 1), 90, new Vector2(-20, -20));
         Cross(close.transform, Color.white, 56);
         close.onClick.AddListener(bonus.DisableBonusPopUp);
-        // the back key closes it as its cross does, while the cross may be pressed
-        MenuBackButton.On(root, () => { if (close.IsInteractable()) close.onClick.Invoke(); });
+        // the back key closes it as its cross does
+        MenuBackButton.On(root, close);
         Label(card, "Info", "Bonus_Come_Back", TT.NORMAL, 38, TextMuted, Top, new Vector2(820, 70), new Vector2(0, -215), bold: false);
 
         var prizes = new[] { 100, 300, 500, 750, 1500 };

@@ -152,8 +152,7 @@ public static class MainMenuScene
         // which would open under it
         avatarButton.onClick.AddListener(() =>
         {
-            foreach (var other in new[] { quickStart.gameObject, themes.Root, settingsPanel, shop.Root })
-                if (other != profilePanel.gameObject) other.SetActive(false);
+            foreach (var other in new[] { quickStart.gameObject, themes.Root, settingsPanel, shop.Root }) other.SetActive(false);
             Open(profilePanel.gameObject);
         });
         themesButton.onClick.AddListener(() => Open(themes.Root));

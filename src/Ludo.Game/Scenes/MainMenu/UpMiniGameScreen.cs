@@ -62,7 +62,7 @@ internal static class UpMiniGameScreen
         back.onClick.AddListener(() => root.SetActive(false));
         game.BackButton = back;
         // the back key leaves as the arrow does, and not while the dice roll (the arrow is off then)
-        MenuBackButton.On(root, () => { if (back.IsInteractable()) back.onClick.Invoke(); });
+        MenuBackButton.On(root, back);
 
         var table = BuildTable(body, game);
         // after the table: the bet taken floats down over its edge

@@ -92,7 +92,11 @@ public sealed class MenuBackButton : Behaviour
         if (TopMost != this) return;
         _handledEngine = engine;
         _handledFrame = Time.frameCount;
-        if (BackButton is not null) BackButton.onClick.Invoke();
+        // pressed even when hidden, but not when switched off (a roll under way)
+        if (BackButton is not null)
+        {
+            if (BackButton.interactable) BackButton.onClick.Invoke();
+        }
         else OnBack?.Invoke();
     }
 
