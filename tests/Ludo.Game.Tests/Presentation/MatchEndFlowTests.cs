@@ -82,6 +82,20 @@ public class MatchEndFlowTests
         Assert.True(end.ReplayGameButton!.IsInteractable());
     }
 
+    /// <summary>Ends the match at once and shows its end screen (past the level-up pop-up, if one comes), popped in and drawn.</summary>
+    private static GameEndController ShowEndScreen(MatchFixture f)
+    {
+        f.Controller.DebugEndGame();
+        var end = f.Controller.GameEndCont!;
+        var popUp = end.LevelUpCont!.PopUp!;
+        Assert.True(f.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
+        if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
+        Assert.True(f.RunUntil(() => end.EndScreenShown, 5f));
+        f.RunFor(1f); // the panel has popped in
+        f.Host.Draw();
+        return end;
+    }
+
     [Fact]
     public void A_screen_taller_than_a_phone_shows_the_end_panel_in_its_middle_as_a_phone_does()
     {
@@ -90,14 +104,7 @@ public class MatchEndFlowTests
         {
             using var f = new MatchFixture().Start();
             f.Host.Platform.ScreenSize = new System.Numerics.Vector2(1080, height);
-            f.Controller.DebugEndGame();
-            var end = f.Controller.GameEndCont!;
-            var popUp = end.LevelUpCont!.PopUp!;
-            Assert.True(f.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
-            if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
-            Assert.True(f.RunUntil(() => end.EndScreenShown, 5f));
-            f.RunFor(1f);
-            f.Host.Draw();
+            var end = ShowEndScreen(f);
             return end.EndGamePanelTransform!.ScreenRect.center.Y - height / 2f;
         }
 
@@ -123,14 +130,7 @@ public class MatchEndFlowTests
             }
             p.BestScore = -1; // the best-score label shows
         }).Start();
-        f.Controller.DebugEndGame();
-        var end = f.Controller.GameEndCont!;
-        var popUp = end.LevelUpCont!.PopUp!;
-        Assert.True(f.RunUntil(() => end.EndScreenShown || popUp.activeSelf, 5f));
-        if (popUp.activeSelf) popUp.transform.Find("Card")!.Find("PrizePanel")!.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Press();
-        Assert.True(f.RunUntil(() => end.EndScreenShown, 5f));
-        f.RunFor(1f); // the panel has popped in
-        f.Host.Draw();
+        var end = ShowEndScreen(f);
 
         var screen = new Rect(0, 0, 1080, 1920);
         Assert.True(Inside(end.EndGamePanelTransform!.ScreenRect, screen), $"panel at {end.EndGamePanelTransform.ScreenRect}");
