@@ -27,6 +27,7 @@ public sealed class NotificationController : Behaviour
 
     public override void Start()
     {
+        using var batch = Service.Batch();
         OnNotificationsCancelled();
         if (UltimateScript.Instance is not { SendNotification: true }) return;
         Service.RegisterChannel(Channel);
@@ -38,6 +39,7 @@ public sealed class NotificationController : Behaviour
     {
         var profile = UltimateScript.Instance;
         if (profile is null || !profile.SendNotification) return;
+        using var batch = Service.Batch();
         if (profile.isBonusReady) SendNotificationDailyBonusReady();
         else SendNotificationDailyBonus(CalculateTimeLeft());
         SendNotificationTwoDays();
@@ -104,6 +106,7 @@ public sealed class NotificationController : Behaviour
     /// <summary>The daily bonus was collected or became ready: the schedule is made again.</summary>
     public void OnPrizeCollected()
     {
+        using var batch = Service.Batch();
         OnNotificationsCancelled();
         CheckNotifications();
     }

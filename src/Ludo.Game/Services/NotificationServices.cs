@@ -22,6 +22,18 @@ public interface INotificationService
 
     /// <summary>The intent data of the notification the game was opened from, or null.</summary>
     string? GetLastNotificationIntent();
+
+    /// <summary>
+    /// Until the scope is disposed, changes are kept and stored once at its end: a schedule made
+    /// afresh (cancel, channel, two notifications) is written in one go.
+    /// </summary>
+    IDisposable Batch() => NoBatch.Instance;
+}
+
+internal sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+    public void Dispose() { }
 }
 
 /// <summary>Shows a notification on the desktop (a desktop may have no way to).</summary>
@@ -74,6 +86,8 @@ public sealed class LocalNotificationService : INotificationService
     private bool _watching;
     private string? _launchIntent;
     private bool _launchResolved;
+    private int _batches;
+    private bool _unsaved;
 
     public LocalNotificationService(PlatformServices services) => _services = services;
 
@@ -177,5 +191,34 @@ public sealed class LocalNotificationService : INotificationService
     private static bool TryParse(string text, out DateTime time) =>
         DateTime.TryParseExact(text, "s", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time);
 
-    private void Save() => StateFile.Save(FilePath, State);
+    public IDisposable Batch()
+    {
+        _batches++;
+        return new BatchScope(this);
+    }
+
+    private sealed class BatchScope(LocalNotificationService service) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            if (--service._batches == 0 && service._unsaved) service.Save();
+        }
+    }
+
+    // each save is forced to disk, which costs milliseconds: a menu start that wrote the
+    // schedule four times took a frame of 30 ms
+    private void Save()
+    {
+        if (_batches > 0)
+        {
+            _unsaved = true;
+            return;
+        }
+        _unsaved = false;
+        StateFile.Save(FilePath, State);
+    }
 }

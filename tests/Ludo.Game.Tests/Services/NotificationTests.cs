@@ -112,6 +112,49 @@ public sealed class NotificationTests
         Assert.Single(host.Custom, e => e.Name == "notif_time");
     }
 
+    /// <summary>The disk, counting the schedule's writes.</summary>
+    private sealed class CountedDisk : Ludo.Engine.ISaveFileSystem
+    {
+        private readonly Ludo.Engine.DiskSaveFileSystem _disk = new();
+        public int Writes;
+
+        public Stream Create(string path)
+        {
+            if (Path.GetFileName(path).StartsWith(LocalNotificationService.FileName, StringComparison.Ordinal)) Writes++;
+            return _disk.Create(path);
+        }
+
+        public void FlushToDisk(Stream file) => _disk.FlushToDisk(file);
+        public void Replace(string source, string destination) => _disk.Replace(source, destination);
+        public bool FlushFolder(string folder) => _disk.FlushFolder(folder);
+    }
+
+    [Fact]
+    public void A_menu_start_and_a_collected_bonus_each_write_the_schedule_made_afresh_once()
+    {
+        var folder = TestFolders.Create("ludo-notif-writes-").FullName;
+        using (var first = new MenuHost(folder)) first.OpenMenu(p => p.isBonusReady = true);
+        using var host = new MenuHost(folder);
+        var disk = new CountedDisk();
+        host.Host.Platform.SaveFiles = disk;
+        host.Host.Clock.Now = Day.AddHours(9);
+        // a second start: the first one's schedule is cancelled, the channel and two reminders come
+        host.OpenMenu(p => p.isBonusReady = true);
+        Assert.Equal(1, disk.Writes);
+        var saved = File.ReadAllText(Path.Combine(folder, LocalNotificationService.FileName));
+        Assert.Contains("daily_bonus_remind", saved);
+        Assert.Contains(Day.AddHours(9).AddMinutes(45).ToString("s", CultureInfo.InvariantCulture), saved);
+
+        host.Profile.isBonusReady = false;
+        host.Profile.DailyBonusTime = Day.AddHours(9);
+        host.Menu.Notifications.OnPrizeCollected();
+        Assert.Equal(2, disk.Writes);
+        saved = File.ReadAllText(Path.Combine(folder, LocalNotificationService.FileName));
+        Assert.DoesNotContain("daily_bonus_remind", saved);
+        Assert.Contains("\"daily_bonus\"", saved);
+        Assert.Equal(["daily_bonus", "two_days"], Schedule(host).Select(e => e.Intent));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"pending\": [{\"id\": 1, \"fireTime\": \"tomorrow\"}]}")]
