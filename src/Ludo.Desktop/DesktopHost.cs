@@ -227,6 +227,8 @@ public sealed class DesktopHost
             ? new PictureCache(dataPath, ThisBuild(), _warnings.Enqueue, shippedWith: ShippedFolder)
             : null;
         if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
+        // the small files' reading and writing, worked out before the menu reads its first one
+        _ = Task.Run(Ludo.Game.StateFile.ReadyFormats);
         var pictures = new PictureSupply(cache);
         var platform = new Platform
         {

@@ -11,7 +11,7 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
-    private sealed class Record
+    internal sealed class Record
     {
         public bool shapeMarks;
     }

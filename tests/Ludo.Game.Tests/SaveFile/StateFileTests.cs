@@ -51,3 +51,14 @@ public sealed class StateFileFullDiskTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 }
+
+public sealed class StateFileFormatTests
+{
+    [Fact]
+    public void Every_record_readied_at_start_up_can_be_written_and_read_in_memory()
+    {
+        // run on a worker while the window opens: a record the serializer cannot take throws here
+        var e = Record.Exception(StateFile.ReadyFormats);
+        Assert.Null(e);
+    }
+}
