@@ -227,8 +227,9 @@ public sealed class DesktopHost
             ? new PictureCache(dataPath, ThisBuild(), _warnings.Enqueue, shippedWith: ShippedFolder)
             : null;
         if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
-        // the small files' reading and writing, worked out before the menu reads its first one
-        _ = Task.Run(Ludo.Game.StateFile.ReadyFormats);
+        // the small files' reading and writing, worked out before the menu reads its first one: on
+        // a thread of its own, since the pool's are busy drawing pictures and could start it late
+        _ = Task.Factory.StartNew(Ludo.Game.StateFile.ReadyFormats, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var pictures = new PictureSupply(cache);
         var platform = new Platform
         {
