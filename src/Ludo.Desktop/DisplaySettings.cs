@@ -46,6 +46,8 @@ public sealed record DisplaySettings
     public static DisplaySettings Load(string dataFolder, Action<string>? warn = null)
     {
         var path = PathIn(dataFolder);
+        // a save cut short left its new file: never read, it goes
+        Ludo.Engine.SafeReplace.RemoveLeftover(path);
         if (!File.Exists(path)) return new DisplaySettings();
         try
         {

@@ -30,6 +30,8 @@ public sealed record WindowPlacement
     public static WindowPlacement? Load(string dataFolder, Action<string>? warn = null)
     {
         var path = PathIn(dataFolder);
+        // a save cut short left its new file: never read, it goes
+        Ludo.Engine.SafeReplace.RemoveLeftover(path);
         if (!File.Exists(path)) return null;
         try
         {

@@ -23,6 +23,7 @@ public static class StateFile
     /// <summary>The record in <paramref name="path"/>, or a fresh one when there is none or it is damaged.</summary>
     public static T Load<T>(string path, Func<T, bool>? isValid = null) where T : class, new()
     {
+        if (SafeReplace.RemoveLeftover(path)) Log.Info($"Removed {Path.GetFileName(SafeReplace.TemporaryPathOf(path))}, left by a save that was cut short.");
         try
         {
             if (!File.Exists(path)) return new T();

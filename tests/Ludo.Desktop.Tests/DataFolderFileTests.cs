@@ -55,6 +55,25 @@ public sealed class DataFolderFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("window.json", true)]
+    [InlineData("window.json", false)] // cut short on the very first save
+    [InlineData("display.json", true)]
+    [InlineData("display.json", false)]
+    public void A_new_file_left_by_a_save_cut_short_is_removed_at_the_next_start_and_the_old_one_read(string name, bool saved)
+    {
+        Assert.Contains(name, new[] { WindowPlacement.FileName, DisplaySettings.FileName });
+        var path = Path.Combine(_folder, name);
+        if (saved) SaveDesktopFile(name, 700, _ => { });
+        File.WriteAllText(path + ".tmp", "{ \"width\": 12"); // half written when the process ended
+        var warnings = new List<string>();
+        if (name == WindowPlacement.FileName) Assert.Equal(saved ? 700 : null, WindowPlacement.Load(_folder, warnings.Add)?.Width);
+        else Assert.Equal(saved ? "driver 700" : null, DisplaySettings.Load(_folder, warnings.Add).Renderer);
+        Assert.Empty(warnings);
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(saved, File.Exists(path));
+    }
+
+    [Theory]
     [MemberData(nameof(DesktopFiles))]
     public void A_save_on_a_full_disk_keeps_the_old_file_and_leaves_nothing_beside_it(string name)
     {

@@ -46,6 +46,24 @@ public static class SafeReplace
     public static string TemporaryPathOf(string path) => path + ".tmp";
 
     /// <summary>
+    /// Removes the new file a write cut short (the process ended between its write and its
+    /// rename) left beside <paramref name="path"/>; the old file, if any, is the one that counts.
+    /// True when there was one and it is gone.
+    /// </summary>
+    public static bool RemoveLeftover(string path)
+    {
+        var temporary = TemporaryPathOf(path);
+        try
+        {
+            if (!File.Exists(temporary)) return false;
+            File.Delete(temporary);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
     /// Writes <paramref name="bytes"/> beside <paramref name="path"/>, forces them onto the disk,
     /// renames the new file over the old one, then flushes the folder. A write that fails (no
     /// space, no access) removes its new file again and throws: the old file stays as it was and

@@ -18,13 +18,18 @@ public sealed class StateFileFullDiskTests : IDisposable
     // Each of these writes its file through the same replace; the disk is full when they save.
     public static TheoryData<string> Writers => new() { "settings", "record" };
 
+    private GameSettings? _settings;
+
     private bool Write(string writer, string path, int count)
     {
         switch (writer)
         {
             case "settings":
-                var settings = GameSettings.For(new Platform { PersistentDataPath = _folder });
+                // read once, as a running game does: a later read would clear the planted new file
+                var settings = _settings ??= GameSettings.For(new Platform { PersistentDataPath = _folder });
                 settings.ShapeMarks = !settings.ShapeMarks;
+                // the failed write's value is already held: a change after it is switched twice to differ from the first file
+                if (count == 3) settings.ShapeMarks = !settings.ShapeMarks;
                 return true;
             default:
                 return StateFile.Save(path, new Sample { count = count });
@@ -49,6 +54,28 @@ public sealed class StateFileFullDiskTests : IDisposable
         Assert.True(Write(writer, path, 3));
         Assert.NotEqual(saved, File.ReadAllBytes(path));
         Assert.False(File.Exists(path + ".tmp"));
+    }
+}
+
+public sealed class StateFileLeftoverTests : IDisposable
+{
+    private readonly string _folder = TestFolders.Create("ludo-state-leftover-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // cut short on the very first save
+    public void A_new_file_left_by_a_save_cut_short_is_removed_when_the_file_is_next_read(bool saved)
+    {
+        var platform = new Platform { PersistentDataPath = _folder };
+        var path = Path.Combine(_folder, GameSettings.FileName);
+        if (saved) File.WriteAllText(path, "{ \"shapeMarks\": true }");
+        File.WriteAllText(path + ".tmp", "{ \"shapeMa"); // half written when the process ended
+        Assert.Equal(saved, GameSettings.For(platform).ShapeMarks);
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(saved, File.Exists(path));
+        Assert.False(File.Exists(path + ".bad"));
     }
 }
 
