@@ -229,7 +229,7 @@ public sealed class DesktopHost
         if (cache is not null) _ = Task.Run(cache.ClearOtherBuilds);
         // the small files' reading and writing, worked out before the menu reads its first one: on
         // a thread of its own, since the pool's are busy drawing pictures and could start it late
-        _ = Task.Factory.StartNew(Ludo.Game.StateFile.ReadyFormats, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _ = Task.Factory.StartNew(Ludo.Game.Services.PlatformServices.ReadyStateFiles, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var pictures = new PictureSupply(cache);
         var platform = new Platform
         {

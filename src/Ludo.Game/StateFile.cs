@@ -63,27 +63,12 @@ public static class StateFile
     }
 
     /// <summary>
-    /// Reads and writes each record the game keeps in such a file once, in memory, so that the
-    /// first real read or write is quick. The first of each costs 5-30 ms (the reader's code and
-    /// the record's shape are worked out then): done on a worker at start-up, not in the frame
-    /// that reads a file (the menu's first frame read the notification schedule in 27 ms so).
+    /// Writes and reads <paramref name="sample"/> once, in memory: the first read or write of a
+    /// record costs 5-30 ms (the reader's code and the record's shape are worked out then), which
+    /// done ahead on a worker is not spent in the frame that reads the file. A record that cannot
+    /// be stored throws here as its save would (the save is what says so to the log).
     /// </summary>
-    public static void ReadyFormats()
-    {
-        Ready(new Profile.GameSettings.Record());
-        Ready(new Services.LocalConsentService.Record());
-        Ready(new Services.LocalNotificationService.Record
-        {
-            channels = [Services.NotificationController.Channel],
-            pending = [new Services.LocalNotificationService.Entry()],
-            shown = [new Services.LocalNotificationService.Entry()],
-        });
-        Ready(new Services.LocalGamesService.Record { boards = [new Services.LocalGamesService.Board { posts = [new Services.LocalGamesService.Post()] }] });
-        Ready(new Services.RatingCardReview.Record());
-    }
-
-    // a record that cannot be stored throws here as its save would: the save is what says so to the log
-    private static void Ready<T>(T sample) where T : class =>
+    public static void Ready<T>(T sample) where T : class =>
         _ = JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(sample, Options), Options);
 
     private static void SetAside(string path)

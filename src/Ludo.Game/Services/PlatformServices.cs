@@ -40,6 +40,25 @@ public sealed class PlatformServices
     /// <summary>The notification (id or intent data) the game was started from, if any.</summary>
     public string? LaunchNotification;
 
+    /// <summary>
+    /// Readies the reading and writing of every record kept in a small file of the data folder
+    /// (see <see cref="StateFile.Ready"/>), for a worker at start-up: the menu's first frame read
+    /// the notification schedule in 27 ms without it.
+    /// </summary>
+    public static void ReadyStateFiles()
+    {
+        StateFile.Ready(new Profile.GameSettings.Record());
+        StateFile.Ready(new LocalConsentService.Record());
+        StateFile.Ready(new LocalNotificationService.Record
+        {
+            channels = [NotificationController.Channel],
+            pending = [new LocalNotificationService.Entry()],
+            shown = [new LocalNotificationService.Entry()],
+        });
+        StateFile.Ready(new LocalGamesService.Record { boards = [new LocalGamesService.Board { posts = [new LocalGamesService.Post()] }] });
+        StateFile.Ready(new RatingCardReview.Record());
+    }
+
     public string DataFolder => _platform.PersistentDataPath;
     public DateTime Now => _platform.Clock.Now;
 

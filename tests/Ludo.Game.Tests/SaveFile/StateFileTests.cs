@@ -85,7 +85,7 @@ public sealed class StateFileFormatTests
     public void Every_record_readied_at_start_up_can_be_written_and_read_in_memory()
     {
         // run on a worker while the window opens: a record the serializer cannot take throws here
-        var e = Record.Exception(StateFile.ReadyFormats);
+        var e = Record.Exception(Ludo.Game.Services.PlatformServices.ReadyStateFiles);
         Assert.Null(e);
     }
 }
