@@ -252,12 +252,9 @@ public sealed class FocusNavigator
             StartFocus(last: false, followed: true, among: _appeared.Count > 0 ? _appeared : _reachable);
             return;
         }
-        var back = _history[at];
-        _history.RemoveAt(at);
-        Focused = null;
-        SetFocus(back, followed: true);
-        // the one that was covered may come back later (a pop-up over a pop-up)
-        if (lost is not null && !lost.IsDestroyed && !_history.Contains(lost)) _history.Insert(Math.Max(0, at), lost);
+        // the one left is the latest the focus was on: it comes back before any visited earlier
+        // (a pop-up over a pop-up, a panel opened again)
+        SetFocus(_history[at], followed: true);
     }
 
     /// <summary>Focus on a new screen: its own first choice when it has one in reach, else the first (or last) in reading order until it has.</summary>

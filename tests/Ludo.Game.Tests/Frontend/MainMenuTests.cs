@@ -488,6 +488,58 @@ public sealed class MainMenuKeyTests
         Assert.Equal("SettingsButton|BackButton", focus.Focused!.name + "|" + inPanel);
     }
 
+    public static TheoryData<string, string> Reopened => new()
+    {
+        // a panel opened with Enter a second time, after the ring went its way in the menu between;
+        // closed by its back key, by Enter on its back button, or after Tab inside it
+        { "SettingsButton", "Escape" },
+        { "SettingsButton", "BackButton" },
+        { "SettingsButton", "TabInside" },
+        { "BotButton", "Escape" },
+        { "ThemesButton", "BackButton" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reopened))]
+    public void A_panel_opened_again_gives_the_ring_back_to_its_opener_not_to_the_button_visited_in_between(string opener, string closing)
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Host.BuildDrawList = true;
+        host.Step();
+        var focus = host.Engine.Focus;
+        var button = host.Named(opener).GetComponent<Button>()!;
+        void Close()
+        {
+            if (closing == "TabInside")
+            {
+                host.Host.PressKey(KeyCode.Tab);
+                Assert.False(IsWithin(focus.Focused!.transform, "MainPage"));
+            }
+            host.Host.PressKey(closing == "BackButton" ? KeyCode.Return : KeyCode.Escape);
+            host.Host.RunFor(0.5f);
+        }
+        Assert.True(focus.FocusOn(button));
+        host.Host.PressKey(KeyCode.Return);
+        host.Host.RunFor(0.5f);
+        Close();
+        Assert.Same(button, focus.Focused);
+
+        // away to the button before it and back again: that one is the latest the ring was on before the panel
+        host.Engine.Input.SetKey(KeyCode.Shift, true);
+        host.Host.PressKey(KeyCode.Tab);
+        host.Engine.Input.SetKey(KeyCode.Shift, false);
+        var between = focus.Focused!;
+        Assert.NotSame(button, between);
+        host.Host.PressKey(KeyCode.Tab);
+        Assert.Same(button, focus.Focused);
+        host.Host.PressKey(KeyCode.Return);
+        host.Host.RunFor(0.5f);
+        Assert.False(FocusNavigator.CanReach(button, layOutFirst: true));
+        Close();
+        Assert.Equal(opener, focus.Focused!.name);
+        Assert.True(focus.RingShown);
+    }
+
     private static bool IsWithin(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.parent)
