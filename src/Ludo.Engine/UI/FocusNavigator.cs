@@ -116,9 +116,10 @@ public sealed class FocusNavigator
         // the player pressed it for the control the ring was on
         var followed = _shown && (Focused is null || !_reachable.Contains(Focused));
         // a control marked to take focus first waits with it while it cannot be pressed (a die
-        // already rolled this turn): the ring comes back on it with its next roll. Not when
+        // already rolled this turn): the ring comes back on it with its next roll; so does the
+        // control the focus went back to while it is switched off for a moment. Not when
         // something lies over it (the match's end, a pop-up): the ring goes to what is on top
-        if (followed && Focused is { focusFirst: true } waiting && !waiting.IsDestroyed && waiting.isActiveAndEnabled && Uncovered(engine.UiHits, waiting))
+        if (followed && Focused is { } waiting && (waiting.focusFirst || waiting == _returnTo) && !waiting.IsDestroyed && waiting.isActiveAndEnabled && Uncovered(engine.UiHits, waiting))
             followed = false;
         // such a control that comes into reach (the die, when the roll is the player's again)
         // takes the ring wherever a key had put it meanwhile: Enter rolls, as on every turn
@@ -128,7 +129,7 @@ public sealed class FocusNavigator
             SetFocus(arrived, followed: true);
             followed = true;
         }
-        else if (followed) Recover();
+        else if (followed) Recover(engine.UiHits);
         else if (_shown && !navigating && Comeback() is { } comeback)
         {
             SetFocus(comeback, followed: true);
@@ -221,16 +222,26 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The focused control went out of reach. An earlier one that came back into reach with it
-    /// takes the focus (a pop-up over it closed); else, when controls came into reach with it, the
-    /// first of those (a panel opened over it or in its place, while a bar above both stays);
-    /// else the latest earlier one in reach; else the first (one marked to take focus first, if
-    /// any). The one left gets the focus back when it comes back (a die that may be rolled again, a
-    /// control a pop-up covered), unless a key moves the focus first.
+    /// The focused control went out of reach. The control the focus had to leave for it takes the
+    /// focus back when it is on screen again with nothing over it (what opened over it closed, no
+    /// key having moved the focus since), and waits on it while it is switched off for a moment (a
+    /// video's button until the next video is ready). Else an earlier one that came back into
+    /// reach with it takes the focus (a pop-up over it closed); else, when controls came into
+    /// reach with it, the first of those (a panel opened over it or in its place, while a bar above
+    /// both stays); else the latest earlier one in reach; else the first (one marked to take focus
+    /// first, if any). The one left gets the focus back when it comes back (a die that may be
+    /// rolled again, a control a pop-up covered), unless a key moves the focus first.
     /// </summary>
-    private void Recover()
+    private void Recover(List<UiHit> hits)
     {
         var lost = Focused;
+        if (_returnTo is { } opener && opener != lost && !opener.IsDestroyed && opener.isActiveAndEnabled && Uncovered(hits, opener))
+        {
+            SetFocus(opener, followed: true);
+            // switched off, it keeps the focus waiting (the ring shows once it may be pressed)
+            _returnTo = _reachable.Contains(opener) ? lost : opener;
+            return;
+        }
         _returnTo = lost is not null && !lost.IsDestroyed ? lost : null;
         int stayed = -1, cameBack = -1;
         for (var i = _history.Count - 1; i >= 0 && cameBack < 0; i--)

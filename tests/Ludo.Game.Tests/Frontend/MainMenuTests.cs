@@ -540,6 +540,51 @@ public sealed class MainMenuKeyTests
         Assert.True(focus.RingShown);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_ring_comes_back_to_the_free_gold_button_after_its_clip_and_waits_there_for_the_next_video(bool inMarket, bool closedEarly)
+    {
+        using var host = new MenuHost().OpenMenu();
+        host.Host.BuildDrawList = true;
+        var focus = host.Engine.Focus;
+        var plus = host.Menu.FreeGoldButton;
+        Assert.True(host.RunUntil(() => plus.interactable, 2f));
+        if (inMarket)
+        {
+            Assert.True(focus.FocusOn(host.Menu.MarketButton));
+            host.Host.PressKey(KeyCode.Return);
+            host.RunFor(0.5f);
+            Assert.True(host.Menu.Menu.MarketPanel!.activeInHierarchy);
+        }
+        Assert.True(focus.FocusOn(plus));
+        host.Host.PressKey(KeyCode.Return);
+        var ads = Ludo.Game.Services.AdServiceController.Instance!;
+        Assert.True(ads.IsShowing);
+        Assert.Equal("CloseButton", focus.Focused!.name);
+        if (closedEarly)
+        {
+            host.RunFor(2f);
+            host.Host.PressKey(KeyCode.Escape);
+            Assert.False(ads.IsShowing);
+        }
+        Assert.True(host.RunUntil(() => !ads.IsShowing, 12f));
+        host.Step();
+        // switched off until the next video is ready: the ring waits on it, hidden, and Enter plays nothing
+        Assert.False(plus.interactable);
+        Assert.Same(plus, focus.Focused);
+        host.Host.PressKey(KeyCode.Return);
+        Assert.False(ads.IsShowing);
+        Assert.True(host.RunUntil(() => plus.interactable, 2f));
+        host.Step();
+        Assert.Same(plus, focus.Focused);
+        Assert.True(focus.RingShown);
+        Assert.Equal(inMarket, host.Menu.Menu.MarketPanel!.activeInHierarchy);
+        host.Host.PressKey(KeyCode.Return);
+        Assert.True(ads.IsShowing);
+    }
+
     private static bool IsWithin(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.parent)
