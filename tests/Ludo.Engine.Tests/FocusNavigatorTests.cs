@@ -331,6 +331,27 @@ public class FocusNavigatorTests
         Assert.Empty(clicks[away!]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_key_starts_on_the_control_marked_to_start_which_takes_no_focus_back_later(bool shift)
+    {
+        var (host, _) = Grid();
+        // neither the first nor the last in reading order
+        var start = GameObject.Find("B")!.GetComponent<Button>()!;
+        start.focusStart = true;
+        Press(host, KeyCode.Tab, shift);
+        Assert.Equal("B", Focused(host));
+        Press(host, KeyCode.Tab);
+        Assert.Equal("E", Focused(host));
+        // gone and back again (unlike a die), it leaves the ring where the player put it
+        start.gameObject.SetActive(false);
+        host.Step(2);
+        start.gameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal("E", Focused(host));
+    }
+
     [Fact]
     public void Enter_flips_a_toggle_and_opens_a_text_field_whose_typing_keeps_the_keys_until_Tab()
     {

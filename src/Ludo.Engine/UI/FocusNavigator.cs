@@ -268,13 +268,24 @@ public sealed class FocusNavigator
         SetFocus(_history[at], followed: true);
     }
 
-    /// <summary>Focus on a new screen: its own first choice when it has one in reach, else the first (or last) in reading order until it has.</summary>
+    /// <summary>
+    /// Focus on a new screen: its own first choice when it has one in reach, else the control it
+    /// starts on, else the first (or last) in reading order until it has a first choice.
+    /// </summary>
     private void StartFocus(bool last, bool followed, List<Selectable>? among = null)
     {
         among ??= _reachable;
         var marked = FirstMarked(among);
         _preferFirst = marked is null;
-        SetFocus(marked ?? (among.Count == 0 ? null : last ? among[^1] : among[0]), followed);
+        var start = marked;
+        if (start is null)
+            foreach (var s in among)
+                if (s.focusStart)
+                {
+                    start = s;
+                    break;
+                }
+        SetFocus(start ?? (among.Count == 0 ? null : last ? among[^1] : among[0]), followed);
     }
 
     private Selectable? FirstMarked(List<Selectable>? among = null)

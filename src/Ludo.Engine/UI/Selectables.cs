@@ -30,6 +30,11 @@ public abstract class Selectable : Component, IPointerPressHandler
     public bool focusRingInside;
     /// <summary>The control the keyboard's focus goes to first on its screen (a match's die), before reading order.</summary>
     public bool focusFirst;
+    /// <summary>
+    /// Where the keyboard's focus starts on its screen when no control there had it (the menu's main
+    /// button), before reading order; unlike <see cref="focusFirst"/> it takes no focus back later.
+    /// </summary>
+    public bool focusStart;
     internal bool Pressed;
 
     public bool interactable

@@ -585,6 +585,38 @@ public sealed class MainMenuKeyTests
         Assert.True(ads.IsShowing);
     }
 
+    [Theory]
+    [InlineData("Tab")]
+    [InlineData("ShiftTab")]
+    [InlineData("PrivacyAccepted")]
+    public void The_ring_starts_on_the_menu_s_main_button_not_on_the_top_bar(string way)
+    {
+        using var host = new MenuHost(realPrivacy: way == "PrivacyAccepted").OpenMenu();
+        host.Host.BuildDrawList = true;
+        host.RunFor(0.5f);
+        var focus = host.Engine.Focus;
+        if (way == "PrivacyAccepted")
+        {
+            // the first start's privacy question, answered with the keys
+            for (var i = 0; i < 6 && focus.Focused?.name != "AcceptButton"; i++) host.Host.PressKey(KeyCode.Tab);
+            Assert.Equal("AcceptButton", focus.Focused?.name);
+            host.Host.PressKey(KeyCode.Return);
+            host.RunFor(0.5f);
+            Assert.True(host.Profile.PrivacyPolicyDecided);
+        }
+        else
+        {
+            if (way == "ShiftTab") host.Engine.Input.SetKey(KeyCode.Shift, true);
+            host.Host.PressKey(KeyCode.Tab);
+            host.Engine.Input.SetKey(KeyCode.Shift, false);
+        }
+        Assert.Same(host.Menu.BotButton, focus.Focused);
+        Assert.True(focus.RingShown);
+        // and Tab goes on from there in reading order
+        host.Host.PressKey(KeyCode.Tab);
+        Assert.Same(host.Menu.LocalButton, focus.Focused);
+    }
+
     private static bool IsWithin(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.parent)
