@@ -229,6 +229,37 @@ public class FocusNavigatorTests
         Assert.True(Focus(host).RingShown);
     }
 
+    [Theory]
+    // whether the panel hides the page, where the ring was before the click, and whether a touch inside the panel came after it
+    [InlineData(true, null, false)]
+    [InlineData(false, null, true)]
+    [InlineData(true, "T1", false)]
+    [InlineData(false, "M1", true)]
+    public void A_panel_opened_by_a_click_takes_the_first_key_on_its_own_first_control_and_closing_it_gives_the_ring_to_the_opener(
+        bool hidesPage, string? ringBefore, bool touchInside)
+    {
+        var host = MenuWithPanel(hidesPage);
+        if (ringBefore is not null)
+        {
+            Assert.True(Focus(host).FocusOn(GameObject.Find(ringBefore)!.GetComponent<Button>()!));
+            host.Step();
+        }
+        host.TouchUi(GameObject.Find("Open")!.GetComponent<RectTransform>()!);
+        Assert.True(GameObject.Find("Panel") is not null);
+        if (touchInside) host.TouchUi(GameObject.Find("X1")!.GetComponent<RectTransform>()!);
+
+        Press(host, KeyCode.Tab);
+        Assert.Equal("Back", Focused(host));
+        Assert.True(Focus(host).RingShown);
+        Press(host, KeyCode.Return);
+        Assert.Null(GameObject.Find("Panel"));
+        Assert.Equal("Open", Focused(host));
+        // with nothing opened since, the first key after a click only shows where the ring is
+        host.TouchScreen(new Vector2(5, 5));
+        Press(host, KeyCode.Tab);
+        Assert.Equal("Open", Focused(host));
+    }
+
     [Fact]
     public void A_touch_hides_the_ring_the_next_key_brings_it_back_where_it_was_and_a_lost_control_hands_focus_on()
     {

@@ -26,6 +26,15 @@ public sealed class FocusNavigator
     private readonly HashSet<Selectable> _lastFrame = new();
     private readonly List<Selectable> _appeared = new();
     private int _lookedAt = -2;
+    // since the pointer took over from the keys: the controls on screen (pressable or not) at the
+    // latest touch, and before the latest touch that changed them. The first key after it starts
+    // the ring on what that touch brought (a panel a click opened), not on a bar that stayed over it
+    private HashSet<Selectable> _atTouch = new(), _beforeTouch = new();
+    private readonly HashSet<Selectable> _onScreen = new();
+    private bool _pointerHas, _touchChanged;
+    // the control the latest touch pressed, and the one pressed by the touch that made the latest
+    // change: the ring comes back to it when what it opened closes, as to a control Enter pressed
+    private Selectable? _touched, _opener;
     private bool _shown;
     // where focus goes back to while no key has moved it since it had to follow the screen: the
     // control it left (once a touch could reach it again), or else the first control marked to
@@ -77,6 +86,19 @@ public sealed class FocusNavigator
             _shown = false;
             ForgetComeback();
             _lastFrame.Clear();
+            // the screen as this touch finds it (as last drawn): the touch before changed it, or not
+            // (a switch flipped in the panel that an earlier one opened)
+            OnScreen(engine.UiHits, _onScreen);
+            if (!_pointerHas || !_atTouch.SetEquals(_onScreen))
+            {
+                _touchChanged = _pointerHas;
+                _opener = _touched;
+                (_beforeTouch, _atTouch) = (_atTouch, _beforeTouch);
+                _atTouch.Clear();
+                _atTouch.UnionWith(_onScreen);
+                _pointerHas = true;
+            }
+            _touched = engine.Pointer.PressTarget as Selectable;
             return;
         }
         // no key went down and no ring shows: nothing to move, end or press (most frames)
@@ -104,11 +126,25 @@ public sealed class FocusNavigator
         if (navigating || enter) Canvas.CollectAll(engine, null);
         Collect(engine.UiHits);
         // came into reach since the frame before, when that frame looked too (otherwise what it
-        // could reach is not known, and nothing counts as come)
+        // could reach is not known, and nothing counts as come); for the first key after the
+        // pointer, since the pointer took over
+        var sincePointer = _pointerHas && navigating;
+        if (sincePointer) OnScreen(engine.UiHits, _onScreen);
+        var latestChanged = sincePointer && !_atTouch.SetEquals(_onScreen);
+        var before = !sincePointer ? (_lookedAt == engine.frameCount - 1 ? _lastFrame : null)
+            : latestChanged ? _atTouch : _touchChanged ? _beforeTouch : null;
         _appeared.Clear();
-        if (_lookedAt == engine.frameCount - 1)
+        if (before is not null)
             foreach (var s in _reachable)
-                if (!_lastFrame.Contains(s)) _appeared.Add(s);
+                if (!before.Contains(s)) _appeared.Add(s);
+        var clicked = latestChanged ? _touched : _opener;
+        if (sincePointer)
+        {
+            _pointerHas = _touchChanged = false;
+            _atTouch.Clear();
+            _beforeTouch.Clear();
+            _touched = _opener = null;
+        }
         _lastFrame.Clear();
         _lastFrame.UnionWith(_reachable);
         _lookedAt = engine.frameCount;
@@ -151,8 +187,20 @@ public sealed class FocusNavigator
             if (Focused is null || !_reachable.Contains(Focused) || !wasShown)
             {
                 // the first key only shows where focus is (or starts it: at the screen's own first
-                // choice when it has one in reach, or as soon as it has)
-                if (Focused is null || !_reachable.Contains(Focused)) StartFocus(back && direction is null, followed: false);
+                // choice when it has one in reach, or as soon as it has); after the pointer, it
+                // starts on what a click opened (a panel under a bar that stays), not behind it
+                if (sincePointer && _appeared.Count > 0 && FirstMarked() is null && (Focused is null || !_appeared.Contains(Focused)))
+                {
+                    StartFocus(back && direction is null, followed: false, among: _appeared);
+                    // the control clicked to open it is the latest before, where the ring goes back to
+                    if (clicked is not null && !clicked.IsDestroyed && clicked != Focused && !_appeared.Contains(clicked))
+                    {
+                        _history.Remove(clicked);
+                        _history.Add(clicked);
+                        if (_history.Count > HistoryLimit) _history.RemoveAt(0);
+                    }
+                }
+                else if (Focused is null || !_reachable.Contains(Focused)) StartFocus(back && direction is null, followed: false);
                 else Announce(Focused);
                 return;
             }
@@ -333,6 +381,15 @@ public sealed class FocusNavigator
             if (Reaches(hits, s, rt.ScreenRect)) _reachable.Add(s);
         }
         SortReadingOrder(_reachable);
+    }
+
+    /// <summary>The controls that are the topmost thing at their centre, pressable or not.</summary>
+    private void OnScreen(List<UiHit> hits, HashSet<Selectable> into)
+    {
+        into.Clear();
+        _seen.Clear();
+        foreach (var h in hits)
+            if (h.Graphic is { } g && FindSelectable(g) is { } s && _seen.Add(s) && Uncovered(hits, s)) into.Add(s);
     }
 
     /// <summary>Whether the control is the topmost thing at its centre, pressable or not.</summary>

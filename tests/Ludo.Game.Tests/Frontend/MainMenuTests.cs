@@ -410,6 +410,45 @@ public sealed class MainMenuKeyTests
         Assert.Same(button, focus.Focused);
     }
 
+    public static TheoryData<string, string, bool> ClickedOpeners => new()
+    {
+        // the page's button, the control of what it opens that the first key lands on, and whether
+        // the first start's privacy question was answered by a click just before
+        { "BotButton", "ModePage/ModeSheet/Sheet/BackButton", false },
+        { "SettingsButton", "SettingsPanel/Sheet/BackButton", false },
+        { "ProfileButton", "ProfilePanel/Sheet/BackButton", false },
+        { "SettingsButton", "SettingsPanel/Sheet/BackButton", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClickedOpeners))]
+    public void A_panel_opened_by_a_click_takes_the_first_key_on_its_first_control_and_its_back_key_brings_the_ring_to_the_opener(
+        string opener, string first, bool privacyClicked)
+    {
+        using var host = new MenuHost(realPrivacy: privacyClicked).OpenMenu();
+        host.Host.BuildDrawList = true;
+        host.RunFor(0.5f);
+        var focus = host.Engine.Focus;
+        if (privacyClicked)
+        {
+            host.Touch(host.Named("AcceptButton").GetComponent<Button>()!);
+            host.RunFor(0.5f);
+            Assert.True(host.Profile.PrivacyPolicyDecided);
+        }
+        var button = host.Named(opener).GetComponent<Button>()!;
+        host.Touch(button);
+        host.RunFor(0.5f);
+        Assert.False(FocusNavigator.CanReach(button, layOutFirst: true));
+
+        host.Host.PressKey(KeyCode.Tab);
+        Assert.Equal(first, PathOf(focus.Focused!.transform).Replace("MenuCanvas/", ""));
+        Assert.True(focus.RingShown);
+        host.Host.PressKey(KeyCode.Escape);
+        host.RunFor(0.5f);
+        Assert.Same(button, focus.Focused);
+        Assert.True(focus.RingShown);
+    }
+
     [Theory]
     [InlineData("SettingsButton")]
     [InlineData("ThemesButton")]
