@@ -45,7 +45,7 @@ public static class MatchRunner
         var result = new MatchResult();
         var matchSeed = unchecked(o.Seed * 1_000_003 + matchIndex);
         var dataPath = MatchFolders.ForThisThread();
-        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles() })
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles(), Keys = false })
         {
             FrameTime = o.FrameTime,
         };

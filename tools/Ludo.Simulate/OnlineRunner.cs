@@ -23,7 +23,7 @@ public static class OnlineRunner
         var result = new MatchResult();
         var matchSeed = unchecked(o.Seed * 1_000_003 + matchIndex);
         var dataPath = MatchFolders.ForThisThread();
-        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles() })
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles(), Keys = false })
         {
             FrameTime = o.FrameTime,
         };

@@ -95,7 +95,7 @@ public static class SnapshotRunner
 
     private static HeadlessHost NewHost(Options o, string dataPath, int seed)
     {
-        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles() }) { FrameTime = o.FrameTime };
+        var host = new HeadlessHost(GameScenes.Register, new Platform { PersistentDataPath = dataPath, SaveFiles = new ThrowawaySaveFiles(), Keys = false }) { FrameTime = o.FrameTime };
         host.Platform.Random = new SystemRandom(seed);
         host.Platform.MaxLogLines = 64;
         // thousands of matches: their analytics would only fill the disk

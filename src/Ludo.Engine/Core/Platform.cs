@@ -88,6 +88,11 @@ public sealed class Platform
     /// <summary>Colour the window fills around the portrait game area.</summary>
     public Color LetterboxColor = Color.Rgb(20, 28, 56);
     public bool NeverSleep;
+    /// <summary>
+    /// The device has keys that move a focus ring (a desktop); false for a touch-only one (a
+    /// simulated phone player), where what each touch finds on screen is not noted for them.
+    /// </summary>
+    public bool Keys = true;
     public bool LogExceptionsOnly;
     /// <summary>The developer's tools are in the scenes (a debug build, or started with --debug).</summary>
     public bool DebugTools;

@@ -86,6 +86,7 @@ public sealed class FocusNavigator
             _shown = false;
             ForgetComeback();
             _lastFrame.Clear();
+            if (!engine.Platform.Keys) return;
             // the screen as this touch finds it (as last drawn): the touch before changed it, or not
             // (a switch flipped in the panel that an earlier one opened)
             OnScreen(engine.UiHits, _onScreen);
