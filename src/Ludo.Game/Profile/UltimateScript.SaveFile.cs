@@ -76,13 +76,15 @@ public sealed partial class UltimateScript
                 KeepUnreadable(path, "the profile path is a named pipe, not a file");
                 return;
         }
+        byte[]? bytes = null;
         try
         {
-            LoadFrom(ReadSaveFile(path));
+            bytes = ReadSaveFile(path);
+            LoadFrom(bytes);
         }
         catch (Exception e)
         {
-            KeepUnreadable(path, e.Message);
+            KeepUnreadable(path, e.Message, bytes);
         }
     }
     /// <summary>
@@ -313,7 +315,8 @@ public sealed partial class UltimateScript
     /// kept copies move one place on, the oldest is dropped) so no save ever writes over it.
     /// If it cannot be moved, this run plays without saving instead.
     /// </summary>
-    private void KeepUnreadable(string path, string failure)
+    /// <param name="bytes">The file as read, when it could be: what it still holds whole is taken.</param>
+    private void KeepUnreadable(string path, string failure, byte[]? bytes = null)
     {
         ErrorEvents.Current?.SendErrorEvent(ErrorSeverity.Info, "Deserialize Error on Load");
         Log.Info("Here with error: " + failure);
@@ -335,7 +338,31 @@ public sealed partial class UltimateScript
         }
         KeptDamagedCopy = kept;
         Log.Warning("The unreadable profile was kept as " + kept);
-        Tell(StorageNotice.DamagedProfileKept);
+        Tell(bytes is not null && TakeWhatCanBeRead(bytes) ? StorageNotice.DamagedProfilePartlyKept : StorageNotice.DamagedProfileKept);
+    }
+
+    /// <summary>
+    /// A damaged file (cut short on a full disk or a failing drive) still holds whole the values
+    /// written before the damage: they are taken with the rules of <see cref="LoadFrom"/>, the
+    /// others keep their fresh values, rather than all of the player's progress being dropped.
+    /// Nothing is taken from a file whose version is lost (which rules apply is then not known).
+    /// </summary>
+    private bool TakeWhatCanBeRead(byte[] bytes)
+    {
+        ProfileSalvage salvage;
+        try { salvage = ProfileStream.Salvage(bytes, ToSaveData()); }
+        catch (Exception e) when (e is ProfileFormatException or InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+        if (!salvage.Decoded.Contains(nameof(PlayerSaveData.UltimateVersion)) || salvage.Decoded.Count < 2)
+            return false;
+        CopyFromStored(salvage.Record);
+        ApplyVersionSteps(salvage.Record);
+        if (isGameContinue && !IsCompleteSnapshot(BoardSaveData))
+            isGameContinue = false; // the match was cut short with the file: nothing can be resumed
+        Log.Info($"Took {salvage.Decoded.Count} of {salvage.Decoded.Count + salvage.Lost.Count} stored values from the damaged profile; lost: {string.Join(", ", salvage.Lost)}");
+        return true;
     }
 
     private void StopSaving(string reason)
@@ -383,4 +410,6 @@ public enum StorageNotice
     ProgressNotKept,
     /// <summary>The disk is full: the last saved game is kept, newer progress is not.</summary>
     DiskFull,
+    /// <summary>The saved game was damaged; what it still held whole was taken, and a copy kept.</summary>
+    DamagedProfilePartlyKept,
 }

@@ -214,7 +214,8 @@ public class ProfileFileTests : IDisposable
     {
         var good = ProfileStream.ToBytes(ProfileSamples.Full());
         var fresh = ProfileHost.FreshRecord();
-        var host = ProfileHost.Start(file: good[..(good.Length / 2)]);
+        // cut before its first value is whole (a later cut keeps what it holds: StorageFaultTests)
+        var host = ProfileHost.Start(file: good[..40]);
 
         RecordAssert.Equal(fresh, host.Profile.ToSaveData());
         Assert.Equal(["Info Deserialize Error on Load"], host.Errors);
@@ -268,7 +269,11 @@ public class ProfileFileTests : IDisposable
             if (host.Errors.Any())
             {
                 refused++;
-                RecordAssert.Equal(fresh, host.Profile.ToSaveData()); // a refused file changes nothing
+                // a refused file changes nothing, unless values before its damage were taken whole
+                var told = new List<StorageNotice>();
+                while (host.Profile.TryTakeStorageNotice(out var n)) told.Add(n);
+                if (!told.Contains(StorageNotice.DamagedProfilePartlyKept)) RecordAssert.Equal(fresh, host.Profile.ToSaveData());
+                foreach (var kept in Directory.GetFiles(folder, "playerInfo.dat.damaged*")) File.Delete(kept);
             }
             else
             {

@@ -32,7 +32,8 @@ public partial class StorageFaultTests : IDisposable
     [Fact]
     public void An_unreadable_profile_is_kept_byte_for_byte_and_the_player_is_told_once()
     {
-        var damaged = Truncated(1);
+        // cut inside its first values: nothing of it can be taken
+        var damaged = ProfileStream.ToBytes(ProfileSamples.Full())[..40];
         var fresh = ProfileHost.FreshRecord();
         var host = ProfileHost.Start(file: damaged);
         string kept = host.SaveFile + ".damaged";
@@ -51,6 +52,55 @@ public partial class StorageFaultTests : IDisposable
         Assert.Empty(Notices(host.Profile));
         Assert.Equal(damaged, File.ReadAllBytes(kept));
         Assert.Equal(777, ProfileStream.Read(File.ReadAllBytes(host.SaveFile)).Gold);
+    }
+
+    public static TheoryData<string> Cuts => new() { "in the first values", "half", "the last byte" };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_profile_cut_short_gives_back_every_value_written_whole_before_the_cut(string cut)
+    {
+        var sample = ProfileSamples.Full();
+        sample.isGameContinue = true; // a match was saved with it
+        var good = ProfileStream.ToBytes(sample);
+        var damaged = cut switch { "in the first values" => good[..40], "half" => good[..(good.Length / 2)], _ => good[..^1] };
+        var fresh = ProfileHost.FreshRecord();
+        var whole = ProfileStream.Salvage(damaged).Decoded;
+
+        // what a whole file holding those values (and fresh ones for the rest) loads as
+        var expectedRecord = ProfileHost.FreshRecord();
+        foreach (var field in ProfileLayout.Profile.Fields)
+            if (whole.Contains(field.Name)) field.CopyFrom(expectedRecord, sample);
+        var expected = ProfileHost.Start(withAnalytics: false);
+        expected.Profile.LoadFrom(ProfileStream.ToBytes(expectedRecord));
+        var expectedValues = expected.Profile.ToSaveData();
+
+        var host = ProfileHost.Start(file: damaged);
+        Assert.Equal(damaged, File.ReadAllBytes(host.SaveFile + ".damaged"));
+        Assert.Equal(["Info Deserialize Error on Load"], host.Errors);
+        if (cut == "in the first values")
+        {
+            RecordAssert.Equal(fresh, host.Profile.ToSaveData());
+            Assert.Equal([StorageNotice.DamagedProfileKept], Notices(host.Profile));
+            return;
+        }
+        Assert.Contains("Gold", whole);
+        Assert.Contains("PlayerLevel", whole);
+        RecordAssert.Equal(expectedValues, host.Profile.ToSaveData());
+        Assert.Equal(sample.Gold, host.Profile.Gold);
+        Assert.Equal([StorageNotice.DamagedProfilePartlyKept], Notices(host.Profile));
+        Assert.Contains(host.Log, l => l.StartsWith($"Took {whole.Count} of {ProfileLayout.Profile.Fields.Length} stored values"));
+        if (cut == "half")
+        {
+            // the match is stored last: the cut takes it, and there is nothing to resume from
+            Assert.DoesNotContain("BoardSaveData", whole);
+            Assert.False(host.Profile.isGameContinue);
+        }
+        else Assert.Equal(ProfileLayout.Profile.Fields.Length, whole.Count); // only the stream's end mark was lost
+
+        // the next save writes what was taken, whole
+        host.Profile.Save();
+        RecordAssert.Equal(host.Profile.ToSaveData(), ProfileStream.Read(File.ReadAllBytes(host.SaveFile)));
     }
 
     [Fact]

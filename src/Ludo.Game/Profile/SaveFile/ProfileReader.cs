@@ -37,7 +37,8 @@ internal sealed class ProfileReader
     /// The members of a damaged stream's profile that were read whole before the damage, one by
     /// one: a member whose value is cut short or points past the damage is lost, the others kept.
     /// </summary>
-    public static ProfileSalvage Salvage(NrbfSalvage salvage)
+    /// <param name="absentMembers">Where the members lost take their values from; a new record's when null.</param>
+    public static ProfileSalvage Salvage(NrbfSalvage salvage, PlayerSaveData? absentMembers = null)
     {
         var reader = new ProfileReader(salvage);
         var def = ProfileLayout.Profile;
@@ -63,7 +64,10 @@ internal sealed class ProfileReader
             }
         }
         for (int i = 0; i < def.Fields.Length; i++)
+        {
             (read[i] ? decoded : lost).Add(def.Fields[i].Name);
+            if (!read[i] && absentMembers is not null) def.Fields[i].CopyFrom(record, absentMembers);
+        }
         return new ProfileSalvage(record, decoded, lost, salvage.Damage);
     }
 

@@ -23,11 +23,11 @@ public static class ProfileStream
 
     /// <summary>
     /// What can still be read of a profile file, damaged or not: every member that was read whole
-    /// before the damage, with its stored value (no load rules applied), and the names of the rest.
-    /// For people looking into a kept copy; the game never takes a damaged file in part.
+    /// before the damage, with its stored value (no load rules applied), and the names of the rest,
+    /// which take their values from <paramref name="absentMembers"/> (a new record's when null).
     /// </summary>
-    public static ProfileSalvage Salvage(ReadOnlySpan<byte> data) =>
-        ProfileReader.Salvage(NrbfParser.Salvage(data, ProfileLayout.Profile.Shape));
+    public static ProfileSalvage Salvage(ReadOnlySpan<byte> data, PlayerSaveData? absentMembers = null) =>
+        ProfileReader.Salvage(NrbfParser.Salvage(data, ProfileLayout.Profile.Shape), absentMembers);
 
     /// <summary>Writes the whole stream to <paramref name="output"/> in one write.</summary>
     public static void Write(PlayerSaveData profile, Stream output)

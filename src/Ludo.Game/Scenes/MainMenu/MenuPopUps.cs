@@ -66,6 +66,7 @@ internal static class MenuPopUps
         var (name, keys, colour) = notice switch
         {
             Game.Profile.StorageNotice.DamagedProfileKept => ("DamagedProfilePopUp", "Storage_Damaged", Blue),
+            Game.Profile.StorageNotice.DamagedProfilePartlyKept => ("PartlyReadProfilePopUp", "Storage_PartlyRead", Blue),
             Game.Profile.StorageNotice.DiskFull => ("DiskFullPopUp", "Storage_Full", Red),
             _ => ("NoSavePopUp", "Storage_NoSave", Orange),
         };
@@ -73,7 +74,7 @@ internal static class MenuPopUps
         Label(card, "Title", keys + "_Title", TT.UPPER, 56, Color.white, Top, new Vector2(760, 110), new Vector2(0, -85)).Outlined(colour.Shade(-0.45f), 4);
         var icon = Node("Icon", card, Center, new Vector2(150, 150), new Vector2(0, 110));
         Circle(icon.transform, "Disc", colour.WithAlpha(0.2f), Center, 150, Vector2.Zero);
-        if (notice == Game.Profile.StorageNotice.DamagedProfileKept)
+        if (notice is Game.Profile.StorageNotice.DamagedProfileKept or Game.Profile.StorageNotice.DamagedProfilePartlyKept)
         {
             // the kept copy: a second sheet behind the first
             Box(icon.transform, "Copy", colour.Shade(-0.25f), 10, Center, new Vector2(56, 72), new Vector2(12, 10));
