@@ -242,6 +242,8 @@ public sealed class DesktopHost
         try { Directory.CreateDirectory(platform.PersistentDataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _warnings.Enqueue($"The data folder could not be made: {e.Message}"); }
         platform.DebugTools = o.DebugTools;
+        // a name typed with letters the fonts lack would show as question marks
+        platform.Draws = FontSet.Draws;
         o.ConfigurePlatform?.Invoke(platform);
         if (o.PrepareScenes)
         {

@@ -39,6 +39,11 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         Problem = problem;
     }
 
+    private static readonly HashSet<int> InAtlas = [.. Codepoints()];
+
+    /// <summary>Whether the fonts' atlases hold the character: what a text field may take.</summary>
+    public static bool Draws(int codepoint) => InAtlas.Contains(codepoint);
+
     /// <summary>ASCII, Latin-1 and Latin Extended-A (Turkish and Spanish letters), plus common punctuation.</summary>
     public static int[] Codepoints()
     {

@@ -313,6 +313,24 @@ public class UiControlTests
         Assert.Equal(new[] { "far t" }, ended);
     }
 
+    [Theory]
+    // the fonts draw Latin letters only: what they lack is left out, so nothing shows as "?"
+    [InlineData("\U0001F600 \u0639\u0644\u064A Ana", true, 16, "  Ana")]
+    [InlineData("Ay\u015Fe \u00D1and\u00FA", true, 16, "Ay\u015Fe \u00D1and\u00FA")]
+    // with every character drawn an emoji is whole or not there: never half of it at the limit
+    [InlineData("Ludo\U0001F600", false, 5, "Ludo")]
+    [InlineData("Lud\U0001F600", false, 5, "Lud\U0001F600")]
+    public void A_field_takes_only_whole_characters_the_fonts_draw(string typed, bool latinFonts, int limit, string expected)
+    {
+        var host = TestHost.New();
+        if (latinFonts) host.Platform.Draws = c => c < 0x250;
+        var (field, _, _) = Field(Ui.Canvas(), limit);
+        Ui.Layout();
+        host.TouchScreen(field.GetComponent<RectTransform>()!.Centre());
+        host.TypeText(typed);
+        Assert.Equal(expected, field.text);
+    }
+
     [Fact]
     public void Hiding_a_focused_field_ends_its_edit()
     {

@@ -93,6 +93,11 @@ public sealed class Platform
     /// simulated phone player), where what each touch finds on screen is not noted for them.
     /// </summary>
     public bool Keys = true;
+    /// <summary>
+    /// Whether the game's fonts draw a character (by its code point); a text field takes only
+    /// such characters, so a name never shows as question marks. Every character when not set.
+    /// </summary>
+    public Func<int, bool>? Draws;
     public bool LogExceptionsOnly;
     /// <summary>The developer's tools are in the scenes (a debug build, or started with --debug).</summary>
     public bool DebugTools;

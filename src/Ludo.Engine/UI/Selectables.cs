@@ -1,3 +1,4 @@
+using System.Text;
 using System.Numerics;
 
 namespace Ludo.Engine.UI;
@@ -297,10 +298,13 @@ public sealed class InputField : Selectable
     {
         var t = _text;
         if (backspace && !typed.Contains('\b')) t = EraseLast(t);
-        foreach (var ch in typed)
+        var draws = gameObject.engine.Platform.Draws;
+        // by whole characters: one outside the basic plane (an emoji) is two code units
+        foreach (var ch in typed.EnumerateRunes())
         {
-            if (ch == '\b') t = EraseLast(t);
-            else if (!char.IsControl(ch) && (characterLimit <= 0 || t.Length < characterLimit)) t += ch;
+            if (ch.Value == '\b') t = EraseLast(t);
+            else if (Rune.IsControl(ch) || (draws is not null && !draws(ch.Value))) continue; // the fonts have no glyph for it
+            else if (characterLimit <= 0 || t.Length + ch.Utf16SequenceLength <= characterLimit) t += ch.ToString();
         }
         text = t;
         if (submit) EndEdit();
