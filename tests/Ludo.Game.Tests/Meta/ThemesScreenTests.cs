@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Engine.UI;
 using Ludo.Game.Tests.Frontend;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Meta.Market;
@@ -93,6 +94,86 @@ public sealed class ThemesScreenTests
         host.Touch(themes.PreviousButton);
         host.Touch(themes.PreviousButton);
         Assert.Equal((0, 0), (themes.List.CurrentPage, host.Profile.CurrentTheme));
+    }
+
+    // (left arrow on, right arrow on) as they look and as the keys' ring finds them
+    private static (bool, bool) Arrows(MarketScreens.Themes themes)
+    {
+        var reachable = FocusNavigator.Current.Reachable();
+        Assert.Equal(themes.PreviousButton.IsInteractable(), reachable.Contains(themes.PreviousButton));
+        Assert.Equal(themes.NextButton.IsInteractable(), reachable.Contains(themes.NextButton));
+        return (themes.PreviousButton.IsInteractable(), themes.NextButton.IsInteractable());
+    }
+
+    [Fact]
+    public void An_arrow_at_an_end_of_the_pages_is_switched_off_until_the_pages_move_back()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var themes = Open(host);
+        host.RunFor(0.5f);
+        Assert.Equal(4, themes.List.PageCount);
+        (string Press, int Page, bool Previous, bool Next)[] steps =
+        [
+            ("", 0, false, true),
+            ("previous", 0, false, true), // a touch on the dimmed arrow changes nothing
+            ("next", 1, true, true),
+            ("next", 2, true, true),
+            ("next", 3, true, false),
+            ("next", 3, true, false),
+            ("previous", 2, true, true),
+            ("previous", 1, true, true),
+            ("previous", 0, false, true),
+            ("next", 1, true, true),
+        ];
+        foreach (var (press, page, previous, next) in steps)
+        {
+            if (press != "") host.Touch(press == "next" ? themes.NextButton : themes.PreviousButton);
+            host.RunFor(0.5f);
+            var (left, right) = Arrows(themes);
+            Assert.Equal((press, page, previous, next), (press, themes.List.CurrentPage, left, right));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(2, true, true)]
+    [InlineData(3, true, false)]
+    public void The_arrows_suit_the_page_the_screen_opens_on(int theme, bool previous, bool next)
+    {
+        using var host = new MenuHost().OpenMenu(p =>
+        {
+            p.PuzzleConditions = [true, true, true, true];
+            p.CurrentPuzzleToUnlocked = 4;
+            p.CurrentTheme = theme;
+        });
+        var themes = Open(host);
+        Assert.Equal(theme, themes.List.CurrentPage);
+        Assert.Equal((previous, next), Arrows(themes));
+    }
+
+    [Fact]
+    public void Enter_on_the_right_arrow_up_to_the_last_page_leaves_the_ring_on_a_live_control()
+    {
+        using var host = new MenuHost().OpenMenu();
+        var themes = Open(host);
+        host.RunFor(0.5f);
+        var focus = host.Engine.Focus;
+        Assert.True(focus.FocusOn(themes.NextButton));
+        for (var i = 0; i < 3; i++)
+        {
+            host.Host.PressKey(KeyCode.Return);
+            host.RunFor(0.5f);
+        }
+        Assert.Equal(3, themes.List.CurrentPage);
+        Assert.False(themes.NextButton.IsInteractable());
+        Assert.NotSame(themes.NextButton, focus.Focused);
+        Assert.True(focus.Focused!.IsInteractable());
+        // Tab goes round the screen without stopping on it
+        for (var i = 0; i < focus.Reachable().Count + 1; i++)
+        {
+            host.Host.PressKey(KeyCode.Tab);
+            Assert.NotSame(themes.NextButton, focus.Focused);
+        }
     }
 
     [Fact]

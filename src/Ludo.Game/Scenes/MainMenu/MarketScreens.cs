@@ -335,6 +335,7 @@ public static class MarketScreens
         var next = RoundButton(body, "NextTheme", Blue, new Vector2(1, 1), 96, new Vector2(-20, -650));
         ForwardArrow(next.transform, Color.white, 56);
         next.onClick.AddListener(pages.NextScreen);
+        PagerArrows.Build(pages, prev, next);
         PageDots.Build(body, pages, count, new Vector2(0, -1325));
 
         var (viewerRoot, viewer, close) = PuzzleBoard(root.transform);

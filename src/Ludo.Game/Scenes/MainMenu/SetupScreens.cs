@@ -477,3 +477,42 @@ public sealed class PageDots : Behaviour
         }
     }
 }
+
+/// <summary>
+/// The arrows beside a paged list: one that can go no further (the left one on the first page,
+/// the right one on the last) is switched off, dimmed and passed by the keys' ring, and comes
+/// back on as soon as the list moves away from that end.
+/// </summary>
+public sealed class PagerArrows : Behaviour
+{
+    public PageList? List;
+    public Button? Previous, Next;
+
+    internal static PagerArrows Build(PageList list, Button previous, Button next)
+    {
+        var arrows = list.gameObject.AddComponent<PagerArrows>();
+        arrows.List = list;
+        arrows.Previous = previous;
+        arrows.Next = next;
+        // at once, so a press that reaches an end leaves no live arrow for the next key or click
+        list.OnPageChanged.AddListener(_ => arrows.Refresh());
+        arrows.Refresh();
+        return arrows;
+    }
+
+    // the list also takes its page at its own start and from a swipe: follow it every frame too
+    public override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        if (List is null) return;
+        var page = List.CurrentPage;
+        Set(Previous, page > 0);
+        Set(Next, page < List.PageCount - 1);
+    }
+
+    private static void Set(Button? arrow, bool on)
+    {
+        if (arrow is not null && arrow.interactable != on) arrow.interactable = on;
+    }
+}
