@@ -151,6 +151,34 @@ public sealed class ThemesScreenTests
         Assert.Equal((previous, next), Arrows(themes));
     }
 
+    [Theory]
+    [InlineData("BotButton ClassicButton", "PreviousRoom", "NextRoom")] // the set-up's rooms
+    [InlineData("ProfileButton", "PreviousAvatar", "NextAvatar")] // the profile's avatars
+    public void The_other_pagers_switch_their_end_arrows_off_too(string openers, string previousName, string nextName)
+    {
+        using var host = new MenuHost().OpenMenu();
+        foreach (var opener in openers.Split(' '))
+        {
+            host.Touch(host.Named(opener).GetComponent<Button>()!);
+            host.RunFor(1f);
+        }
+        var previous = host.Named(previousName).GetComponent<Button>()!;
+        var next = host.Named(nextName).GetComponent<Button>()!;
+        var list = host.Host.Engine.AllObjects.SelectMany(o => o.Components).OfType<PagerArrows>().Single(a => a.Previous == previous).List!;
+        Assert.Equal(0, list.CurrentPage);
+        Assert.Equal((false, true), (previous.IsInteractable(), next.IsInteractable()));
+        for (var i = 1; i < list.PageCount; i++)
+        {
+            host.Touch(next);
+            host.RunFor(0.5f);
+        }
+        Assert.Equal(list.PageCount - 1, list.CurrentPage);
+        Assert.Equal((true, false), (previous.IsInteractable(), next.IsInteractable()));
+        host.Touch(previous);
+        host.RunFor(0.5f);
+        Assert.Equal((true, true), (previous.IsInteractable(), next.IsInteractable()));
+    }
+
     [Fact]
     public void Enter_on_the_right_arrow_up_to_the_last_page_leaves_the_ring_on_a_live_control()
     {

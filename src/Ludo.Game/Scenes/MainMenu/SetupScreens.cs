@@ -215,6 +215,7 @@ internal static class SetupScreens
         var next = RoundButton(body, "NextRoom", Purple, new Vector2(1, 1), 96, new Vector2(-30, -380));
         ForwardArrow(next.transform, Color.white, 56);
         next.onClick.AddListener(pageList.NextScreen);
+        PagerArrows.Build(pageList, prev, next);
         PageDots.Build(body, pageList, n, new Vector2(0, -700));
 
         SectionTitle(body, "Setup_Players", new Vector2(0, -760));
@@ -402,6 +403,7 @@ internal static class SetupScreens
         var next = RoundButton(body, "NextAvatar", Purple, Top, 100, new Vector2(380, -190));
         ForwardArrow(next.transform, Color.white, 56);
         next.onClick.AddListener(pages.NextScreen);
+        PagerArrows.Build(pages, prev, next);
 
         Label(body, "NameTitle", "Setup_Your_Name", TT.UPPER, 38, TextMuted, Top, new Vector2(800, 60), new Vector2(0, -400));
         var field = Node("NameField", body, Top, new Vector2(760, 110), new Vector2(0, -490));
