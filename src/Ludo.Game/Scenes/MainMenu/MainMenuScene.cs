@@ -373,8 +373,10 @@ public static class MainMenuScene
 
         var bot = ModeButton(page, "BotButton", "Play_With_Bots", Green, new Vector2(0, -40), MenuIcons.Robot);
         bot.gameObject.AddComponent<Breathe>().Amount = 0.025f;
-        // the keyboard's ring starts on the menu's main button, not on the top bar above it
+        // the keyboard's ring starts on the menu's main button, not on the top bar above it; the
+        // settings button's name sits just above it: a ring round the button would cover it
         bot.focusStart = true;
+        bot.focusRingInside = true;
         bot.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Bot));
         var local = ModeButton(page, "LocalButton", "Local_Multiplayer", Orange, new Vector2(0, -255), MenuIcons.People);
         local.onClick.AddListener(() => modes.EnableModsPage((int)GameType.Local));
