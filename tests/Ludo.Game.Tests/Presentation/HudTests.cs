@@ -289,6 +289,31 @@ public class HudTests
     }
 
     [Fact]
+    public void The_menu_folds_away_behind_the_question_a_touch_opened_and_works_again_after_no()
+    {
+        using var f = new MatchFixture((_, s) => s.CurrentBet = 100).Start();
+        var menu = Menu();
+        RectTransform Rect(Component c) => c.GetComponent<RectTransform>()!;
+        f.Host.TouchUi(Rect(menu.MenuButtonMain!));
+        f.RunFor(0.5f);
+        f.Host.TouchUi(Rect(menu.MenuButtons[2]!));
+        var leave = Leave(f);
+        Assert.True(leave.IsOpen);
+        f.RunFor(1f);
+        Assert.False(menu.MenuButtonsParent!.activeSelf); // folded, not left open under the question
+        Assert.True(menu.MenuButtonMain!.IsInteractable());
+
+        f.Host.TouchUi(Rect(leave.PopUp!.transform.Find("Card")!.Find("NoButton")!.gameObject.GetComponent<RectTransform>()!));
+        Assert.False(leave.IsOpen);
+        f.Host.TouchUi(Rect(menu.MenuButtonMain));
+        f.RunFor(0.5f);
+        Assert.True(menu.MenuButtonsParent.activeSelf);
+        Assert.True(f.Profile.Sound);
+        f.Host.TouchUi(Rect(menu.MenuButtons[0]!));
+        Assert.False(f.Profile.Sound);
+    }
+
+    [Fact]
     public void While_the_question_is_open_a_touch_on_the_board_moves_no_pin_and_a_decided_match_closes_it()
     {
         using var f = new MatchFixture().Start();

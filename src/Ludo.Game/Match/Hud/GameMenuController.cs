@@ -68,6 +68,14 @@ public sealed class GameMenuController : Behaviour, IQuietUpdates
         _isOpened = !_isOpened;
     }
 
+    /// <summary>Folds the open menu away later this frame, after every listener of the press that asked.</summary>
+    public void FoldAfterThisPress()
+    {
+        if (!_isOpened) return;
+        // a pending close is the same close: whichever runs first cancels the other
+        Invoke(nameof(OnMenuButtonPressed), 0f);
+    }
+
     private void ScaleInOrder(int[] order, Vector3 target, Action done)
     {
         void Next(int k)

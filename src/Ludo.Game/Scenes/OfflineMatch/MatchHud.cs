@@ -101,8 +101,10 @@ internal static class MatchHud
         home.onClick.AddListener(() =>
         {
             leave.Toggle();
-            // the question comes up over the board; the menu folds away behind it
-            if (leave.IsOpen && menu.IsOpened) menu.OnMenuButtonPressed();
+            // the question comes up over the board; the menu folds away behind it, once the press
+            // is over (the button's own squash after its click would stop the fold half way, and
+            // leave the menu open and dead under the question)
+            if (leave.IsOpen && menu.IsOpened) menu.FoldAfterThisPress();
         });
         foreach (var b in new[] { sound, vibration, home })
         {
