@@ -273,6 +273,26 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void A_match_after_an_online_match_played_to_its_end_can_be_left_and_a_decided_one_cannot()
+    {
+        using var f = new OnlineFixture(script: Begins(0)).Start();
+        // the end of an earlier online match set the session's flag, which no online match clears
+        Ludo.Game.Profile.DataContainer.Instance!.GameFinished = true;
+        var leave = f.Host.Engine.AllObjects.Select(o => o.GetComponent<LeaveMatchConfirmation>()).First(c => c is not null)!;
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.True(leave.IsOpen);
+        f.Step();
+        Assert.True(leave.IsOpen);
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.False(leave.IsOpen);
+
+        // this match decided: nothing left to lose, the end screen leads back
+        f.Controller.GameFinished = true;
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.False(leave.IsOpen);
+    }
+
+    [Fact]
     public void The_back_key_asks_before_leaving_and_says_the_bet_is_lost_while_the_match_plays_on()
     {
         using var f = new OnlineFixture(script: Begins(0)).Start();

@@ -15,6 +15,10 @@ public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
     public GameObject? PopUp;
     public Text? Message;
     public SceneLoader? Loader;
+    /// <summary>Whether the match it leaves is decided; the session's flag when not set (that flag stays set after an online match).</summary>
+    public Func<bool>? MatchDecided;
+
+    private bool Decided => MatchDecided?.Invoke() ?? DataContainer.Instance is { GameFinished: true };
 
     public bool IsOpen => PopUp is { activeSelf: true };
 
@@ -28,7 +32,7 @@ public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
     public void Open()
     {
         // a decided match has nothing left to lose: its end screen leads back to the menu
-        if (PopUp is null || DataContainer.Instance is { GameFinished: true }) return;
+        if (PopUp is null || Decided) return;
         if (Message is not null)
         {
             var data = DataContainer.Instance;
@@ -52,6 +56,6 @@ public sealed class LeaveMatchConfirmation : Behaviour, IQuietUpdates
     public override void LateUpdate()
     {
         // the match was decided while the question was open (a bot won)
-        if (IsOpen && DataContainer.Instance is { GameFinished: true }) Close();
+        if (IsOpen && Decided) Close();
     }
 }

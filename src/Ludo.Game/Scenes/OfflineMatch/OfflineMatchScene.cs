@@ -187,6 +187,7 @@ public static class OfflineMatchScene
         MatchHud.BuildChoosePinPrompt(canvas, controls, new Vector2(0, -ChoosePinRow), new Vector2(0, ChoosePinRow));
         var messages = MatchHud.BuildBanners(canvas, out var confetti);
         var leave = MatchHud.BuildLeaveConfirmation(canvas, loader);
+        leave.MatchDecided = () => controls.GameFinished;
         MatchHud.BuildMenu(canvas, leave, out var menuRoot);
         var sound = MatchHud.BuildSounds();
         var end = GameEndScreen.Build(canvas, loader, menuRoot, online);
