@@ -502,8 +502,9 @@ public sealed class PagerArrows : Behaviour
         return arrows;
     }
 
-    // the list also takes its page at its own start and from a swipe: follow it every frame too
-    public override void Update() => Refresh();
+    // the list takes its first page at its own start without a word (a swipe goes through its
+    // page change): looked at once then, after the list's own start
+    public override void Start() => Refresh();
 
     public void Refresh()
     {
